@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Quillfen.Desktop;
+
+/// <summary>The executable's command line.</summary>
+public sealed class DesktopOptions
+{
+    public string? DataDir { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string Scene { get; private set; } = "start";
+    public int? Level { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool Headless { get; private set; }
+    public bool Help { get; private set; }
+
+    public static string Usage(IEnumerable<(string Name, string Description)> scenes) =>
+        "Usage: Quillfen.Desktop [options]\n\n" +
+        "  --data-dir DIR      keep preferences and the log in DIR\n" +
+        "                      (default: $XDG_DATA_HOME/quillfen or ~/.local/share/quillfen)\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot FILE   save the last drawn frame as PNG before quitting\n" +
+        "  --scene NAME        open a scene by name (default: start)\n" +
+        "  --level N           open level N's board directly (development)\n" +
+        "  --size WxH          window size in pixels (default 540x960)\n" +
+        "  --headless          run without a window (with --frames)\n" +
+        "  --help              show this text\n\n" +
+        "Scenes:\n" + string.Concat(scenes.Select(s => $"  {s.Name,-18}  {s.Description}\n"));
+
+    /// <summary>Parses the arguments; null with a message when they are wrong.</summary>
+    public static DesktopOptions? Parse(string[] args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail("--data-dir needs a folder", out error);
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f < 1)
+                        return Fail("--frames needs a whole number of at least 1", out error);
+                    o.Frames = f;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) return Fail("--screenshot needs a file name", out error);
+                    break;
+                case "--scene":
+                    o.Scene = Next() ?? "";
+                    if (o.Scene.Length == 0) return Fail("--scene needs a name", out error);
+                    break;
+                case "--level":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var l))
+                        return Fail("--level needs a level number (0 or more)", out error);
+                    o.Level = l;
+                    break;
+                case "--size":
+                {
+                    var s = Next()?.Split('x');
+                    if (s is not { Length: 2 } || !int.TryParse(s[0], out var w) || !int.TryParse(s[1], out var h) || w < 90 || h < 160)
+                        return Fail("--size needs WIDTHxHEIGHT, at least 90x160", out error);
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                default:
+                    return Fail($"unknown option '{a}'", out error);
+            }
+        }
+        return o;
+    }
+
+    private static DesktopOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

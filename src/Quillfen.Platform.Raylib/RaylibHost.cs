@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using PColor = Quillfen.Platform.Color;
+
+namespace Quillfen.Platform.Raylib;
+
+/// <summary>
+/// The window host: a resizable portrait window that keeps the game's 9:16 aspect letterboxed,
+/// the mouse standing in for the finger, Esc routed to the game as "back", F11 for fullscreen.
+/// </summary>
+public sealed class RaylibHost : IHost, IDisposable
+{
+    public const float ASPECT = 9f / 16f;
+
+    private readonly DrawList drawList = new();
+    private readonly SceneRenderer sceneRenderer = new();
+    private readonly RaylibDrawer drawer;
+    private Rectangle viewport;
+    private bool fullscreen;
+    private int windowedWidth, windowedHeight;
+
+    public RaylibHost(string title, int width = 540, int height = 960, bool hidden = false)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        RL.SetWindowMinSize(180, 320);
+        RL.SetExitKey(KeyboardKey.Null);
+        windowedWidth = width;
+        windowedHeight = height;
+        drawer = new RaylibDrawer();
+        UpdateViewport();
+    }
+
+    public int ScreenWidth => (int)viewport.Width;
+    public int ScreenHeight => (int)viewport.Height;
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Set to a path to have the next drawn frame saved there as PNG.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    public bool LastScreenshotSaved { get; private set; }
+
+    public DrawList LastDrawList => drawList;
+
+    public RaylibDrawer Drawer => drawer;
+
+    private void UpdateViewport()
+    {
+        float w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        float vw = w, vh = w / ASPECT;
+        if (vh > h)
+        {
+            vh = h;
+            vw = h * ASPECT;
+        }
+        vw = MathF.Floor(vw);
+        vh = MathF.Floor(vh);
+        viewport = new Rectangle(MathF.Floor((w - vw) / 2f), MathF.Floor((h - vh) / 2f), vw, vh);
+    }
+
+    public void PollInput(InputState input)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        UpdateViewport();
+
+        var m = RL.GetMousePosition();
+        var local = new Vector2(m.X - viewport.X, m.Y - viewport.Y);
+        var inside = local.X >= 0 && local.Y >= 0 && local.X < viewport.Width && local.Y < viewport.Height;
+        input.SetPointer(local, inside);
+        input.SetButton(MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        input.AddWheel(RL.GetMouseWheelMove());
+        input.SetKey(Key.Escape, RL.IsKeyDown(KeyboardKey.Escape));
+        input.SetKey(Key.F11, RL.IsKeyDown(KeyboardKey.F11));
+        input.SetKey(Key.F12, RL.IsKeyDown(KeyboardKey.F12));
+        input.SetKey(Key.Enter, RL.IsKeyDown(KeyboardKey.Enter));
+        input.SetKey(Key.Space, RL.IsKeyDown(KeyboardKey.Space));
+        input.SetKey(Key.LeftShift, RL.IsKeyDown(KeyboardKey.LeftShift));
+        input.SetKey(Key.RightShift, RL.IsKeyDown(KeyboardKey.RightShift));
+        input.SetKey(Key.Left, RL.IsKeyDown(KeyboardKey.Left));
+        input.SetKey(Key.Right, RL.IsKeyDown(KeyboardKey.Right));
+        input.SetKey(Key.Up, RL.IsKeyDown(KeyboardKey.Up));
+        input.SetKey(Key.Down, RL.IsKeyDown(KeyboardKey.Down));
+        input.SetKey(Key.Tab, RL.IsKeyDown(KeyboardKey.Tab));
+        input.SetKey(Key.Backspace, RL.IsKeyDown(KeyboardKey.Backspace));
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            windowedWidth = RL.GetScreenWidth();
+            windowedHeight = RL.GetScreenHeight();
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(windowedWidth, windowedHeight);
+        }
+        fullscreen = !fullscreen;
+    }
+
+    public void Render(Engine engine)
+    {
+        UpdateViewport();
+        sceneRenderer.Build(engine, drawList, ScreenWidth, ScreenHeight);
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.DrawRectangleRec(viewport, RaylibDrawer.ToRl(drawList.Background));
+        drawer.Execute(drawList, new Vector2(viewport.X, viewport.Y), viewport);
+        if (PendingScreenshot != null)
+        {
+            LastScreenshotSaved = Capture(PendingScreenshot);
+            PendingScreenshot = null;
+        }
+        RL.EndDrawing();
+    }
+
+    private bool Capture(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            // The window may be larger than the game area: keep only the letterboxed game.
+            var scale = image.Width / (float)Math.Max(1, RL.GetScreenWidth());
+            RL.ImageCrop(ref image, new Rectangle(viewport.X * scale, viewport.Y * scale, viewport.Width * scale, viewport.Height * scale));
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void ApplyFramePacing(int targetFrameRate, int vSyncCount)
+    {
+        if (vSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        RL.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        PendingScreenshot = path;
+        return true;
+    }
+
+    public void OpenUrl(string url) => UrlOpener.Open(url);
+
+    /// <summary>Seconds since the last frame as the window measured it.</summary>
+    public float FrameTime => RL.GetFrameTime();
+
+    public void Dispose()
+    {
+        drawer.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,111 @@
+namespace Quillfen.Platform;
+
+/// <summary>
+/// The engine: scene, clock, routines, input and preferences, and the frame loop that steps them.
+/// One frame: input → pointer events → fixed steps → update → routines → late update → render.
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? current;
+    private float fixedAccumulator;
+    private int appliedTargetFrameRate = int.MinValue;
+    private int appliedVSync = int.MinValue;
+
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running");
+    public static Engine? CurrentOrNull => current;
+
+    public Scene Scene { get; } = new();
+    public GameClock Clock { get; } = new();
+    public RoutineRunner Routines { get; }
+    public InputState Input { get; } = new();
+    public IPreferences Preferences { get; set; }
+    public IHost Host { get; }
+
+    /// <summary>Delivers pointer events to the UI; set by the UI toolkit when a canvas is created.</summary>
+    public IFrameStage? EventStage { get; set; }
+
+    /// <summary>Objects that must exist for the process (engine services) hang under this root.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>Raised once per frame after late update, before render (for test probes and tools).</summary>
+    public event Action<Engine>? FrameEnded;
+
+    public Engine(IHost host, IPreferences preferences, string dataDirectory = "")
+    {
+        Host = host;
+        Preferences = preferences;
+        DataDirectory = dataDirectory;
+        Routines = new RoutineRunner(Clock);
+        current = this;
+    }
+
+    /// <summary>Makes this engine the one that static views (Time, Input, Preferences, Screen) read.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Ends this engine: every object is destroyed and the static views are released.</summary>
+    public void Shutdown()
+    {
+        for (var i = Scene.Roots.Count - 1; i >= 0; i--)
+            if (i < Scene.Roots.Count) Scene.Roots[i].Destroy();
+        if (current == this) current = null;
+    }
+
+    /// <summary>Runs one frame with the given real (unscaled) delta in seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        current = this;
+        Input.BeginFrame();
+        Host.PollInput(Input);
+        Clock.BeginFrame(unscaledDelta);
+
+        Scene.RunPendingStarts();
+        EventStage?.Run(this);
+
+        fixedAccumulator += Clock.UnscaledDeltaTime;
+        var fixedDelta = Clock.FixedDeltaTime;
+        while (fixedAccumulator >= fixedDelta - 1e-6f)
+        {
+            fixedAccumulator -= fixedDelta;
+            Clock.InFixedStep = true;
+            Clock.AdvanceFixed();
+            Step(Phase.Fixed);
+            Clock.InFixedStep = false;
+        }
+        if (fixedAccumulator < 0f) fixedAccumulator = 0f;
+
+        Scene.RunPendingStarts();
+        Step(Phase.Update);
+        Routines.Step();
+        Step(Phase.Late);
+        Scene.Compact();
+
+        FrameEnded?.Invoke(this);
+
+        if (Clock.TargetFrameRate != appliedTargetFrameRate || Clock.VSyncCount != appliedVSync)
+        {
+            appliedTargetFrameRate = Clock.TargetFrameRate;
+            appliedVSync = Clock.VSyncCount;
+            Host.ApplyFramePacing(appliedTargetFrameRate, appliedVSync);
+        }
+        Host.Render(this);
+    }
+
+    private enum Phase { Fixed, Update, Late }
+
+    private void Step(Phase phase)
+    {
+        var list = Scene.Behaviours;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            switch (phase)
+            {
+                case Phase.Fixed: b.FixedUpdate(); break;
+                case Phase.Update: b.Update(); break;
+                default: b.LateUpdate(); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Quillfen.Platform;
+
+/// <summary>What runs the engine: a window with a GPU, or the headless host of tests and tools.</summary>
+public interface IHost
+{
+    /// <summary>Width of the game area (the letterboxed viewport) in pixels.</summary>
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>Called once per frame before anything else: fill in this frame's input.</summary>
+    void PollInput(InputState input);
+
+    /// <summary>Draws the current frame from the scene. Drawing reads the scene and never changes it.</summary>
+    void Render(Engine engine);
+
+    /// <summary>Frame pacing as the game asks for it.</summary>
+    void ApplyFramePacing(int targetFrameRate, int vSyncCount);
+
+    /// <summary>Saves the last drawn frame as a PNG; false when the host cannot.</summary>
+    bool SaveScreenshot(string path);
+
+    /// <summary>Opens a web address in the system browser; hosts refuse anything but http(s).</summary>
+    void OpenUrl(string url);
+}
+
+/// <summary>A stage the engine runs at a fixed point of the frame (the pointer event system, for one).</summary>
+public interface IFrameStage
+{
+    void Run(Engine engine);
+}

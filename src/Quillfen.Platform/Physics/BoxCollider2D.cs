@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Quillfen.Platform;
+
+/// <summary>A box in the object's local board plane, hit by point queries while enabled and active.</summary>
+public sealed class BoxCollider2D : Component
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Offset { get; set; }
+    public bool Enabled { get; set; } = true;
+
+    public bool IsQueryable => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal override void OnCreated() => Physics2D.Register(GameObject.Scene, this);
+    protected internal override void OnDestroyed() => Physics2D.Unregister(GameObject.Scene, this);
+
+    /// <summary>True when the world point lies inside the box (edges included).</summary>
+    public bool OverlapPoint(Vector2 world)
+    {
+        var local = Transform.InverseTransformPoint(new Vector3(world, Transform.Position.Z));
+        var d = new Vector2(local.X, local.Y) - Offset;
+        return MathF.Abs(d.X) <= Size.X / 2f + 1e-5f && MathF.Abs(d.Y) <= Size.Y / 2f + 1e-5f;
+    }
+}

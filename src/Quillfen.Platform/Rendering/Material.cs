@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Quillfen.Platform;
+
+/// <summary>
+/// A shader by name plus its int, float and vector properties. Each renderer owns its own instance,
+/// so setting a property on one piece changes no other. Global properties apply to every material.
+/// </summary>
+public sealed class Material
+{
+    private static readonly Dictionary<string, float> globalFloats = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Vector4> globalVectors = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
+
+    public Material(string shaderName) => ShaderName = shaderName;
+
+    /// <summary>Copies a material with its properties (a per-renderer instance of a shared one).</summary>
+    public Material(Material source)
+    {
+        ShaderName = source.ShaderName;
+        foreach (var (k, v) in source.floats) floats[k] = v;
+        foreach (var (k, v) in source.ints) ints[k] = v;
+        foreach (var (k, v) in source.vectors) vectors[k] = v;
+    }
+
+    public string ShaderName { get; }
+
+    /// <summary>Bumped on every change so the window host uploads uniforms only when they change.</summary>
+    public int Version { get; private set; }
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    public void SetInt(string name, int value)
+    {
+        ints[name] = value;
+        Version++;
+    }
+
+    public void SetVector(string name, Vector4 value)
+    {
+        vectors[name] = value;
+        Version++;
+    }
+
+    public float GetFloat(string name) =>
+        floats.TryGetValue(name, out var v) ? v : globalFloats.TryGetValue(name, out var g) ? g : 0f;
+
+    public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+
+    public Vector4 GetVector(string name) =>
+        vectors.TryGetValue(name, out var v) ? v : globalVectors.TryGetValue(name, out var g) ? g : default;
+
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
+    public IReadOnlyDictionary<string, float> Floats => floats;
+    public IReadOnlyDictionary<string, int> Ints => ints;
+    public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
+
+    public static void SetGlobalFloat(string name, float value) => globalFloats[name] = value;
+    public static void SetGlobalVector(string name, Vector4 value) => globalVectors[name] = value;
+    public static float GetGlobalFloat(string name) => globalFloats.TryGetValue(name, out var v) ? v : 0f;
+    public static Vector4 GetGlobalVector(string name) => globalVectors.TryGetValue(name, out var v) ? v : default;
+}

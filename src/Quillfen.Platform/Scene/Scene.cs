@@ -1,0 +1,166 @@
+namespace Quillfen.Platform;
+
+/// <summary>
+/// The objects of the running game. While a scene is being built the creation steps of its
+/// behaviours are held back and then run in execution order, so the start-up object comes first.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new(64);
+    private readonly List<Behaviour> behaviours = new(256);
+    private readonly List<Component> pendingCreation = new(64);
+    private readonly List<Behaviour> pendingStart = new(64);
+    private int buildDepth;
+    private long nextSequence;
+    private bool behavioursDirty;
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Behaviours in execution order (order, then creation sequence). Destroyed entries are dropped lazily.</summary>
+    internal List<Behaviour> Behaviours => behaviours;
+
+    public bool IsBuilding => buildDepth > 0;
+
+    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal void Register(Behaviour b)
+    {
+        b.sequence = nextSequence++;
+        // Keep the list sorted by execution order; equal orders keep their registration order.
+        var i = behaviours.Count;
+        while (i > 0 && behaviours[i - 1].executionOrder > b.executionOrder) i--;
+        behaviours.Insert(i, b);
+    }
+
+    internal void RequestCreation(Component c)
+    {
+        if (buildDepth > 0)
+        {
+            if (!pendingCreation.Contains(c)) pendingCreation.Add(c);
+            return;
+        }
+        Create(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.OnCreated();
+        if (c is Behaviour b)
+        {
+            b.RefreshEnabledState();
+            if (!b.started) pendingStart.Add(b);
+        }
+    }
+
+    /// <summary>
+    /// Builds objects with their creation steps held back until the build ends, then runs them
+    /// in execution order (stable), as a scene load does.
+    /// </summary>
+    public void Build(Action build)
+    {
+        buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        if (buildDepth > 0) return;
+        var batch = pendingCreation.ToArray();
+        pendingCreation.Clear();
+        Array.Sort(batch, CompareCreation);
+        foreach (var c in batch)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Create(c);
+    }
+
+    private static int CompareCreation(Component a, Component b)
+    {
+        var oa = a is Behaviour ba ? ba.executionOrder : 0;
+        var ob = b is Behaviour bb ? bb.executionOrder : 0;
+        if (oa != ob) return oa.CompareTo(ob);
+        var sa = a is Behaviour sa1 ? sa1.sequence : long.MaxValue;
+        var sb = b is Behaviour sb1 ? sb1.sequence : long.MaxValue;
+        return sa.CompareTo(sb);
+    }
+
+    /// <summary>Runs the start step of behaviours created since the last frame, before their first update.</summary>
+    internal void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.IsActiveAndEnabled) b.RunStart();
+        }
+        pendingStart.RemoveAll(static b => b.started || b.IsDestroyed);
+    }
+
+    /// <summary>Drops destroyed behaviours from the per-frame list; called between frames.</summary>
+    internal void Compact()
+    {
+        if (!behavioursDirty) return;
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        behavioursDirty = false;
+    }
+
+    internal void MarkDirty() => behavioursDirty = true;
+
+    /// <summary>Destroys every object that does not survive scene changes, then builds the new scene.</summary>
+    public void Load(Action build)
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= roots.Count) continue;
+            var go = roots[i];
+            if (!go.SurvivesSceneChange) go.Destroy();
+        }
+        Build(build);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public GameObject? Find(string name)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindIn(roots[i].Transform, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t.GameObject;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindIn(t.GetChild(i), name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every object in the scene, parents before children.</summary>
+    public void CollectAll(List<GameObject> into)
+    {
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i].Transform, into);
+    }
+
+    private static void Collect(Transform t, List<GameObject> into)
+    {
+        into.Add(t.GameObject);
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>The first scene: the camera, the board background and the game's name.</summary>
+public static class StartScene
+{
+    public static readonly Color Background = Color.FromHex("#F6EFE2");
+    public static readonly Color Ink = Color.FromHex("#3B3350");
+
+    public static void Build(GameContent content)
+    {
+        var cameraObject = new GameObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = GameLayout.ORTHOGRAPHIC_SIZE;
+        camera.BackgroundColor = Background;
+        cameraObject.AddComponent<CameraBehaviour>();
+
+        var title = new GameObject("Title");
+        var label = title.AddComponent<ScreenLabel>();
+        label.Text = "Quillfen";
+        label.Font = content.TitleFont;
+        label.Anchor = new Vector2(0.5f, 0.38f);
+        label.Size = 0.085f;
+        label.Color = Ink;
+
+        var subtitle = new GameObject("Subtitle");
+        var sub = subtitle.AddComponent<ScreenLabel>();
+        sub.Text = "picture riddles";
+        sub.Font = content.TitleFont;
+        sub.Anchor = new Vector2(0.5f, 0.46f);
+        sub.Size = 0.032f;
+        sub.Color = Ink.WithAlpha(0.7f);
+    }
+}
