@@ -1,0 +1,24 @@
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>Animates the z axis of a transform's local scale; the other axes keep what other code sets.</summary>
+public sealed class TweenCaseTransfomScaleZ : TweenCaseFunction<Transform, float>
+{
+    public TweenCaseTransfomScaleZ(Transform tweenObject, float resultValue) : base(tweenObject, resultValue)
+    {
+        parentObject = tweenObject.GameObject;
+        startValue = tweenObject.LocalScale.Z;
+    }
+
+    public override void Invoke() => Apply(TweenMath.Lerp(startValue, resultValue, Interpolate(state)));
+
+    public override void DefaultComplete() => Apply(resultValue);
+
+    private void Apply(float value)
+    {
+        var v = tweenObject.LocalScale;
+        v.Z = value;
+        tweenObject.LocalScale = v;
+    }
+}

@@ -1,0 +1,163 @@
+namespace Quillfen;
+
+/// <summary>
+/// The running tweens of one step phase: a fixed-capacity array filled from slot 0 in registration
+/// order. Removals are batched at the end of a step and leave gaps that the next compaction closes,
+/// starting from the lowest emptied slot, so the order of registration is kept.
+/// </summary>
+internal sealed class TweenRegistry
+{
+    internal readonly TweenType tweenType;
+    internal int framesCount;
+    internal TweenCase?[]? tweens;
+    internal int tweensCount;
+    internal bool hasActiveTweens;
+    internal bool requiresActiveReorganization;
+    internal int reorganizeFromID = -1;
+    internal int maxActiveLookupID = -1;
+    internal readonly List<TweenCase> killingTweens = new(0);
+
+    internal TweenRegistry(TweenType tweenType) => this.tweenType = tweenType;
+
+    internal int Capacity => tweens?.Length ?? 0;
+
+    internal void Init(int capacity)
+    {
+        tweens = new TweenCase?[Math.Max(0, capacity)];
+        framesCount = 0;
+        tweensCount = 0;
+        hasActiveTweens = false;
+        requiresActiveReorganization = false;
+        reorganizeFromID = -1;
+        maxActiveLookupID = -1;
+        killingTweens.Clear();
+        // Each registered tween is marked at most once, so the list never grows past the capacity.
+        killingTweens.Capacity = Math.Max(killingTweens.Capacity, tweens.Length);
+    }
+
+    internal void Add(TweenCase tween)
+    {
+        var slots = tweens ?? throw new InvalidOperationException(
+            $"[Tween]: The tween engine is not initialised; a {tweenType} tween cannot start");
+        if (requiresActiveReorganization) Reorganize();
+        if (tweensCount >= slots.Length)
+            throw new ArgumentOutOfRangeException(nameof(tween),
+                $"[Tween]: The {tweenType} registry is full ({slots.Length} tweens); raise its capacity in the start-up settings");
+
+        tween.isActive = true;
+        maxActiveLookupID = tweensCount;
+        tween.activeId = tweensCount;
+        slots[tweensCount] = tween;
+        tweensCount++;
+        hasActiveTweens = true;
+    }
+
+    internal void Remove(TweenCase tween)
+    {
+        var id = tween.activeId;
+        var slots = tweens;
+        // Only the slot that holds this very tween is touched, so a stale handle cannot empty another's slot.
+        if (slots == null || id < 0 || id >= slots.Length || !ReferenceEquals(slots[id], tween)) return;
+        tween.activeId = -1;
+        requiresActiveReorganization = true;
+        if (reorganizeFromID == -1 || reorganizeFromID > id) reorganizeFromID = id;
+        slots[id] = null;
+        tweensCount--;
+        hasActiveTweens = tweensCount > 0;
+    }
+
+    internal void Reorganize()
+    {
+        var slots = tweens!;
+        if (tweensCount <= 0)
+        {
+            maxActiveLookupID = -1;
+            reorganizeFromID = -1;
+            requiresActiveReorganization = false;
+            return;
+        }
+        if (reorganizeFromID == maxActiveLookupID)
+        {
+            maxActiveLookupID--;
+            reorganizeFromID = -1;
+            requiresActiveReorganization = false;
+            return;
+        }
+
+        var top = maxActiveLookupID;
+        maxActiveLookupID = reorganizeFromID - 1;
+        var gap = 1;
+        for (var j = reorganizeFromID + 1; j <= top; j++)
+        {
+            var t = slots[j];
+            if (t == null)
+            {
+                gap++;
+                continue;
+            }
+            var to = j - gap;
+            slots[to] = t;
+            t.activeId = to;
+            maxActiveLookupID = to;
+            slots[j] = null;
+        }
+        reorganizeFromID = -1;
+        requiresActiveReorganization = false;
+    }
+
+    /// <summary>One step of the phase: count the frame, advance every live tween, then drop the killed ones.</summary>
+    internal void Step(float deltaTime, float unscaledDeltaTime, float timeScale)
+    {
+        framesCount++;
+        if (!hasActiveTweens) return;
+        if (requiresActiveReorganization) Reorganize();
+
+        var slots = tweens!;
+        for (var i = 0; i < tweensCount; i++)
+        {
+            var tween = slots[i];
+            if (tween == null) continue;
+            if (!tween.Validate())
+            {
+                tween.Kill();
+                continue;
+            }
+            if (!tween.isActive || tween.isPaused) continue;
+
+            if (tween.isUnscaled) tween.NextState(unscaledDeltaTime);
+            else if (timeScale == 0f) continue;
+            else tween.NextState(deltaTime);
+
+            tween.Invoke();
+
+            if (tween.isCompleted)
+            {
+                tween.DefaultComplete();
+                tween.onCompleteCallback?.Invoke();
+                tween.Kill();
+            }
+        }
+
+        var killing = killingTweens;
+        for (var k = killing.Count - 1; k >= 0; k--) Remove(killing[k]);
+        killing.Clear();
+    }
+
+    internal void SetPaused(bool paused)
+    {
+        if (tweens == null) return;
+        if (requiresActiveReorganization) Reorganize();
+        for (var i = 0; i < tweensCount; i++)
+        {
+            var t = tweens[i];
+            if (t != null) t.isPaused = paused;
+        }
+    }
+
+    internal void KillAll()
+    {
+        if (tweens == null) return;
+        if (requiresActiveReorganization) Reorganize();
+        for (var i = 0; i < tweensCount; i++) tweens[i]?.Kill();
+    }
+}
