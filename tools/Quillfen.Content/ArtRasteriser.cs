@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Xml.Linq;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// Turns the SVG art under content/art/svg into PNGs under content/art/png and writes the sprite
+/// manifest, so the game knows every sprite's pixel size and pivot without touching a picture.
+/// </summary>
+/// <remarks>
+/// The folder decides the scale. Board art (pieces, board, tutorial) is authored in hundredths of a
+/// world unit and drawn at <see cref="BOARD_PIXELS_PER_UNIT"/>; UI art is authored in canvas pixels of
+/// the 1080 x 1920 reference canvas and drawn one to one.
+/// </remarks>
+public static class ArtRasteriser
+{
+    public const float BOARD_PIXELS_PER_UNIT = 128f;
+    public const float UI_PIXELS_PER_UNIT = 100f;
+    public const float BOARD_SVG_UNITS_PER_WORLD_UNIT = 100f;
+
+    static readonly string[] BoardFolders = ["pieces", "board", "tutorial"];
+
+    public sealed record SpriteEntry(string Name, string File, int Width, int Height, float PivotX, float PivotY,
+        float PixelsPerUnit, float[]? Border);
+
+    public static bool IsBoardFolder(string folder) => BoardFolders.Contains(folder);
+
+    public static int Run(string contentDir)
+    {
+        var svgRoot = Path.Combine(contentDir, "art", "svg");
+        var pngRoot = Path.Combine(contentDir, "art", "png");
+        var entries = new List<SpriteEntry>();
+        var errors = 0;
+        foreach (var svgPath in Directory.EnumerateFiles(svgRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(svgRoot, svgPath);
+            var folder = rel.Split(Path.DirectorySeparatorChar)[0];
+            try
+            {
+                var entry = Rasterise(svgPath, folder, Path.Combine(pngRoot, Path.ChangeExtension(rel, ".png")), contentDir);
+                entries.Add(entry);
+            }
+            catch (Exception e) when (e is IOException or FormatException or InvalidDataException or System.Xml.XmlException)
+            {
+                Console.Error.WriteLine($"{Path.GetRelativePath(contentDir, svgPath)}: {e.Message}");
+                errors++;
+            }
+        }
+        var duplicates = entries.GroupBy(e => e.Name).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        foreach (var d in duplicates)
+        {
+            Console.Error.WriteLine($"art/svg: two drawings are named '{d}'; sprite names must be unique");
+            errors++;
+        }
+        if (errors > 0) return 1;
+        WriteManifest(Path.Combine(contentDir, "art", "sprites.json"), entries);
+        Console.WriteLine($"art: {entries.Count} sprites written to art/png and art/sprites.json");
+        return 0;
+    }
+
+    public static SKPicture LoadPicture(string svgPath, out SKRect viewBox)
+    {
+        var svg = new SKSvg();
+        var picture = svg.Load(svgPath) ?? throw new InvalidDataException("the drawing could not be read as SVG");
+        viewBox = picture.CullRect;
+        if (viewBox.Width <= 0 || viewBox.Height <= 0) throw new InvalidDataException("the drawing has no size (viewBox)");
+        return picture;
+    }
+
+    static SpriteEntry Rasterise(string svgPath, string folder, string pngPath, string contentDir)
+    {
+        var root = XDocument.Load(svgPath).Root ?? throw new InvalidDataException("empty SVG file");
+        var picture = LoadPicture(svgPath, out var viewBox);
+        var board = IsBoardFolder(folder);
+        var scale = board ? BOARD_PIXELS_PER_UNIT / BOARD_SVG_UNITS_PER_WORLD_UNIT : 1f;
+        var width = (int)MathF.Round(viewBox.Width * scale);
+        var height = (int)MathF.Round(viewBox.Height * scale);
+
+        using (var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(width / viewBox.Width, height / viewBox.Height);
+            canvas.Translate(-viewBox.Left, -viewBox.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+            Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
+            using var image = SKImage.FromBitmap(bitmap);
+            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+            using var stream = File.Create(pngPath);
+            data.SaveTo(stream);
+        }
+
+        // Pivot and nine-slice border come from data- attributes on the root element, as fractions
+        // of the drawing (pivot, 0 0 = bottom-left) and in drawing units (border: left bottom right top).
+        var pivot = ParseFloats(root.Attribute("data-pivot")?.Value, 2) ?? [0.5f, 0.5f];
+        var border = ParseFloats(root.Attribute("data-border")?.Value, 4);
+        if (border != null) border = border.Select(b => MathF.Round(b * scale)).ToArray();
+        var name = Path.GetFileNameWithoutExtension(svgPath);
+        return new SpriteEntry(name, Path.GetRelativePath(contentDir, pngPath).Replace('\\', '/'), width, height,
+            pivot[0] * width, pivot[1] * height, board ? BOARD_PIXELS_PER_UNIT : UI_PIXELS_PER_UNIT, border);
+    }
+
+    static float[]? ParseFloats(string? text, int count)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var parts = text.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != count) throw new FormatException($"expected {count} numbers in '{text}'");
+        return parts.Select(p => float.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    public static void WriteManifest(string path, IEnumerable<SpriteEntry> entries)
+    {
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteStartArray("sprites");
+        foreach (var e in entries.OrderBy(e => e.Name, StringComparer.Ordinal))
+        {
+            w.WriteStartObject();
+            w.WriteString("name", e.Name);
+            w.WriteString("file", e.File);
+            w.WriteNumber("width", e.Width);
+            w.WriteNumber("height", e.Height);
+            w.WriteStartArray("pivot");
+            w.WriteNumberValue(MathF.Round(e.PivotX, 2));
+            w.WriteNumberValue(MathF.Round(e.PivotY, 2));
+            w.WriteEndArray();
+            w.WriteNumber("pixelsPerUnit", e.PixelsPerUnit);
+            if (e.Border != null)
+            {
+                w.WriteStartArray("border");
+                foreach (var b in e.Border) w.WriteNumberValue(b);
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+        stream.WriteByte((byte)'\n');
+    }
+}
