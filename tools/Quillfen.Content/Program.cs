@@ -6,6 +6,10 @@ switch (command)
 {
     case "art":
         return ArtRasteriser.Run(contentDir);
+    case "derive":
+        return DeriveCommand.Run(contentDir);
+    case "sheet":
+        return SheetCommand.Run(contentDir, args.Length > 2 ? args[2] : Path.Combine(ContentPaths.RepoRoot(contentDir), "docs", "levels.png"));
     case "artsheet":
         return ArtSheet.Run(contentDir, args.Length > 2 ? args[2] : Path.Combine(ContentPaths.RepoRoot(contentDir), "docs", "art.png"), args.Length > 3 ? args[3] : null);
     default:

@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Text.Json;
+using Quillfen.Platform;
+using SkiaSharp;
+
+namespace Quillfen.Content;
+
+/// <summary>
+/// Derives the level database from the authored levels: the solution links, the level pictures drawn
+/// from the first solved layout, and their sprites in the manifest. Every derived level is checked
+/// with the game's own solution test before anything is written.
+/// </summary>
+public static class DeriveCommand
+{
+    public const float PICTURE_PIXELS_PER_UNIT = 100f;
+    public const float PICTURE_MARGIN = 0.08f;
+    public const string PICTURE_FOLDER = "art/png/levels";
+
+    public static string PictureName(int id) => $"level-{id:00}";
+
+    public sealed record Derived(AuthoredLevel Authored, Solution[] Solutions);
+
+    /// <summary>Reads, checks and derives every authored level; null entries are never returned.</summary>
+    public static List<Derived> DeriveAll(string contentDir, SpriteCatalog sprites, List<ContentError> errors)
+    {
+        var authored = AuthoredLevel.LoadAll(contentDir, errors);
+        var result = new List<Derived>();
+        for (var i = 0; i < authored.Count; i++)
+        {
+            var a = authored[i];
+            if (a.Id != i) errors.Add(new ContentError(a.File, a.Where, "id", $"is {a.Id} but the file is level {i} in file order; ids run from 0 without gaps"));
+            if (!LevelRules.CheckAuthored(a, sprites, errors)) continue;
+            var solutions = a.Solutions.Select(s => LevelDeriver.Derive(a, s)).ToArray();
+            var placeholder = Sprite.FromTexture(new Texture("picture", null, 1, 1), PICTURE_PIXELS_PER_UNIT);
+            LevelRules.CheckSolutionTest(a, LevelDeriver.ToLevel(a, solutions, sprites, placeholder), errors);
+            result.Add(new Derived(a, solutions));
+        }
+        return result;
+    }
+
+    public static int Run(string contentDir)
+    {
+        var errors = new List<ContentError>();
+        var sprites = SpriteCatalog.Load(contentDir, errors);
+        var derived = DeriveAll(contentDir, sprites, errors);
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine($"derive: {errors.Count} errors; nothing written");
+            return 1;
+        }
+
+        using var drawer = new PieceDrawer(contentDir);
+        var pictures = new List<ArtRasteriser.SpriteEntry>();
+        Directory.CreateDirectory(Path.Combine(contentDir, PICTURE_FOLDER));
+        foreach (var d in derived) pictures.Add(RenderPicture(contentDir, d.Authored, drawer));
+        UpdateManifest(contentDir, pictures);
+        WriteDatabase(Path.Combine(contentDir, LevelDatabaseLoader.FILE_NAME), derived);
+        Console.WriteLine($"derive: {derived.Count} levels, {derived.Sum(d => d.Solutions.Sum(s => s.Links.Length))} links written to {LevelDatabaseLoader.FILE_NAME}");
+        return 0;
+    }
+
+    /// <summary>The finished picture of solution 0, cropped to its pieces, pivot at its centre.</summary>
+    static ArtRasteriser.SpriteEntry RenderPicture(string contentDir, AuthoredLevel a, PieceDrawer drawer)
+    {
+        var poses = LevelDeriver.SolvedPoses(a, a.Solutions[0]);
+        var corners = a.Pieces.Select((p, i) => (p, i)).Where(x => poses[x.i] != null)
+            .SelectMany(x => LevelRules.Corners(poses[x.i]!.Value, x.p.Size)).ToList();
+        var min = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)) - new Vector2(PICTURE_MARGIN);
+        var max = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)) + new Vector2(PICTURE_MARGIN);
+        var width = (int)MathF.Ceiling((max.X - min.X) * PICTURE_PIXELS_PER_UNIT);
+        var height = (int)MathF.Ceiling((max.Y - min.Y) * PICTURE_PIXELS_PER_UNIT);
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        SKPoint ToPixels(Vector2 w) => new((w.X - min.X) * PICTURE_PIXELS_PER_UNIT, (max.Y - w.Y) * PICTURE_PIXELS_PER_UNIT);
+        foreach (var i in Enumerable.Range(0, a.Pieces.Count).Where(i => poses[i] != null).OrderBy(i => a.Pieces[i].Order).ThenBy(i => i))
+            drawer.Draw(surface.Canvas, a.Pieces[i].Sprite, poses[i]!.Value.Position, poses[i]!.Value.Angle, a.Pieces[i].Size,
+                PICTURE_PIXELS_PER_UNIT, ToPixels);
+        var name = PictureName(a.Id);
+        var file = $"{PICTURE_FOLDER}/{name}.png";
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(Path.Combine(contentDir, file), data.ToArray());
+        return new ArtRasteriser.SpriteEntry(name, file, width, height, width / 2f, height / 2f, PICTURE_PIXELS_PER_UNIT, null);
+    }
+
+    /// <summary>Replaces the level pictures in the manifest, keeping the art entries.</summary>
+    static void UpdateManifest(string contentDir, List<ArtRasteriser.SpriteEntry> pictures)
+    {
+        var path = Path.Combine(contentDir, SpriteCatalog.MANIFEST_FILE);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var kept = doc.RootElement.GetProperty("sprites").EnumerateArray()
+            .Where(s => !s.GetProperty("file").GetString()!.StartsWith(PICTURE_FOLDER + "/", StringComparison.Ordinal))
+            .Select(s => new ArtRasteriser.SpriteEntry(s.GetProperty("name").GetString()!, s.GetProperty("file").GetString()!,
+                s.GetProperty("width").GetInt32(), s.GetProperty("height").GetInt32(),
+                s.GetProperty("pivot")[0].GetSingle(), s.GetProperty("pivot")[1].GetSingle(), s.GetProperty("pixelsPerUnit").GetSingle(),
+                s.TryGetProperty("border", out var b) ? b.EnumerateArray().Select(x => x.GetSingle()).ToArray() : null))
+            .ToList();
+        ArtRasteriser.WriteManifest(path, kept.Concat(pictures));
+    }
+
+    public static void WriteDatabase(string path, IEnumerable<Derived> levels)
+    {
+        using var stream = File.Create(path);
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("generatedBy", "tools/Quillfen.Content derive, from levels/authored; edit those files, not this one");
+            w.WriteStartArray("levels");
+            foreach (var d in levels)
+            {
+                var a = d.Authored;
+                w.WriteStartObject();
+                w.WriteString("name", a.Name);
+                w.WriteString("description", a.Riddle);
+                w.WriteString("levelSprite", PictureName(a.Id));
+                w.WriteStartArray("images");
+                foreach (var p in a.Pieces)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("name", p.Name);
+                    w.WriteString("sprite", p.Sprite);
+                    WriteVector(w, "position", p.Start.Position);
+                    WriteVector(w, "size", p.Size);
+                    w.WriteNumber("angle", p.Start.Angle);
+                    w.WriteNumber("order", p.Order);
+                    w.WriteBoolean("partOfSolution", !p.Decoy);
+                    w.WriteBoolean("ignoreRotation", p.IgnoreRotation);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteStartArray("solutions");
+                foreach (var s in d.Solutions)
+                {
+                    w.WriteStartObject();
+                    w.WriteStartArray("links");
+                    foreach (var l in s.Links)
+                    {
+                        w.WriteStartObject();
+                        w.WriteNumber("firstSpriteIndex", l.FirstSpriteIndex);
+                        w.WriteNumber("secondSpriteIndex", l.SecondSpriteIndex);
+                        w.WriteNumber("angleDifference", MathF.Round(l.AngleDifference, 4));
+                        w.WriteNumber("firstSpriteAngle", MathF.Round(l.FirstSpriteAngle, 4));
+                        WriteVector(w, "positionDifference", l.PositionDifference);
+                        WriteVector(w, "firstSpritePosition", l.FirstSpritePosition);
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        stream.WriteByte((byte)'\n');
+    }
+
+    static void WriteVector(Utf8JsonWriter w, string name, Vector2 v)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(MathF.Round(v.X, 4));
+        w.WriteNumberValue(MathF.Round(v.Y, 4));
+        w.WriteEndArray();
+    }
+}

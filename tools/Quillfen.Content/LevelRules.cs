@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Quillfen.Content;
+
+/// <summary>The designer-facing rules of a level: its pieces, its layouts and how they play.</summary>
+public static class LevelRules
+{
+    /// <summary>The part of the board where pieces are laid out: inside the camera and below the play-area limit.</summary>
+    public const float BOARD_LEFT = 0.4f, BOARD_RIGHT = 8.6f, BOARD_BOTTOM = 1.2f, BOARD_TOP = 8.8f;
+
+    public const int MIN_PIECES = 3, MAX_PIECES = 8;
+
+    /// <summary>Part of a piece that no piece drawn above it may cover at the start, so it can be picked.</summary>
+    public const float MIN_UNCOVERED = 0.5f;
+
+    /// <summary>The rules that need no derived data. Returns false when the level cannot be derived.</summary>
+    public static bool CheckAuthored(AuthoredLevel a, SpriteCatalog sprites, List<ContentError> errors)
+    {
+        var before = errors.Count;
+        void Error(string field, string message) => errors.Add(new ContentError(a.File, a.Where, field, message));
+
+        if (a.Pieces.Count < MIN_PIECES || a.Pieces.Count > MAX_PIECES)
+            Error("pieces", $"has {a.Pieces.Count} pieces; a level has {MIN_PIECES} to {MAX_PIECES}");
+        if (!a.Pieces.Any(p => !p.Decoy)) Error("pieces", "every piece is a decoy: the level has no picture piece");
+        for (var i = 0; i < a.Pieces.Count; i++)
+        {
+            var p = a.Pieces[i];
+            var f = $"pieces[{i}] ({p.Name})";
+            if (!sprites.TryGet(p.Sprite, out var sprite)) { Error(f + ".sprite", $"no sprite is named '{p.Sprite}'"); continue; }
+            if (sprite.PixelsPerUnit != ArtRasteriser.BOARD_PIXELS_PER_UNIT)
+                Error(f + ".sprite", $"'{p.Sprite}' is not board art (drawn at {sprite.PixelsPerUnit} pixels per unit)");
+            var artAspect = sprite.Rect.Width / sprite.Rect.Height;
+            var aspect = p.Size.X / p.Size.Y;
+            if (MathF.Abs(artAspect / aspect - 1f) > 0.03f)
+                Error(f + ".size", $"{p.Size.X} x {p.Size.Y} stretches '{p.Sprite}', which is drawn {sprite.Rect.Width} x {sprite.Rect.Height}");
+            if (!InsideBoard(p.Start, p.Size))
+                Error(f + ".start", $"the piece at ({p.Start.Position.X}, {p.Start.Position.Y}) turned {p.Start.Angle} reaches outside the board (x {BOARD_LEFT} to {BOARD_RIGHT}, y {BOARD_BOTTOM} to {BOARD_TOP})");
+        }
+        CheckPickable(a, errors);
+
+        if (a.Solutions.Count == 0) Error("solutions", "the level has no solution");
+        for (var s = 0; s < a.Solutions.Count; s++)
+        {
+            var sol = a.Solutions[s];
+            var f = $"solutions[{s}]";
+            foreach (var (piece, pose) in sol.Solved)
+            {
+                var i = a.IndexOf(piece);
+                if (i < 0) { Error($"{f}.solved.{piece}", "names no piece of the level"); continue; }
+                if (a.Pieces[i].Decoy) Error($"{f}.solved.{piece}", "is a decoy; decoys have no place in the finished picture");
+                else if (!InsideBoard(pose, a.Pieces[i].Size)) Error($"{f}.solved.{piece}", "reaches outside the board in the finished picture");
+            }
+            foreach (var p in a.Pieces.Where(p => !p.Decoy && sol.Solved.All(x => x.Piece != p.Name)))
+                Error($"{f}.solved", $"leaves out the picture piece '{p.Name}'");
+            if (sol.Solved.Count < 2) Error($"{f}.solved", "a finished picture needs at least two pieces");
+            var anchor = LevelDeriver.AnchorIndex(a, sol);
+            if (anchor < 0) Error($"{f}.anchor", sol.Anchor == null ? "has no piece to anchor the links" : $"'{sol.Anchor}' names no piece of the level");
+            else if (sol.Solved.All(x => x.Piece != a.Pieces[anchor].Name)) Error($"{f}.anchor", $"'{a.Pieces[anchor].Name}' is not in the finished picture");
+            else if (a.Pieces[anchor].IgnoreRotation)
+                Error($"{f}.anchor", $"'{a.Pieces[anchor].Name}' ignores rotation, but the anchor's turn still sets the frame of every offset");
+        }
+        return errors.Count == before;
+    }
+
+    /// <summary>The rotated corners of a piece's box.</summary>
+    public static Vector2[] Corners(Pose pose, Vector2 size)
+    {
+        var h = size / 2f;
+        return [Corner(-h.X, -h.Y), Corner(h.X, -h.Y), Corner(h.X, h.Y), Corner(-h.X, h.Y)];
+        Vector2 Corner(float x, float y) => pose.Position + SolutionMath.Rotate(new Vector2(x, y), pose.Angle);
+    }
+
+    public static bool InsideBoard(Pose pose, Vector2 size) => Corners(pose, size).All(c =>
+        c.X >= BOARD_LEFT - 1e-4f && c.X <= BOARD_RIGHT + 1e-4f && c.Y >= BOARD_BOTTOM - 1e-4f && c.Y <= BOARD_TOP + 1e-4f);
+
+    public static bool Contains(Pose pose, Vector2 size, Vector2 point)
+    {
+        var local = SolutionMath.Rotate(point - pose.Position, -pose.Angle);
+        return MathF.Abs(local.X) <= size.X / 2f && MathF.Abs(local.Y) <= size.Y / 2f;
+    }
+
+    // A press picks the highest order under the finger, so a piece is pickable where no piece of the
+    // same or a higher order covers it. Its centre must be free and so must most of its box.
+    static void CheckPickable(AuthoredLevel a, List<ContentError> errors)
+    {
+        const int n = 16;
+        for (var i = 0; i < a.Pieces.Count; i++)
+        {
+            var p = a.Pieces[i];
+            var others = a.Pieces.Where((q, j) => j != i && q.Order >= p.Order).ToList();
+            if (others.Count == 0) continue;
+            var covered = 0;
+            for (var u = 0; u < n; u++)
+            for (var v = 0; v < n; v++)
+            {
+                var local = new Vector2(((u + 0.5f) / n - 0.5f) * p.Size.X, ((v + 0.5f) / n - 0.5f) * p.Size.Y);
+                var point = p.Start.Position + SolutionMath.Rotate(local, p.Start.Angle);
+                if (others.Any(q => Contains(q.Start, q.Size, point))) covered++;
+            }
+            var blocker = others.FirstOrDefault(q => Contains(q.Start, q.Size, p.Start.Position));
+            var f = $"pieces[{i}] ({p.Name}).start";
+            if (blocker != null)
+                errors.Add(new ContentError(a.File, a.Where, f, $"its centre lies under '{blocker.Name}', which would be picked instead"));
+            else if (covered > (1f - MIN_UNCOVERED) * n * n)
+                errors.Add(new ContentError(a.File, a.Where, f, $"{covered * 100 / (n * n)}% of it lies under other pieces; spread the start layout"));
+        }
+    }
+
+    /// <summary>
+    /// Plays the derived solutions through the game's solution test: every solved layout is recognised
+    /// where it was authored and anywhere else on the board, turned as a whole; the start layout is not.
+    /// </summary>
+    public static void CheckSolutionTest(AuthoredLevel a, Level level, List<ContentError> errors)
+    {
+        void Error(string field, string message) => errors.Add(new ContentError(a.File, a.Where, field, message));
+        var n = a.Pieces.Count;
+        var positions = new Vector2[n];
+        var angles = new float[n];
+
+        for (var i = 0; i < n; i++) { positions[i] = a.Pieces[i].Start.Position; angles[i] = a.Pieces[i].Start.Angle; }
+        var atStart = SolutionMath.FindHoldingSolution(level, positions, angles);
+        if (atStart >= 0) Error("pieces", $"the start layout already solves the level (solution {atStart})");
+        if (SolutionMath.Progress(level, positions, angles) >= 1f) Error("pieces", "the start layout already fills the progress bar");
+
+        for (var s = 0; s < a.Solutions.Count; s++)
+        {
+            var poses = LevelDeriver.SolvedPoses(a, a.Solutions[s]);
+            var centre = Vector2.Zero;
+            var count = 0;
+            foreach (var p in poses) if (p != null) { centre += p.Value.Position; count++; }
+            centre /= count;
+            // Where the decoys lie does not matter; leave them at their start.
+            foreach (var (turn, shift) in new (float, Vector2)[] { (0, Vector2.Zero), (0, new(0.3f, -0.6f)), (90, Vector2.Zero), (180, Vector2.Zero), (-90, Vector2.Zero), (33, new(-0.2f, 0.1f)), (-127, Vector2.Zero), (359.5f, Vector2.Zero) })
+            {
+                var inside = true;
+                for (var i = 0; i < n; i++)
+                {
+                    if (poses[i] == null) { positions[i] = a.Pieces[i].Start.Position; angles[i] = a.Pieces[i].Start.Angle; continue; }
+                    var pose = poses[i]!.Value;
+                    positions[i] = centre + shift + SolutionMath.Rotate(pose.Position - centre, turn);
+                    angles[i] = pose.Angle + turn;
+                    if (positions[i].Y >= SolutionMath.PLAY_AREA_TOP) inside = false;
+                }
+                if (!inside) continue;
+                var solution = level.Solutions[s];
+                var held = SolutionMath.CountHoldingLinks(level, solution, positions, angles, SolutionMath.SOLUTION_POSITION_TOLERANCE, SolutionMath.SOLUTION_ANGLE_TOLERANCE);
+                if (held != solution.Links.Length)
+                    Error($"solutions[{s}]", $"the finished picture turned by {turn} degrees holds only {held} of {solution.Links.Length} links");
+                var tight = SolutionMath.CountHoldingLinks(level, solution, positions, angles, SolutionMath.PROGRESS_POSITION_TOLERANCE, SolutionMath.PROGRESS_ANGLE_TOLERANCE);
+                if (tight != solution.Links.Length)
+                    Error($"solutions[{s}]", $"the finished picture turned by {turn} degrees does not fill the progress bar");
+            }
+        }
+    }
+}
