@@ -1,0 +1,72 @@
+using System.Text.Json;
+
+namespace Quillfen;
+
+/// <summary>Reads the tutorial list and checks it against the level database it guides.</summary>
+public static class TutorialListLoader
+{
+    public const string FILE_NAME = "tutorials.json";
+
+    /// <summary>Null (with every fault in <paramref name="errors"/>) when the file breaks a rule.</summary>
+    public static TutorialList? Load(string contentDir, SpriteCatalog sprites, LevelDatabase? levels, List<ContentError> errors)
+    {
+        var before = errors.Count;
+        using var doc = JsonReader.Parse(Path.Combine(contentDir, FILE_NAME), FILE_NAME, errors);
+        if (doc == null) return null;
+        var r = new JsonReader(FILE_NAME, errors);
+        var root = doc.RootElement;
+        var riddleTip = "";
+        var progressTip = "";
+        if (r.TryGet(root, "tips", "tips", out var tips))
+        {
+            riddleTip = r.String(tips, "riddle", "tips.riddle");
+            progressTip = r.String(tips, "progressBar", "tips.progressBar");
+        }
+        var tutorials = new List<TutorialLevel>();
+        var seen = new HashSet<int>();
+        var elements = r.Array(root, "tutorials", "tutorials");
+        for (var t = 0; t < elements.Length; t++)
+        {
+            var e = elements[t];
+            r.Where = $"tutorials[{t}]";
+            var levelId = r.Int(e, "levelId", "levelId", -1);
+            if (levelId >= 0) r.Where = $"tutorial of level {levelId}";
+            Level? level = null;
+            if (levels != null && (levelId < 0 || levelId >= levels.AmountOfLevls))
+                r.Error("levelId", $"{levelId} is not a level (the database has {levels.AmountOfLevls})");
+            else if (levels != null) level = levels.GetLevel(levelId);
+            if (!seen.Add(levelId)) r.Error("levelId", "a level has at most one tutorial");
+            var hint = r.Bool(e, "shouldWatchHint", "shouldWatchHint");
+            var steps = new List<TutorialStep>();
+            var stepElements = r.Array(e, "steps", "steps", required: !hint);
+            if (!hint && stepElements.Length == 0) r.Error("steps", "a step tutorial needs at least one step");
+            for (var s = 0; s < stepElements.Length; s++)
+            {
+                var se = stepElements[s];
+                var f = $"steps[{s}]";
+                var spriteId = r.Int(se, "spriteId", f + ".spriteId", -1);
+                if (level != null && (spriteId < 0 || spriteId >= level.AmountOfImages))
+                    r.Error(f + ".spriteId", $"{spriteId} is not a piece of level {levelId} (it has {level.AmountOfImages})");
+                var rotating = r.Bool(se, "rotating", f + ".rotating");
+                var desired = r.Vector(se, "desiredPosition", f + ".desiredPosition", required: !rotating);
+                var angle = r.Float(se, "angle", f + ".angle", required: rotating);
+                steps.Add(new TutorialStep(spriteId, ReadDrawing(r, se, "info", f + ".info", sprites), ReadDrawing(r, se, "hand", f + ".hand", sprites),
+                    rotating, desired, angle));
+            }
+            tutorials.Add(new TutorialLevel(levelId, hint, steps));
+        }
+        return errors.Count == before ? new TutorialList(tutorials, riddleTip, progressTip) : null;
+    }
+
+    private static TutorialDrawing? ReadDrawing(JsonReader r, JsonElement step, string name, string field, SpriteCatalog sprites)
+    {
+        if (!r.TryGet(step, name, field, out var d, required: false)) return null;
+        var spriteName = r.String(d, "sprite", field + ".sprite");
+        var size = r.Vector(d, "size", field + ".size");
+        if (size.X <= 0 || size.Y <= 0) r.Error(field + ".size", "must be positive on both axes");
+        var drawing = new TutorialDrawing(sprites.Get(spriteName)!, r.Vector(d, "position", field + ".position"), size,
+            r.Float(d, "angle", field + ".angle", required: false), r.Int(d, "order", field + ".order", 20, required: false));
+        if (spriteName.Length > 0 && drawing.Sprite == null) r.Error(field + ".sprite", $"no sprite is named '{spriteName}'");
+        return drawing;
+    }
+}
