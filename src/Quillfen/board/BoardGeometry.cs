@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quillfen.BoardStandIns;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// The board's plane geometry: angle wrapping, the pairwise link test and the targets of the
+/// finishing glide. Pure functions of positions and angles, so they can be tested and measured
+/// without a scene.
+/// </summary>
+public static class BoardGeometry
+{
+    public const float PLAY_AREA_TOP = GameLayout.PLAY_AREA_TOP;
+
+    public const float SOLUTION_POSITION_TOLERANCE = 0.4f;
+    public const float SOLUTION_ANGLE_TOLERANCE = 20f;
+    public const float PROGRESS_POSITION_TOLERANCE = 0.2f;
+    public const float PROGRESS_ANGLE_TOLERANCE = 15f;
+    public const float GUIDED_MOVE_RADIUS = 3f;
+    public const float GUIDED_TURN_TOLERANCE = 5f;
+
+    /// <summary>One correction each way into [-180, 180]; angles read back from 0 to 360, so one is enough.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float WrapOnce(float degrees)
+    {
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    /// <summary>
+    /// Brings an authored finishing angle into [-180, 180] for angles within two turns either way:
+    /// 370 gives 10, -200 gives 160, 540 gives 180.
+    /// </summary>
+    public static float NormaliseFinishAngle(float degrees)
+    {
+        if (degrees > 360f) degrees -= 360f;
+        if (degrees < -360f) degrees += 360f;
+        return WrapOnce(degrees);
+    }
+
+    /// <summary>Turns a board-plane vector counter-clockwise by the given degrees.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * Mathf.DEG_TO_RAD);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    /// <summary>
+    /// Whether a link holds between two pieces: the second's offset from the first, seen in the
+    /// first piece's turned frame, and their angle difference, each within its tolerance. A piece
+    /// at or above the play-area top never takes part.
+    /// </summary>
+    public static bool LinkHolds(Vector2 p1, float a1, Vector2 p2, float a2, SolutionLink link, bool ignoreRotation,
+        float positionTolerance, float angleTolerance)
+    {
+        if (p1.Y >= PLAY_AREA_TOP) return false;
+        if (p2.Y >= PLAY_AREA_TOP) return false;
+        var o = Rotate(p1 - p2, -a1);
+        var e = ignoreRotation ? 0f : WrapOnce(a1 - a2 - link.AngleDifference);
+        var d = link.PositionDifference;
+        return MathF.Abs(o.X - d.X) <= positionTolerance && MathF.Abs(o.Y - d.Y) <= positionTolerance &&
+               MathF.Abs(e) < angleTolerance;
+    }
+
+    /// <summary>Where the second piece of a link stands in the finished picture, the anchor turned by alpha.</summary>
+    public static Vector2 SecondPieceTarget(SolutionLink link, float alpha) =>
+        link.FirstSpritePosition - Rotate(link.PositionDifference, alpha);
+
+    /// <summary>A point pushed away from the centre by the factor (the pulse of the finished picture).</summary>
+    public static Vector2 Spread(Vector2 centre, Vector2 point, float factor) => centre + (point - centre) * factor;
+
+    /// <summary>
+    /// The signed angle in degrees that the pointer swept around a centre, from the start point to
+    /// the current one; NaN when the directions round outside arccos's domain.
+    /// </summary>
+    public static float SweptAngle(Vector3 centre, Vector2 start, Vector2 current)
+    {
+        var u = Vector3.Normalize(centre - new Vector3(current, 0f));
+        var v = Vector3.Normalize(centre - new Vector3(start, 0f));
+        var theta = MathF.Acos(u.X * v.X + u.Y * v.Y);
+        if (u.X * v.Y - u.Y * v.X > 0f) theta = -theta;
+        return theta * 57.29578f;
+    }
+}

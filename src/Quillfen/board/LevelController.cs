@@ -1,0 +1,118 @@
+using Quillfen.BoardStandIns;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// The board: lays out the current level's pieces from the "Puzzle Image" pool, keeps them in the
+/// level's piece order and offers the operations the rest of the game applies to them. The state
+/// is static; the scene object only registers itself and finds its pool.
+/// </summary>
+public sealed partial class LevelController : Behaviour
+{
+    public const string PUZZLE_IMAGE_POOL = "Puzzle Image";
+    public const string SHINE_POSITION_ID = "_ShinePosition";
+    public const string SHINE_FADE_ID = "ShineFade";
+
+    private static LevelController? instance;
+    private static Pool? puzzleImagePool;
+    private static List<PuzzleImageBehaviour> puzzleImages = new();
+    private static Routine? objectShineRoutine;
+
+    public static LevelController? Instance => instance;
+    public static Level? Level { get; private set; }
+    public static IReadOnlyList<PuzzleImageBehaviour> PuzzleImages => puzzleImages;
+    public static Routine? ShineRoutine => objectShineRoutine;
+
+    protected override void Awake()
+    {
+        instance = this;
+        puzzleImagePool = PoolManager.GetPoolByName(PUZZLE_IMAGE_POOL);
+        if (puzzleImagePool == null) Log.Error($"[LevelController]: Pool \"{PUZZLE_IMAGE_POOL}\" does not exist!");
+        puzzleImages = new List<PuzzleImageBehaviour>();
+        objectShineRoutine = null;
+        Level = null;
+        ResetCheckCache();
+    }
+
+    public static void LoadLevel(Level level)
+    {
+        Level = level;
+        puzzleImages.Clear();
+        pulseCall?.Kill();
+        pulseCall = null;
+        if (puzzleImagePool == null)
+        {
+            Log.Error("[LevelController]: No piece pool; the level cannot be laid out");
+            return;
+        }
+        puzzleImagePool.ReturnToPoolEverything();
+
+        for (var i = 0; i < level.AmountOfImages; i++)
+        {
+            var piece = puzzleImagePool.GetPooledObject().GetComponent<PuzzleImageBehaviour>()!;
+            piece.Init(level.GetImage(i));
+            puzzleImages.Add(piece);
+        }
+        EnsureCheckCapacity(level.AmountOfImages);
+
+        UITouchHandler.Enabled = true;
+        UIController.LevelDescriptionText = level.Description;
+        WriteProgressImmediately(0f);
+        UIController.ShowGamePanelButton(true);
+        Material.SetGlobalFloat(SHINE_FADE_ID, 0f);
+        Material.SetGlobalFloat(SHINE_POSITION_ID, 0f);
+        if (objectShineRoutine != null) Tween.StopCustomRoutine(objectShineRoutine);
+    }
+
+    public static void DisposeLevel()
+    {
+        pulseCall?.Kill();
+        pulseCall = null;
+        puzzleImagePool?.ReturnToPoolEverything();
+        puzzleImages.Clear();
+    }
+
+    public static PuzzleImageBehaviour GetPuzzleImage(int index) => puzzleImages[index];
+
+    public static void SelectPuzzleImage(PuzzleImageBehaviour? image)
+    {
+        for (var i = 0; i < puzzleImages.Count; i++) puzzleImages[i].IsSelected = puzzleImages[i] == image;
+    }
+
+    public static void UnselectAll(bool brighten = true)
+    {
+        for (var i = 0; i < puzzleImages.Count; i++)
+        {
+            puzzleImages[i].IsSelected = false;
+            if (brighten) puzzleImages[i].Brighten();
+        }
+    }
+
+    public static void ResetShine()
+    {
+        Material.SetGlobalFloat(SHINE_FADE_ID, 0f);
+        Material.SetGlobalFloat(SHINE_POSITION_ID, 0f);
+    }
+
+    /// <summary>Glides every piece back to the level's start layout for a replay; input returns after 1 s.</summary>
+    public static void ResetImages()
+    {
+        UITouchHandler.Enabled = false;
+        WriteProgress(0f);
+        UnselectAll(true);
+        pulseCall?.Kill();
+        pulseCall = null;
+        for (var i = 0; i < puzzleImages.Count; i++)
+        {
+            var piece = puzzleImages[i];
+            var data = piece.Data!;
+            piece.Move(new System.Numerics.Vector3(data.Position.X, data.Position.Y, 0f), RESET_TIME);
+            piece.TurnEuler(new System.Numerics.Vector3(0f, 0f, data.Angle), RESET_TIME);
+            piece.Brighten();
+        }
+        Tween.DelayedCall(RESET_TIME, static () => UITouchHandler.Enabled = true);
+    }
+
+    public const float RESET_TIME = 1f;
+}

@@ -1,0 +1,66 @@
+using Quillfen.Platform;
+
+namespace Quillfen.BoardStandIns;
+
+// STAND-IN: the pool calls the board makes until framework/pool lands (GetPoolByName,
+// GetPooledObject, ReturnToPoolEverything). Delete this file when the real pools arrive.
+
+public sealed class Pool
+{
+    private readonly GameObjectTemplate template;
+    private readonly Transform? container;
+    private readonly List<GameObject> pooledObjects = new();
+
+    public Pool(string name, GameObjectTemplate template, int size, Transform? container)
+    {
+        Name = name;
+        this.template = template;
+        this.container = container;
+        for (var i = 0; i < size; i++) Spawn();
+    }
+
+    public string Name { get; }
+    public int Count => pooledObjects.Count;
+    public IReadOnlyList<GameObject> Objects => pooledObjects;
+
+    private GameObject Spawn()
+    {
+        var go = template.Instantiate(container);
+        go.SetActive(false);
+        pooledObjects.Add(go);
+        return go;
+    }
+
+    public GameObject GetPooledObject(bool activateObject = true)
+    {
+        foreach (var go in pooledObjects)
+        {
+            if (go.ActiveSelf) continue;
+            if (activateObject) go.SetActive(true);
+            return go;
+        }
+        var made = Spawn();
+        if (activateObject) made.SetActive(true);
+        return made;
+    }
+
+    public void ReturnToPoolEverything(bool resetParent = false)
+    {
+        foreach (var go in pooledObjects)
+        {
+            if (resetParent && container != null) go.Transform.SetParent(container, false);
+            go.SetActive(false);
+        }
+    }
+}
+
+public static class PoolManager
+{
+    private static readonly Dictionary<string, Pool> pools = new(StringComparer.Ordinal);
+
+    public static void AddPool(Pool pool) => pools[pool.Name] = pool;
+
+    public static Pool? GetPoolByName(string poolName) => pools.GetValueOrDefault(poolName);
+
+    public static void Clear() => pools.Clear();
+}

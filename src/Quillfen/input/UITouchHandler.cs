@@ -1,0 +1,277 @@
+using System.Numerics;
+using Quillfen.BoardStandIns;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// Turns the pointer on the game panel's input surface into what a player does to a piece:
+/// select it, move it keeping the press offset, or turn it about its centre. After every drag
+/// step the board's progress value is brought up to date and, outside the tutorial, the
+/// solutions are tested. Desktop players may also turn the selected piece with the wheel and
+/// turn the piece under the pointer with a right-button drag.
+/// </summary>
+public sealed class UITouchHandler : Behaviour
+{
+    public const float INDICATOR_FADE_TIME = 0.2f;
+    public const float INDICATOR_DEPTH = 0.1f;
+    public const float WHEEL_STEP = 5f;
+    public const float WHEEL_STEP_SHIFT = 15f;
+
+    private static UITouchHandler? instance;
+    private static bool enabled;
+
+    private Camera? camera;
+    private SpriteRenderer? rotationSprite;
+    private int clickableLayerMask;
+    private Vector2 offset;
+    private PuzzleImageBehaviour? selectedImage;
+    private bool isDragged;
+    private bool isRotated;
+    private bool isSelected;
+    private float initialAngle;
+    private Vector2 initialPosition;
+
+    // The right-button turn, kept apart from the touch gesture so a press and drag mean what they always did.
+    private PuzzleImageBehaviour? secondaryImage;
+    private float secondaryInitialAngle;
+    private Vector2 secondaryInitialPosition;
+
+    public static UITouchHandler? Instance => instance;
+    public static bool ConsultTutorial { get; set; }
+    public static SpriteRenderer? RotationSprite => instance?.rotationSprite;
+
+    public static new bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            enabled = value;
+            if (value || instance == null) return;
+            instance.HandlePointerUp();
+            instance.EndSecondaryTurn();
+        }
+    }
+
+    public PuzzleImageBehaviour? SelectedImage => selectedImage;
+    public bool IsDragged => isDragged;
+    public bool IsRotated => isRotated;
+    public bool IsSelectedPress => isSelected;
+    public int ClickableLayerMask => clickableLayerMask;
+
+    /// <summary>Wires the authored references: the camera that maps the pointer and the rotation indicator.</summary>
+    public void Wire(Camera camera, SpriteRenderer rotationSprite)
+    {
+        this.camera = camera;
+        this.rotationSprite = rotationSprite;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        ConsultTutorial = false;
+        enabled = false;
+        var layer = BoardLayers.NameToLayer(BoardLayers.PUZZLE_IMAGE);
+        clickableLayerMask = (int)MathF.Pow(2f, layer);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private Vector2 WorldPoint(Vector2 screen)
+    {
+        var cam = camera ?? Camera.Main;
+        if (cam == null) return screen;
+        var w = cam.ScreenToWorldPoint(screen);
+        return new Vector2(w.X, w.Y);
+    }
+
+    private PuzzleImageBehaviour? Pick(Vector2 world)
+    {
+        var hit = Physics2D.OverlapPoint(world, clickableLayerMask);
+        return hit?.GameObject.GetComponent<PuzzleImageBehaviour>();
+    }
+
+    public void OnPointerDown(Vector2 screen)
+    {
+        if (!enabled) return;
+        isDragged = false;
+        isRotated = false;
+        var p = WorldPoint(screen);
+        var piece = Pick(p);
+        if (piece != null)
+        {
+            selectedImage = piece;
+            var c = piece.Transform.Position;
+            offset = new Vector2(c.X, c.Y) - p;
+            LevelController.SelectPuzzleImage(piece);
+            isSelected = true;
+        }
+        else
+        {
+            isSelected = false;
+        }
+    }
+
+    public void OnBeginDrag(Vector2 screen)
+    {
+        if (!enabled || selectedImage == null) return;
+        var p = WorldPoint(screen);
+        var piece = Pick(p);
+        initialPosition = p;
+        initialAngle = selectedImage.Transform.EulerAngles.Z;
+        if (piece != null && piece == selectedImage)
+        {
+            isDragged = true;
+            isRotated = false;
+            return;
+        }
+        if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+        isDragged = false;
+        isRotated = true;
+        ShowIndicatorFor(selectedImage);
+    }
+
+    public void OnDrag(Vector2 screen)
+    {
+        if (!enabled || selectedImage == null) return;
+        var p = WorldPoint(screen);
+        var t = selectedImage.Transform;
+        if (isDragged)
+        {
+            if (ConsultTutorial && TutorialController.ShouldRotate) return;
+            t.Position = new Vector3(p.X + offset.X, p.Y + offset.Y, t.Position.Z);
+        }
+        else if (isRotated)
+        {
+            if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+            TurnTo(selectedImage, initialAngle + BoardGeometry.SweptAngle(t.Position, initialPosition, p));
+            if (ConsultTutorial) TutorialController.Rotation();
+        }
+        RunChecks();
+    }
+
+    public void OnPointerUp(Vector2 screen) => HandlePointerUp();
+
+    private void HandlePointerUp()
+    {
+        if (ConsultTutorial) TutorialController.PointerUp();
+        else if (!isDragged && !isSelected && !isRotated)
+        {
+            LevelController.UnselectAll(false);
+            selectedImage = null;
+            isDragged = false;
+            isRotated = false;
+        }
+        if (isRotated && (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial())) HideIndicator();
+    }
+
+    /// <summary>Turns the selected piece by whole wheel notches: 5 degrees each, 15 with Shift.</summary>
+    public void OnWheel(float notches, bool shift)
+    {
+        if (!enabled || selectedImage == null || notches == 0f) return;
+        if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+        var steps = MathF.Round(notches);
+        if (steps == 0f) steps = MathF.Sign(notches);
+        var t = selectedImage.Transform;
+        TurnTo(selectedImage, t.EulerAngles.Z + steps * (shift ? WHEEL_STEP_SHIFT : WHEEL_STEP));
+        if (ConsultTutorial) TutorialController.Rotation();
+        RunChecks();
+    }
+
+    /// <summary>A right-button press picks the piece under the pointer for turning about its centre.</summary>
+    public void OnSecondaryDown(Vector2 screen)
+    {
+        if (!enabled) return;
+        if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+        var p = WorldPoint(screen);
+        var piece = Pick(p);
+        if (piece == null) return;
+        secondaryImage = piece;
+        selectedImage = piece;
+        LevelController.SelectPuzzleImage(piece);
+        secondaryInitialPosition = p;
+        secondaryInitialAngle = piece.Transform.EulerAngles.Z;
+        ShowIndicatorFor(piece);
+    }
+
+    public void OnSecondaryDrag(Vector2 screen)
+    {
+        if (!enabled || secondaryImage == null) return;
+        var p = WorldPoint(screen);
+        TurnTo(secondaryImage,
+            secondaryInitialAngle + BoardGeometry.SweptAngle(secondaryImage.Transform.Position, secondaryInitialPosition, p));
+        if (ConsultTutorial) TutorialController.Rotation();
+        RunChecks();
+    }
+
+    public void OnSecondaryUp(Vector2 screen) => EndSecondaryTurn();
+
+    private void EndSecondaryTurn()
+    {
+        if (secondaryImage == null) return;
+        secondaryImage = null;
+        if (ConsultTutorial) TutorialController.PointerUp();
+        HideIndicator();
+    }
+
+    private void TurnTo(PuzzleImageBehaviour piece, float angle)
+    {
+        angle = BoardGeometry.WrapOnce(angle);
+        if (float.IsNaN(angle)) return;
+        var t = piece.Transform;
+        var e = t.EulerAngles;
+        t.EulerAngles = new Vector3(e.X, e.Y, angle);
+        if (rotationSprite != null) rotationSprite.Transform.Rotation = t.Rotation;
+    }
+
+    private static void RunChecks()
+    {
+        LevelController.CheckProgression();
+        if (!ConsultTutorial) LevelController.CheckSolutions();
+    }
+
+    private void ShowIndicatorFor(PuzzleImageBehaviour piece)
+    {
+        if (rotationSprite == null) return;
+        var go = rotationSprite.GameObject;
+        if (!go.ActiveSelf)
+        {
+            go.SetActive(true);
+            rotationSprite.Color = rotationSprite.Color.WithAlpha(0f);
+            rotationSprite.DOFade(1f, INDICATOR_FADE_TIME);
+        }
+        var c = piece.Transform.Position;
+        rotationSprite.Transform.Position = new Vector3(c.X, c.Y, INDICATOR_DEPTH);
+        rotationSprite.Transform.Rotation = piece.Transform.Rotation;
+    }
+
+    private void HideIndicator()
+    {
+        if (rotationSprite == null) return;
+        var indicator = rotationSprite;
+        indicator.DOFade(0f, INDICATOR_FADE_TIME).OnComplete(() => indicator.GameObject.SetActive(false));
+    }
+
+    /// <summary>The tutorial shows the indicator around its current piece.</summary>
+    public static void ShowRotateSprite(Vector2 position)
+    {
+        var indicator = instance?.rotationSprite;
+        if (indicator == null) return;
+        indicator.GameObject.SetActive(true);
+        indicator.Color = indicator.Color.WithAlpha(0f);
+        indicator.DOFade(1f, INDICATOR_FADE_TIME);
+        indicator.Transform.Position = new Vector3(position.X, position.Y, INDICATOR_DEPTH);
+        var piece = TutorialController.SelectedSprite;
+        if (piece != null) indicator.Transform.Rotation = piece.Transform.Rotation;
+    }
+
+    public static void HideRotateSprite()
+    {
+        if (instance == null) return;
+        instance.HideIndicator();
+        instance.selectedImage = null;
+    }
+}

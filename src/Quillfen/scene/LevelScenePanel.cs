@@ -1,0 +1,78 @@
+using System.Numerics;
+using Quillfen.BoardStandIns;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// The minimal game panel of the level scene until the real screens exist: the riddle text and a
+/// progress bar that eases towards the value the board last asked for over 0.2 s.
+/// </summary>
+public sealed class LevelScenePanel : Behaviour, IDrawSource
+{
+    public const float FILL_TIME = 0.2f;
+
+    public static readonly Color BarBack = Color.FromHex("#DCCFBA");
+    public static readonly Color BarFill = Color.FromHex("#E07A5F");
+
+    private float fill;
+    private float fillFrom;
+    private float fillTarget;
+    private float fillElapsed = FILL_TIME;
+    private int seenWrites = -1;
+
+    public Font Font { get; set; } = Platform.Font.Default;
+    public Color Ink { get; set; } = Color.Black;
+    public int DrawOrder => 900;
+    public bool IsDrawable => IsActiveAndEnabled;
+
+    /// <summary>The bar's fill as drawn now, 0 to 1.</summary>
+    public float Fill => fill;
+
+    /// <summary>A message that replaces the riddle (for content that cannot be shown).</summary>
+    public string? Message { get; set; }
+
+    protected override void Awake() => SceneRenderer.Register(this);
+    protected override void OnDestroy() => SceneRenderer.Unregister(this);
+
+    protected override void Update()
+    {
+        if (UIController.ProgressWrites != seenWrites)
+        {
+            seenWrites = UIController.ProgressWrites;
+            if (UIController.ProgressAnimated)
+            {
+                fillFrom = fill;
+                fillTarget = UIController.ProgressTarget;
+                fillElapsed = 0f;
+            }
+            else
+            {
+                fill = fillFrom = fillTarget = UIController.ProgressTarget;
+                fillElapsed = FILL_TIME;
+            }
+        }
+        if (fillElapsed < FILL_TIME)
+        {
+            fillElapsed = MathF.Min(FILL_TIME, fillElapsed + Time.DeltaTime);
+            fill = fillFrom + (fillTarget - fillFrom) * (fillElapsed / FILL_TIME);
+        }
+    }
+
+    public void Emit(DrawList list, int w, int h)
+    {
+        var text = Message ?? UIController.Description;
+        if (text.Length > 0)
+            list.Text(text, Font, h * 0.034f, new Vector2(w * 0.5f, h * 0.045f), Ink, TextAlign.Center);
+        if (!UIController.ElementsShown && Message == null) return;
+        var barW = w * 0.7f;
+        var barH = h * 0.014f;
+        var left = (w - barW) / 2f;
+        var top = h * 0.1f;
+        var white = new PixelRect(0, 0, 1, 1);
+        list.Quad(Texture.White, white, new Vector2(left, top), new Vector2(barW, barH), Vector2.Zero, 0f, BarBack);
+        var f = Mathf.Clamp01(fill);
+        if (f > 0f)
+            list.Quad(Texture.White, white, new Vector2(left, top), new Vector2(barW * f, barH), Vector2.Zero, 0f, BarFill);
+    }
+}
