@@ -10,13 +10,21 @@ public sealed class Pool
     private readonly GameObjectTemplate template;
     private readonly Transform? container;
     private readonly List<GameObject> pooledObjects = new();
+    private readonly int size;
 
+    // The copies are made on first use rather than here: made while the scene is being built and
+    // put away at once, their colliders would never be created.
     public Pool(string name, GameObjectTemplate template, int size, Transform? container)
     {
         Name = name;
         this.template = template;
         this.container = container;
-        for (var i = 0; i < size; i++) Spawn();
+        this.size = size;
+    }
+
+    private void Fill()
+    {
+        while (pooledObjects.Count < size) Spawn();
     }
 
     public string Name { get; }
@@ -33,6 +41,7 @@ public sealed class Pool
 
     public GameObject GetPooledObject(bool activateObject = true)
     {
+        Fill();
         foreach (var go in pooledObjects)
         {
             if (go.ActiveSelf) continue;

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Quillfen.BoardStandIns;
+using Quillfen.Platform;
+
+namespace Quillfen.Tests.Board;
+
+/// <summary>A headless engine with the board's scene objects built, and helpers to make levels and press the board.</summary>
+internal sealed class BoardFixture
+{
+    public static readonly Sprite Box = Sprite.FromTexture(Texture.White, 1f, "box");
+
+    public HeadlessHost Host { get; }
+    public Camera Camera { get; }
+    public BoardSceneBuilder.BoardObjects Objects { get; }
+
+    public BoardFixture()
+    {
+        Host = new HeadlessHost(540, 960);
+        UIController.Reset();
+        GameController.Reset();
+        AudioController.Reset();
+        PoolManager.Clear();
+        Material.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
+        Material.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
+        Camera? camera = null;
+        BoardSceneBuilder.BoardObjects? objects = null;
+        Host.Engine.Scene.Build(() =>
+        {
+            var cameraObject = new GameObject("Main Camera");
+            camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = GameLayout.ORTHOGRAPHIC_SIZE;
+            cameraObject.AddComponent<CameraBehaviour>();
+            objects = BoardSceneBuilder.Build(camera, null);
+        });
+        Camera = camera!;
+        Objects = objects!;
+        Host.Step();
+    }
+
+    public UITouchHandler Touch => Objects.Touch;
+
+    public static PuzzleImageData Piece(float x, float y, float angle = 0f, int order = 1, bool part = true,
+        bool ignoreRotation = false, float w = 1f, float h = 1f) =>
+        new(Box, new Vector2(x, y), new Vector2(w, h), angle, order, part, ignoreRotation);
+
+    public static Level MakeLevel(PuzzleImageData[] images, params Solution[] solutions) =>
+        new(images, solutions, "riddle", Box);
+
+    public static Solution Links(params SolutionLink[] links) => new(links);
+
+    public static SolutionLink Link(int first, int second, Vector2 positionDifference, float angleDifference = 0f,
+        float firstAngle = 0f, Vector2? firstPosition = null) =>
+        new(first, second, angleDifference, firstAngle, positionDifference, firstPosition ?? new Vector2(4.5f, 4f));
+
+    public Level Load(Level level)
+    {
+        LevelController.LoadLevel(level);
+        Host.Step();
+        return level;
+    }
+
+    public static PuzzleImageBehaviour P(int i) => LevelController.GetPuzzleImage(i);
+
+    public static void Place(int i, float x, float y, float angle)
+    {
+        var t = P(i).Transform;
+        t.Position = new Vector3(x, y, t.Position.Z);
+        t.EulerAngles = new Vector3(0f, 0f, angle);
+    }
+
+    public Vector2 Screen(Vector2 world) => Camera.WorldToScreenPoint(new Vector3(world, 0f), 540, 960);
+    public Vector2 Screen(float x, float y) => Screen(new Vector2(x, y));
+
+    public void MoveTo(float x, float y)
+    {
+        var s = Screen(x, y);
+        Host.MovePointer(s.X, s.Y);
+        Host.Step();
+    }
+
+    public void Press(float x, float y)
+    {
+        var s = Screen(x, y);
+        Host.MovePointer(s.X, s.Y);
+        Host.PointerDown();
+        Host.Step();
+    }
+
+    public void Release()
+    {
+        Host.PointerUp();
+        Host.Step();
+    }
+
+    /// <summary>Moves the held pointer along a straight line in world units, one frame per step.</summary>
+    public void DragTo(float x, float y, int steps = 8)
+    {
+        var from = Host.Engine.Input.PointerPosition;
+        var to = Screen(x, y);
+        for (var i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)steps);
+            Host.MovePointer(p.X, p.Y);
+            Host.Step();
+        }
+    }
+
+    public static float Z(int i) => P(i).Transform.EulerAngles.Z;
+    public static Vector3 Pos(int i) => P(i).Transform.Position;
+}
