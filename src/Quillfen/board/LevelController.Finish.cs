@@ -16,7 +16,7 @@ public sealed partial class LevelController
     public const float SHINE_PERIOD = 2f;
     public const int BOSS_EVERY = 11;
 
-    private static TweenCase? pulseCall;
+    private static BoardTweenCase? pulseCall;
 
     /// <summary>Ends the level with the matched solution: input off, the glide and the pulse, then the level flow is told.</summary>
     public static void Finish(Solution solution, float duration = FINISH_DURATION)
@@ -24,18 +24,18 @@ public sealed partial class LevelController
         UITouchHandler.Enabled = false;
         UITouchHandler.ConsultTutorial = false;
 
-        UIController.HideHintButton(true);
-        UIController.HideReplayButton(true);
-        UIController.HideGamePanelElements();
+        GamePanelStandIn.HideHintButton(true);
+        GamePanelStandIn.HideReplayButton(true);
+        GamePanelStandIn.HideGamePanelElements();
 
         UnselectAll(true);
 
         FinishPositioning(solution, duration);
         FinishAnimation(duration);
 
-        var actual = GameController.ActualLevelID;
-        if ((actual + 1) % BOSS_EVERY == 0) GameController.SetBossLevelOpened(actual + 1, true);
-        GameController.OnLevelCompleted();
+        var actual = GameFlowStandIn.ActualLevelID;
+        if ((actual + 1) % BOSS_EVERY == 0) GameFlowStandIn.SetBossLevelOpened(actual + 1, true);
+        GameFlowStandIn.OnLevelCompleted();
     }
 
     /// <summary>
@@ -71,9 +71,9 @@ public sealed partial class LevelController
     public static void FinishAnimation(float duration)
     {
         for (var i = 0; i < puzzleImages.Count; i++)
-            if (!puzzleImages[i].Data!.PartOfSolution) puzzleImages[i].Fade(0f, DECOY_FADE_TIME, Ease.Type.Linear);
+            if (!puzzleImages[i].Data!.PartOfSolution) puzzleImages[i].Fade(0f, DECOY_FADE_TIME, BoardEase.Type.Linear);
         pulseCall?.Kill();
-        pulseCall = Tween.DelayedCall(duration, Pulse);
+        pulseCall = BoardTween.DelayedCall(duration, Pulse);
     }
 
     /// <summary>The mean place of every piece on the board, decoys included.</summary>
@@ -102,10 +102,10 @@ public sealed partial class LevelController
             var spread = BoardGeometry.Spread(centre, q, PULSE_FACTOR);
             piece.Move(new Vector3(spread, 0f), PULSE_TIME).OnComplete(() => piece.Move(new Vector3(q, 0f), PULSE_TIME));
         }
-        UIController.ShowLevelCompletedPanelAnimation();
+        GamePanelStandIn.ShowLevelCompletedPanelAnimation();
         Material.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
-        objectShineRoutine = Tween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
-        AudioController.PlaySound(AudioController.LevelCompletedSound, 1f, 1f);
+        objectShineRoutine = BoardTween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
+        AudioStandIn.PlaySound(AudioStandIn.LevelCompletedSound, 1f, 1f);
     }
 
     /// <summary>Sweeps the shine from start to end every duration seconds until it is stopped.</summary>

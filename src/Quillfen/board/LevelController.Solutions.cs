@@ -141,13 +141,13 @@ public sealed partial class LevelController
     private static void WriteProgress(float value)
     {
         lastProgress = value;
-        UIController.LevelProgress = value;
+        GamePanelStandIn.LevelProgress = value;
     }
 
     private static void WriteProgressImmediately(float value)
     {
         lastProgress = value;
-        UIController.LevelProgressImmediately = value;
+        GamePanelStandIn.LevelProgressImmediately = value;
     }
 
     /// <summary>A guided move: near enough to the wanted place snaps there (unless last), else the piece glides back.</summary>

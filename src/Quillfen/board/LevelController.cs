@@ -15,7 +15,7 @@ public sealed partial class LevelController : Behaviour
     public const string SHINE_FADE_ID = "ShineFade";
 
     private static LevelController? instance;
-    private static Pool? puzzleImagePool;
+    private static PiecePoolStandIn? puzzleImagePool;
     private static List<PuzzleImageBehaviour> puzzleImages = new();
     private static Routine? objectShineRoutine;
 
@@ -27,8 +27,8 @@ public sealed partial class LevelController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        puzzleImagePool = PoolManager.GetPoolByName(PUZZLE_IMAGE_POOL);
-        if (puzzleImagePool == null) Log.Error($"[LevelController]: Pool \"{PUZZLE_IMAGE_POOL}\" does not exist!");
+        puzzleImagePool = PoolManagerStandIn.GetPoolByName(PUZZLE_IMAGE_POOL);
+        if (puzzleImagePool == null) Log.Error($"[LevelController]: PiecePoolStandIn \"{PUZZLE_IMAGE_POOL}\" does not exist!");
         puzzleImages = new List<PuzzleImageBehaviour>();
         objectShineRoutine = null;
         Level = null;
@@ -57,12 +57,12 @@ public sealed partial class LevelController : Behaviour
         EnsureCheckCapacity(level.AmountOfImages);
 
         UITouchHandler.Enabled = true;
-        UIController.LevelDescriptionText = level.Description;
+        GamePanelStandIn.LevelDescriptionText = level.Description;
         WriteProgressImmediately(0f);
-        UIController.ShowGamePanelButton(true);
+        GamePanelStandIn.ShowGamePanelButton(true);
         Material.SetGlobalFloat(SHINE_FADE_ID, 0f);
         Material.SetGlobalFloat(SHINE_POSITION_ID, 0f);
-        if (objectShineRoutine != null) Tween.StopCustomRoutine(objectShineRoutine);
+        if (objectShineRoutine != null) BoardTween.StopCustomRoutine(objectShineRoutine);
     }
 
     public static void DisposeLevel()
@@ -111,7 +111,7 @@ public sealed partial class LevelController : Behaviour
             piece.TurnEuler(new System.Numerics.Vector3(0f, 0f, data.Angle), RESET_TIME);
             piece.Brighten();
         }
-        Tween.DelayedCall(RESET_TIME, static () => UITouchHandler.Enabled = true);
+        BoardTween.DelayedCall(RESET_TIME, static () => UITouchHandler.Enabled = true);
     }
 
     public const float RESET_TIME = 1f;

@@ -15,7 +15,7 @@ public static class BoardSceneBuilder
 
     /// <summary>What was built, for the scene and for tests.</summary>
     public sealed record BoardObjects(LevelController Board, UITouchHandler Touch, BoardPointerInput Surface,
-        SpriteRenderer Indicator, Pool PiecePool);
+        SpriteRenderer Indicator, PiecePoolStandIn PiecePool);
 
     /// <summary>The piece template: a sprite stretched to its given size, a touch area on the pieces' layer, and the piece behaviour.</summary>
     public static GameObjectTemplate PieceTemplate { get; } = new(LevelController.PUZZLE_IMAGE_POOL, parent =>
@@ -30,11 +30,11 @@ public static class BoardSceneBuilder
 
     public static BoardObjects Build(Camera camera, Sprite? indicatorSprite)
     {
-        Tween.EnsureRunner();
+        BoardTween.EnsureRunner();
 
         var piecesRoot = new GameObject("Pieces");
-        var pool = new Pool(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, piecesRoot.Transform);
-        PoolManager.AddPool(pool);
+        var pool = new PiecePoolStandIn(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, piecesRoot.Transform);
+        PoolManagerStandIn.AddPool(pool);
 
         var board = new GameObject("Level Controller").AddComponent<LevelController>();
 

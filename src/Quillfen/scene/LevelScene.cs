@@ -24,9 +24,9 @@ public sealed class LevelScene : IGameScene
 
     public static void BuildScene(GameContent content, int levelId)
     {
-        UIController.Reset();
-        GameController.Reset();
-        AudioController.Reset();
+        GamePanelStandIn.Reset();
+        GameFlowStandIn.Reset();
+        AudioStandIn.Reset();
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -64,7 +64,7 @@ public sealed class LevelScene : IGameScene
             panel.Message = $"No level {levelId} (0 to {levels.Length - 1})";
             return;
         }
-        GameController.ActualLevelID = levelId;
+        GameFlowStandIn.ActualLevelID = levelId;
         // The board's creation step has to run first, so the level is laid out once the scene is built.
         panelObject.AddComponent<LevelSceneStarter>().Level = levels[levelId];
     }

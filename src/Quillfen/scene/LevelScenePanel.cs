@@ -37,18 +37,18 @@ public sealed class LevelScenePanel : Behaviour, IDrawSource
 
     protected override void Update()
     {
-        if (UIController.ProgressWrites != seenWrites)
+        if (GamePanelStandIn.ProgressWrites != seenWrites)
         {
-            seenWrites = UIController.ProgressWrites;
-            if (UIController.ProgressAnimated)
+            seenWrites = GamePanelStandIn.ProgressWrites;
+            if (GamePanelStandIn.ProgressAnimated)
             {
                 fillFrom = fill;
-                fillTarget = UIController.ProgressTarget;
+                fillTarget = GamePanelStandIn.ProgressTarget;
                 fillElapsed = 0f;
             }
             else
             {
-                fill = fillFrom = fillTarget = UIController.ProgressTarget;
+                fill = fillFrom = fillTarget = GamePanelStandIn.ProgressTarget;
                 fillElapsed = FILL_TIME;
             }
         }
@@ -61,10 +61,10 @@ public sealed class LevelScenePanel : Behaviour, IDrawSource
 
     public void Emit(DrawList list, int w, int h)
     {
-        var text = Message ?? UIController.Description;
+        var text = Message ?? GamePanelStandIn.Description;
         if (text.Length > 0)
             list.Text(text, Font, h * 0.034f, new Vector2(w * 0.5f, h * 0.045f), Ink, TextAlign.Center);
-        if (!UIController.ElementsShown && Message == null) return;
+        if (!GamePanelStandIn.ElementsShown && Message == null) return;
         var barW = w * 0.7f;
         var barH = h * 0.014f;
         var left = (w - barW) / 2f;

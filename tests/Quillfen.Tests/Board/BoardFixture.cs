@@ -16,10 +16,10 @@ internal sealed class BoardFixture
     public BoardFixture()
     {
         Host = new HeadlessHost(540, 960);
-        UIController.Reset();
-        GameController.Reset();
-        AudioController.Reset();
-        PoolManager.Clear();
+        GamePanelStandIn.Reset();
+        GameFlowStandIn.Reset();
+        AudioStandIn.Reset();
+        PoolManagerStandIn.Clear();
         Material.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
         Material.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
         Camera? camera = null;

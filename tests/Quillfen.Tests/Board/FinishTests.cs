@@ -66,16 +66,16 @@ public sealed class FinishTests
         Assert.False(UITouchHandler.Enabled);
         Assert.False(UITouchHandler.ConsultTutorial);
         Assert.False(P(0).IsSelected);
-        Assert.False(UIController.ElementsShown);
-        Assert.False(UIController.HintButtonShown);
-        Assert.Equal(1, GameController.CompletedCalls);
+        Assert.False(GamePanelStandIn.ElementsShown);
+        Assert.False(GamePanelStandIn.HintButtonShown);
+        Assert.Equal(1, GameFlowStandIn.CompletedCalls);
         board.Host.RunFor(0.35f);
         Assert.Equal(0f, P(2).SpriteRenderer.Color.A);
         Assert.True(P(2).GameObject.ActiveSelf);
-        Assert.Equal(0, AudioController.Plays);
+        Assert.Equal(0, AudioStandIn.Plays);
 
-        board.Host.RunUntil(() => AudioController.Plays > 0, 90);
-        Assert.Equal(1, UIController.CompletedPanelShows);
+        board.Host.RunUntil(() => AudioStandIn.Plays > 0, 90);
+        Assert.Equal(1, GamePanelStandIn.CompletedPanelShows);
         Assert.Equal(LevelController.SHINE_FADE, Material.GetGlobalFloat(LevelController.SHINE_FADE_ID));
         var centre = (new Vector2(2f, 4f) + new Vector2(3f, 4f) + new Vector2(8f, 1f)) / 3f;
 
@@ -90,8 +90,8 @@ public sealed class FinishTests
         board.Host.RunFor(1.1f);
         Assert.Equal(new Vector3(2f, 4f, 0f), Pos(0));
         Assert.Equal(Vector3.One, P(0).Transform.LocalScale);
-        Assert.Equal(1, AudioController.Plays);
-        Assert.Same(AudioController.LevelCompletedSound, AudioController.LastPlayed);
+        Assert.Equal(1, AudioStandIn.Plays);
+        Assert.Same(AudioStandIn.LevelCompletedSound, AudioStandIn.LastPlayed);
     }
 
     [Fact]
@@ -100,12 +100,12 @@ public sealed class FinishTests
         var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
         var routine = LevelController.ObjectShineRoutine(0f, 1f, 2f);
-        var shine = Tween.InvokeRoutine(routine);
+        var shine = BoardTween.InvokeRoutine(routine);
         board.Host.RunFor(1f);
         Assert.Equal(0.5f, Material.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 2);
         board.Host.RunFor(1.05f);
         Assert.InRange(Material.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 0f, 0.05f);
-        Tween.StopCustomRoutine(shine);
+        BoardTween.StopCustomRoutine(shine);
 
         LevelController.Finish(level.GetSolution(0));
         board.Host.RunFor(1.5f);
@@ -130,9 +130,9 @@ public sealed class FinishTests
     {
         var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
-        GameController.ActualLevelID = actualLevelId;
+        GameFlowStandIn.ActualLevelID = actualLevelId;
         LevelController.Finish(level.GetSolution(0));
-        var key = GameController.BOSS_LEVEL_OPENED + (actualLevelId + 1);
+        var key = GameFlowStandIn.BOSS_LEVEL_OPENED + (actualLevelId + 1);
         Assert.Equal(marked, Preferences.HasKey(key));
         if (marked) Assert.Equal(1, Preferences.GetInt(key));
     }
@@ -145,7 +145,7 @@ public sealed class FinishTests
             Links(Link(0, 1, new Vector2(-1f, 0f), firstPosition: new Vector2(3f, 3f))),
             Links(Link(1, 0, new Vector2(2f, 2f), firstPosition: new Vector2(6f, 6f)))));
         LevelController.Skip();
-        Assert.Equal(1f, UIController.ProgressTarget);
+        Assert.Equal(1f, GamePanelStandIn.ProgressTarget);
         Assert.False(UITouchHandler.Enabled);
         board.Host.RunFor(3.2f);
         Assert.Equal(new Vector3(3f, 3f, 0f), Pos(0));

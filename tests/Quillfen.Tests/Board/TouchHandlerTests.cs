@@ -39,7 +39,7 @@ public sealed class TouchHandlerTests
         Assert.Equal(4f, Pos(0).X, 2);
         Assert.Equal(2f, Pos(0).Y, 2);
         Assert.Equal(-0.01f, Pos(0).Z);
-        Assert.Equal(LevelController.ComputeProgression(), UIController.ProgressTarget);
+        Assert.Equal(LevelController.ComputeProgression(), GamePanelStandIn.ProgressTarget);
         board.Release();
         Assert.True(P(0).IsSelected);
     }
@@ -175,7 +175,7 @@ public sealed class TouchHandlerTests
         board.Press(6f, 4f);
         board.DragTo(3f, 4f, 6);
         Assert.False(UITouchHandler.Enabled);
-        Assert.Equal(1, GameController.CompletedCalls);
+        Assert.Equal(1, GameFlowStandIn.CompletedCalls);
         board.DragTo(1f, 1f, 3);
         board.Release();
         board.Host.RunFor(3.2f);
@@ -203,7 +203,7 @@ public sealed class TouchHandlerTests
 
         board.Press(2f, 4f);
         board.Release();
-        var writes = UIController.ProgressWrites;
+        var writes = GamePanelStandIn.ProgressWrites;
         board.Host.Wheel(1f);
         board.Host.Step();
         Assert.Equal(5f, Z(0), 2);
@@ -212,7 +212,7 @@ public sealed class TouchHandlerTests
         board.Host.Step();
         board.Host.KeyUp(Key.LeftShift);
         Assert.Equal(335f, Z(0), 2);
-        Assert.True(UIController.ProgressWrites > writes);
+        Assert.True(GamePanelStandIn.ProgressWrites > writes);
     }
 
     [Fact]
@@ -226,14 +226,14 @@ public sealed class TouchHandlerTests
         // The offset turns with the first piece, so the partner follows it round each step.
         for (var notch = 1; notch <= 3; notch++)
         {
-            Assert.Equal(0, GameController.CompletedCalls);
+            Assert.Equal(0, GameFlowStandIn.CompletedCalls);
             var a = notch * 5f;
             Place(1, 2f + MathF.Cos(a * Mathf.DEG_TO_RAD), 4f + MathF.Sin(a * Mathf.DEG_TO_RAD), 0f);
             board.Host.Wheel(1f);
             board.Host.Step();
         }
         // 15 - 0 - 30 is within 20 degrees; 10 - 30 was not.
-        Assert.Equal(1, GameController.CompletedCalls);
+        Assert.Equal(1, GameFlowStandIn.CompletedCalls);
     }
 
     [Fact]

@@ -4,20 +4,20 @@ namespace Quillfen.BoardStandIns;
 
 // STAND-IN: the completion sound until the audio service lands in framework/audio. It only
 // records what would have been played.
-public sealed record AudioClip(string Name);
+public sealed record StandInAudioClip(string Name);
 
-public static class AudioController
+public static class AudioStandIn
 {
-    public static AudioClip LevelCompletedSound { get; } = new("level-completed");
+    public static StandInAudioClip LevelCompletedSound { get; } = new("level-completed");
 
-    public static AudioClip? LastPlayed { get; private set; }
+    public static StandInAudioClip? LastPlayed { get; private set; }
     public static int Plays { get; private set; }
 
-    public static void PlaySound(AudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
+    public static void PlaySound(StandInAudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
     {
         if (clip == null)
         {
-            Log.Warning("[AudioController]: Audio clip is null");
+            Log.Warning("[AudioStandIn]: Audio clip is null");
             return;
         }
         LastPlayed = clip;

@@ -4,7 +4,7 @@ namespace Quillfen.BoardStandIns;
 
 // STAND-IN: the game flow calls the board makes until the game flow controller lands in levels/.
 // The boss marker is written to the preferences under its real key.
-public static class GameController
+public static class GameFlowStandIn
 {
     public const string BOSS_LEVEL_OPENED = "boss_level_opened:";
 
@@ -20,7 +20,7 @@ public static class GameController
     public static void OnLevelCompleted()
     {
         CompletedCalls++;
-        Log.Info($"[GameController]: Level {ActualLevelID} completed");
+        Log.Info($"[GameFlowStandIn]: Level {ActualLevelID} completed");
     }
 
     public static void Reset()

@@ -4,7 +4,7 @@ namespace Quillfen.BoardStandIns;
 
 // STAND-IN: the game panel calls the board makes until the screens land in ui/. It keeps what
 // was asked for, so the level scene's minimal panel can draw it and tests can read it.
-public static class UIController
+public static class GamePanelStandIn
 {
     public static string Description { get; private set; } = "";
 

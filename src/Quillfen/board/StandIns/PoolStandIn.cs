@@ -2,10 +2,11 @@ using Quillfen.Platform;
 
 namespace Quillfen.BoardStandIns;
 
-// STAND-IN: the pool calls the board makes until framework/pool lands (GetPoolByName,
-// GetPooledObject, ReturnToPoolEverything). Delete this file when the real pools arrive.
+// STAND-IN: the pool calls the board makes (GetPoolByName, GetPooledObject,
+// ReturnToPoolEverything) until framework/pool lands; named apart so they never clash with it.
+// Delete this file when the real pools arrive.
 
-public sealed class Pool
+public sealed class PiecePoolStandIn
 {
     private readonly GameObjectTemplate template;
     private readonly Transform? container;
@@ -14,7 +15,7 @@ public sealed class Pool
 
     // The copies are made on first use rather than here: made while the scene is being built and
     // put away at once, their colliders would never be created.
-    public Pool(string name, GameObjectTemplate template, int size, Transform? container)
+    public PiecePoolStandIn(string name, GameObjectTemplate template, int size, Transform? container)
     {
         Name = name;
         this.template = template;
@@ -63,13 +64,13 @@ public sealed class Pool
     }
 }
 
-public static class PoolManager
+public static class PoolManagerStandIn
 {
-    private static readonly Dictionary<string, Pool> pools = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, PiecePoolStandIn> pools = new(StringComparer.Ordinal);
 
-    public static void AddPool(Pool pool) => pools[pool.Name] = pool;
+    public static void AddPool(PiecePoolStandIn pool) => pools[pool.Name] = pool;
 
-    public static Pool? GetPoolByName(string poolName) => pools.GetValueOrDefault(poolName);
+    public static PiecePoolStandIn? GetPoolByName(string poolName) => pools.GetValueOrDefault(poolName);
 
     public static void Clear() => pools.Clear();
 }

@@ -4,13 +4,14 @@ using Quillfen.Platform;
 
 namespace Quillfen.BoardStandIns;
 
-// STAND-IN: the smallest tween engine the board needs until framework/tween lands: the same
-// names (Tween, TweenCase, Ease.Type, DOMove, DORotate, DOScale, DOFade, DelayedCall,
-// InvokeRoutine, StopCustomRoutine). Delete this file when the real engine arrives.
+// STAND-IN: the smallest tween engine the board needs until framework/tween lands. Names are
+// the board's own (BoardTween, BoardTweenCase, BoardMove ...) so they never clash with the real
+// engine; when it arrives the calls switch to Tween, DOMove, DORotate, DOScale, DOFade and this
+// file goes.
 
-public delegate void TweenCallback();
+public delegate void BoardTweenCallback();
 
-public static class Ease
+public static class BoardEase
 {
     public enum Type
     {
@@ -22,29 +23,29 @@ public static class Ease
         type == Type.SineInOut ? 0.5f * (1f - MathF.Cos(p * MathF.PI)) : p;
 }
 
-public abstract class TweenCase
+public abstract class BoardTweenCase
 {
-    private TweenCallback? onComplete;
+    private BoardTweenCallback? onComplete;
     internal float duration;
     internal float state;
-    internal Ease.Type ease;
+    internal BoardEase.Type ease;
 
     public bool IsActive { get; internal set; } = true;
     public bool IsCompleted { get; internal set; }
 
-    public TweenCase SetEasing(Ease.Type type)
+    public BoardTweenCase SetEasing(BoardEase.Type type)
     {
         ease = type;
         return this;
     }
 
-    public TweenCase OnComplete(TweenCallback callback)
+    public BoardTweenCase OnComplete(BoardTweenCallback callback)
     {
         onComplete += callback;
         return this;
     }
 
-    public TweenCase Kill()
+    public BoardTweenCase Kill()
     {
         IsActive = false;
         return this;
@@ -62,7 +63,7 @@ public abstract class TweenCase
             return;
         }
         state = duration <= 0f ? 1f : MathF.Min(1f, state + delta / duration);
-        Invoke(Ease.Interpolate(state, ease));
+        Invoke(BoardEase.Interpolate(state, ease));
         if (state < 1f) return;
         IsCompleted = true;
         IsActive = false;
@@ -70,13 +71,13 @@ public abstract class TweenCase
     }
 }
 
-internal sealed class StandInDelayCase : TweenCase
+internal sealed class StandInDelayCase : BoardTweenCase
 {
     internal override bool Validate() => true;
     internal override void Invoke(float t) { }
 }
 
-internal sealed class StandInActionCase(Func<bool> validate, Action<float> apply) : TweenCase
+internal sealed class StandInActionCase(Func<bool> validate, Action<float> apply) : BoardTweenCase
 {
     internal override bool Validate() => validate();
     internal override void Invoke(float t) => apply(t);
@@ -85,8 +86,8 @@ internal sealed class StandInActionCase(Func<bool> validate, Action<float> apply
 /// <summary>Steps the stand-in tweens once per frame, on the normal step with scaled time.</summary>
 public sealed class StandInTweenRunner : Behaviour
 {
-    internal static readonly List<TweenCase> cases = new(64);
-    private static readonly List<TweenCase> stepping = new(64);
+    internal static readonly List<BoardTweenCase> cases = new(64);
+    private static readonly List<BoardTweenCase> stepping = new(64);
 
     protected override void Update()
     {
@@ -98,7 +99,7 @@ public sealed class StandInTweenRunner : Behaviour
     }
 }
 
-public static class Tween
+public static class BoardTween
 {
     private static StandInTweenRunner? instance;
 
@@ -112,14 +113,14 @@ public static class Tween
         instance = go.AddComponent<StandInTweenRunner>();
     }
 
-    internal static TweenCase Start(TweenCase c, float duration)
+    internal static BoardTweenCase Start(BoardTweenCase c, float duration)
     {
         c.duration = duration;
         StandInTweenRunner.cases.Add(c);
         return c;
     }
 
-    public static TweenCase DelayedCall(float delay, TweenCallback callback) =>
+    public static BoardTweenCase DelayedCall(float delay, BoardTweenCallback callback) =>
         Start(new StandInDelayCase(), delay).OnComplete(callback);
 
     public static Routine InvokeRoutine(IEnumerator routine)
@@ -131,26 +132,26 @@ public static class Tween
     public static void StopCustomRoutine(Routine routine) => instance?.StopRoutine(routine);
 }
 
-public static class TweenExtensions
+public static class BoardTweenExtensions
 {
-    public static TweenCase DOMove(this Transform t, Vector3 target, float time)
+    public static BoardTweenCase BoardMove(this Transform t, Vector3 target, float time)
     {
         var from = t.Position;
-        return Tween.Start(new StandInActionCase(() => !t.IsDestroyed, p => t.Position = Vector3.Lerp(from, target, p)), time);
+        return BoardTween.Start(new StandInActionCase(() => !t.IsDestroyed, p => t.Position = Vector3.Lerp(from, target, p)), time);
     }
 
-    public static TweenCase DORotate(this Transform t, Quaternion target, float time)
+    public static BoardTweenCase BoardRotate(this Transform t, Quaternion target, float time)
     {
         var from = t.Rotation;
-        return Tween.Start(new StandInActionCase(() => !t.IsDestroyed, p => t.Rotation = Quaternion.Lerp(from, target, p)), time);
+        return BoardTween.Start(new StandInActionCase(() => !t.IsDestroyed, p => t.Rotation = Quaternion.Lerp(from, target, p)), time);
     }
 
-    public static TweenCase DORotate(this Transform t, Vector3 targetEuler, float time)
+    public static BoardTweenCase BoardRotate(this Transform t, Vector3 targetEuler, float time)
     {
         var from = t.EulerAngles;
         // Each axis turns the shorter way round.
         from = new Vector3(Shorter(from.X, targetEuler.X), Shorter(from.Y, targetEuler.Y), Shorter(from.Z, targetEuler.Z));
-        return Tween.Start(new StandInActionCase(() => !t.IsDestroyed,
+        return BoardTween.Start(new StandInActionCase(() => !t.IsDestroyed,
             p => t.EulerAngles = Vector3.Lerp(from, targetEuler, p)), time);
     }
 
@@ -162,17 +163,17 @@ public static class TweenExtensions
         return from;
     }
 
-    public static TweenCase DOScale(this Transform t, float target, float time)
+    public static BoardTweenCase BoardScale(this Transform t, float target, float time)
     {
         var from = t.LocalScale;
-        return Tween.Start(new StandInActionCase(() => !t.IsDestroyed,
+        return BoardTween.Start(new StandInActionCase(() => !t.IsDestroyed,
             p => t.LocalScale = Vector3.Lerp(from, new Vector3(target), p)), time);
     }
 
-    public static TweenCase DOFade(this SpriteRenderer r, float alpha, float time)
+    public static BoardTweenCase BoardFade(this SpriteRenderer r, float alpha, float time)
     {
         var from = r.Color.A;
-        return Tween.Start(new StandInActionCase(() => !r.IsDestroyed,
+        return BoardTween.Start(new StandInActionCase(() => !r.IsDestroyed,
             p => r.Color = r.Color.WithAlpha(from + (alpha - from) * p)), time);
     }
 }
