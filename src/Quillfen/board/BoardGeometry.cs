@@ -1,23 +1,16 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 
 namespace Quillfen;
 
 /// <summary>
-/// The board's plane geometry: angle wrapping, the pairwise link test and the targets of the
-/// finishing glide. Pure functions of positions and angles, so they can be tested and measured
-/// without a scene.
+/// The board's plane geometry besides the solution test: angle wrapping, the targets of the
+/// finishing glide and the angle a pointer sweeps round a piece. Pure functions, testable without
+/// a scene.
 /// </summary>
 public static class BoardGeometry
 {
-    public const float PLAY_AREA_TOP = GameLayout.PLAY_AREA_TOP;
-
-    public const float SOLUTION_POSITION_TOLERANCE = 0.4f;
-    public const float SOLUTION_ANGLE_TOLERANCE = 20f;
-    public const float PROGRESS_POSITION_TOLERANCE = 0.2f;
-    public const float PROGRESS_ANGLE_TOLERANCE = 15f;
     public const float GUIDED_MOVE_RADIUS = 3f;
     public const float GUIDED_TURN_TOLERANCE = 5f;
 
@@ -47,23 +40,6 @@ public static class BoardGeometry
     {
         var (s, c) = MathF.SinCos(degrees * Mathf.DEG_TO_RAD);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
-
-    /// <summary>
-    /// Whether a link holds between two pieces: the second's offset from the first, seen in the
-    /// first piece's turned frame, and their angle difference, each within its tolerance. A piece
-    /// at or above the play-area top never takes part.
-    /// </summary>
-    public static bool LinkHolds(Vector2 p1, float a1, Vector2 p2, float a2, SolutionLink link, bool ignoreRotation,
-        float positionTolerance, float angleTolerance)
-    {
-        if (p1.Y >= PLAY_AREA_TOP) return false;
-        if (p2.Y >= PLAY_AREA_TOP) return false;
-        var o = Rotate(p1 - p2, -a1);
-        var e = ignoreRotation ? 0f : WrapOnce(a1 - a2 - link.AngleDifference);
-        var d = link.PositionDifference;
-        return MathF.Abs(o.X - d.X) <= positionTolerance && MathF.Abs(o.Y - d.Y) <= positionTolerance &&
-               MathF.Abs(e) < angleTolerance;
     }
 
     /// <summary>Where the second piece of a link stands in the finished picture, the anchor turned by alpha.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillfen.BoardStandIns;
-using Quillfen.Platform;
 
 namespace Quillfen;
 
@@ -24,6 +23,8 @@ public sealed partial class LevelController
 
     private static void ResetCheckCache() => lastProgress = float.NaN;
 
+    // Element i of the board shows record i of the level, so the poses are indexed as the links
+    // name their pieces.
     private static void ReadPieces()
     {
         var count = puzzleImages.Count;
@@ -36,6 +37,9 @@ public sealed partial class LevelController
             checkAngles[i] = t.EulerAngles.Z;
         }
     }
+
+    private static ReadOnlySpan<Vector2> Positions => checkPositions.AsSpan(0, puzzleImages.Count);
+    private static ReadOnlySpan<float> Angles => checkAngles.AsSpan(0, puzzleImages.Count);
 
     /// <summary>The first piece, in board order, that shows this very record; none when no piece does.</summary>
     public static PuzzleImageBehaviour? GetPuzzleImageByData(PuzzleImageData data)
@@ -51,46 +55,14 @@ public sealed partial class LevelController
         return -1;
     }
 
-    /// <summary>Evaluates one link against the positions read by <see cref="ReadPieces"/>.</summary>
-    private static bool LinkHolds(Level level, SolutionLink link, float positionTolerance, float angleTolerance)
-    {
-        var r1 = level.GetImage(link.FirstSpriteIndex);
-        var r2 = level.GetImage(link.SecondSpriteIndex);
-        var i1 = IndexOfPiece(r1);
-        var i2 = IndexOfPiece(r2);
-        if (i1 < 0 || i2 < 0) return false;
-        return BoardGeometry.LinkHolds(checkPositions[i1], checkAngles[i1], checkPositions[i2], checkAngles[i2], link,
-            r1.IgnoreRotation || r2.IgnoreRotation, positionTolerance, angleTolerance);
-    }
-
-    private static int CountHolding(Level level, Solution solution, float positionTolerance, float angleTolerance,
-        bool stopAtFirstMiss)
-    {
-        var links = solution.Links;
-        var count = 0;
-        for (var l = 0; l < links.Length; l++)
-        {
-            if (LinkHolds(level, links[l], positionTolerance, angleTolerance)) count++;
-            else if (stopAtFirstMiss) return count;
-        }
-        return count;
-    }
-
     /// <summary>The solution that holds now within the solution test's tolerances, first in index order; none when none holds.</summary>
     public static Solution? FindHoldingSolution()
     {
         var level = Level;
         if (level == null || puzzleImages.Count == 0) return null;
         ReadPieces();
-        for (var s = 0; s < level.AmountOfSolutions; s++)
-        {
-            var solution = level.GetSolution(s);
-            var links = solution.Links.Length;
-            if (CountHolding(level, solution, BoardGeometry.SOLUTION_POSITION_TOLERANCE,
-                    BoardGeometry.SOLUTION_ANGLE_TOLERANCE, true) == links)
-                return solution;
-        }
-        return null;
+        var index = SolutionMath.FindHoldingSolution(level, Positions, Angles);
+        return index < 0 ? null : level.GetSolution(index);
     }
 
     /// <summary>Finishes the level when one of its solutions holds.</summary>
@@ -109,24 +81,7 @@ public sealed partial class LevelController
         var level = Level;
         if (level == null || puzzleImages.Count == 0) return 0f;
         ReadPieces();
-        var total = 0;
-        var placed = 0;
-        for (var i = 0; i < puzzleImages.Count; i++)
-        {
-            if (!puzzleImages[i].Data!.PartOfSolution) continue;
-            total++;
-            if (checkPositions[i].Y <= BoardGeometry.PLAY_AREA_TOP) placed++;
-        }
-        var best = 0;
-        for (var s = 0; s < level.AmountOfSolutions; s++)
-        {
-            var holding = CountHolding(level, level.GetSolution(s), BoardGeometry.PROGRESS_POSITION_TOLERANCE,
-                BoardGeometry.PROGRESS_ANGLE_TOLERANCE, false);
-            if (holding > best) best = holding;
-        }
-        // Content always has a picture piece; a level without one shows no first half rather than NaN.
-        var first = total == 0 ? 0f : (float)placed / total * 0.5f;
-        return first + (float)best / level.GetSolution(0).Links.Length * 0.5f;
+        return SolutionMath.Progress(level, Positions, Angles);
     }
 
     public static void CheckProgression()

@@ -9,11 +9,14 @@ namespace Quillfen;
 /// </summary>
 public sealed class LevelScene : IGameScene
 {
+    public const string INDICATOR_SPRITE = "rotate-indicator";
+
     public string Name => "level";
     public string Description => "one level's board with a minimal panel (--level N)";
 
     /// <summary>Where the scene's levels come from; replaced by tests.</summary>
-    public static Func<GameContent, Level[]> LevelSource { get; set; } = static _ => DemoLevelsStandIn.Build();
+    public static Func<GameContent, Level[]?> LevelSource { get; set; } =
+        static content => LevelDatabaseLoader.LoadOrLog(content.Root)?.Levels;
 
     /// <summary>The objects of the last build, for tests and tools.</summary>
     public static BoardSceneBuilder.BoardObjects? Last { get; private set; }
@@ -34,10 +37,9 @@ public sealed class LevelScene : IGameScene
         camera.BackgroundColor = StartScene.Background;
         cameraObject.AddComponent<CameraBehaviour>();
 
-        var indicatorPath = Path.Combine(content.Root, "art", "png", "board", "rotate-indicator.png");
-        Sprite? indicator = null;
-        if (File.Exists(indicatorPath))
-            indicator = Sprite.FromTexture(new Texture("rotate-indicator", indicatorPath, 256, 256), 256f / 2.4f);
+        var spriteErrors = new List<ContentError>();
+        var indicator = SpriteCatalog.Load(content.Root, spriteErrors).Get(INDICATOR_SPRITE);
+        if (indicator == null) Log.Warning($"[LevelScene]: No \"{INDICATOR_SPRITE}\" sprite; turns show no indicator");
         var board = BoardSceneBuilder.Build(camera, indicator);
         Last = board;
 
@@ -47,15 +49,10 @@ public sealed class LevelScene : IGameScene
         panel.Ink = StartScene.Ink;
         Panel = panel;
 
-        Level[] levels;
-        try
+        var levels = LevelSource(content);
+        if (levels == null)
         {
-            levels = LevelSource(content);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException)
-        {
-            Log.Error($"[LevelScene]: The levels could not be read: {e.Message}");
-            panel.Message = "The levels could not be read";
+            panel.Message = "The levels could not be read (see the log)";
             return;
         }
         if (levelId < 0 || levelId >= levels.Length)

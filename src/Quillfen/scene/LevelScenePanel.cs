@@ -59,16 +59,44 @@ public sealed class LevelScenePanel : Behaviour, IDrawSource
         }
     }
 
+    private readonly List<string> lines = new(4);
+    private string wrappedText = "";
+    private int wrappedWidth;
+
+    /// <summary>Breaks the riddle at spaces so each line fits the screen; redone only when the text or width changes.</summary>
+    private void Wrap(string text, int width, float size)
+    {
+        if (text == wrappedText && width == wrappedWidth) return;
+        wrappedText = text;
+        wrappedWidth = width;
+        lines.Clear();
+        var perLine = Math.Max(8, (int)(width * 0.9f / (size * Font.ApproxAdvance * 0.9f)));
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (next.Length > perLine && line.Length > 0)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+    }
+
     public void Emit(DrawList list, int w, int h)
     {
         var text = Message ?? GamePanelStandIn.Description;
-        if (text.Length > 0)
-            list.Text(text, Font, h * 0.034f, new Vector2(w * 0.5f, h * 0.045f), Ink, TextAlign.Center);
+        var size = h * 0.03f;
+        Wrap(text, w, size);
+        for (var i = 0; i < lines.Count; i++)
+            list.Text(lines[i], Font, size, new Vector2(w * 0.5f, h * 0.035f + i * size * 1.25f), Ink, TextAlign.Center);
         if (!GamePanelStandIn.ElementsShown && Message == null) return;
         var barW = w * 0.7f;
         var barH = h * 0.014f;
         var left = (w - barW) / 2f;
-        var top = h * 0.1f;
+        var top = h * 0.035f + Math.Max(1, lines.Count) * size * 1.25f;
         var white = new PixelRect(0, 0, 1, 1);
         list.Quad(Texture.White, white, new Vector2(left, top), new Vector2(barW, barH), Vector2.Zero, 0f, BarBack);
         var f = Mathf.Clamp01(fill);

@@ -1,0 +1,16 @@
+namespace Quillfen.Benchmarks;
+
+/// <summary>The level the board figures are measured on: the authored level with the most link work.</summary>
+internal static class BoardBenchLevels
+{
+    public static Level Largest()
+    {
+        var levels = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())?.Levels ??
+                     throw new InvalidOperationException("The level database could not be read");
+        return levels.OrderByDescending(Work).First();
+    }
+
+    /// <summary>Links evaluated per check, weighted by the pieces searched for each.</summary>
+    public static int Work(Level level) =>
+        level.Solutions.Sum(s => s.Links.Length) * level.AmountOfImages;
+}
