@@ -67,8 +67,9 @@ public sealed record AuthoredLevel(string File, int Id, string Name, string Answ
             var f = $"pieces[{i}]";
             var pieceName = r.String(p, "name", f + ".name");
             if (pieceName.Length > 0) f = $"pieces[{i}] ({pieceName})";
+            var sizeErrors = r.ErrorCount;
             var size = r.Vector(p, "size", f + ".size");
-            if (size.X <= 0 || size.Y <= 0) r.Error(f + ".size", "must be positive on both axes");
+            if (r.ErrorCount == sizeErrors && (size.X <= 0 || size.Y <= 0)) r.Error(f + ".size", "must be positive on both axes");
             var piece = new AuthoredPiece(pieceName, r.String(p, "sprite", f + ".sprite"), size, r.Int(p, "order", f + ".order"),
                 r.Bool(p, "decoy", f + ".decoy", required: false), r.Bool(p, "ignoreRotation", f + ".ignoreRotation", required: false),
                 ReadPose(r, p, "start", f + ".start"));

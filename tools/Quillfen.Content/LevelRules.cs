@@ -36,8 +36,6 @@ public static class LevelRules
             if (!InsideBoard(p.Start, p.Size))
                 Error(f + ".start", $"the piece at ({p.Start.Position.X}, {p.Start.Position.Y}) turned {p.Start.Angle} reaches outside the board (x {BOARD_LEFT} to {BOARD_RIGHT}, y {BOARD_BOTTOM} to {BOARD_TOP})");
         }
-        CheckPickable(a, errors);
-
         if (a.Solutions.Count == 0) Error("solutions", "the level has no solution");
         for (var s = 0; s < a.Solutions.Count; s++)
         {
@@ -59,7 +57,10 @@ public static class LevelRules
             else if (a.Pieces[anchor].IgnoreRotation)
                 Error($"{f}.anchor", $"'{a.Pieces[anchor].Name}' ignores rotation, but the anchor's turn still sets the frame of every offset");
         }
-        return errors.Count == before;
+        var derivable = errors.Count == before;
+        // A piece hidden at the start spoils play but not the derived links.
+        CheckPickable(a, errors);
+        return derivable;
     }
 
     /// <summary>The rotated corners of a piece's box.</summary>

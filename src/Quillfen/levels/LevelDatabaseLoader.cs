@@ -54,8 +54,9 @@ public static class LevelDatabaseLoader
             var im = imageElements[i];
             var f = $"images[{i}]";
             var sprite = ReadSprite(r, im, "sprite", f + ".sprite", sprites);
+            var sizeErrors = r.ErrorCount;
             var size = r.Vector(im, "size", f + ".size");
-            if (size.X <= 0 || size.Y <= 0) r.Error(f + ".size", "must be positive on both axes");
+            if (r.ErrorCount == sizeErrors && (size.X <= 0 || size.Y <= 0)) r.Error(f + ".size", "must be positive on both axes");
             images[i] = new PuzzleImageData(sprite, r.Vector(im, "position", f + ".position"), size,
                 r.Float(im, "angle", f + ".angle"), r.Int(im, "order", f + ".order"),
                 r.Bool(im, "partOfSolution", f + ".partOfSolution"), r.Bool(im, "ignoreRotation", f + ".ignoreRotation"),

@@ -62,8 +62,9 @@ public static class TutorialListLoader
     {
         if (!r.TryGet(step, name, field, out var d, required: false)) return null;
         var spriteName = r.String(d, "sprite", field + ".sprite");
+        var sizeErrors = r.ErrorCount;
         var size = r.Vector(d, "size", field + ".size");
-        if (size.X <= 0 || size.Y <= 0) r.Error(field + ".size", "must be positive on both axes");
+        if (r.ErrorCount == sizeErrors && (size.X <= 0 || size.Y <= 0)) r.Error(field + ".size", "must be positive on both axes");
         var drawing = new TutorialDrawing(sprites.Get(spriteName)!, r.Vector(d, "position", field + ".position"), size,
             r.Float(d, "angle", field + ".angle", required: false), r.Int(d, "order", field + ".order", 20, required: false));
         if (spriteName.Length > 0 && drawing.Sprite == null) r.Error(field + ".sprite", $"no sprite is named '{spriteName}'");

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Quillfen.Content;
+using Quillfen.Tests.Levels;
+
+namespace Quillfen.Tests.Content;
+
+public class DeriveTests
+{
+    [Fact]
+    public void DerivedLinksRebuildEverySolvedLayout()
+    {
+        var errors = new List<ContentError>();
+        var content = LevelFixtures.ContentDir();
+        var sprites = SpriteCatalog.Load(content, errors);
+        var derived = DeriveCommand.DeriveAll(content, sprites, errors);
+        Assert.Empty(errors);
+        Assert.Equal(12, derived.Count);
+        foreach (var d in derived)
+        for (var s = 0; s < d.Solutions.Length; s++)
+        {
+            var poses = LevelDeriver.SolvedPoses(d.Authored, d.Authored.Solutions[s]);
+            var links = d.Solutions[s].Links;
+            Assert.All(links, l => Assert.Equal(links[0].FirstSpriteIndex, l.FirstSpriteIndex));
+            Assert.Equal(poses.Count(p => p != null) - 1, links.Length);
+            foreach (var l in links)
+            {
+                // Where the finish puts the second piece: the anchor's place minus the turned offset.
+                var alpha = l.FirstSpriteAngle;
+                var target = l.FirstSpritePosition - SolutionMath.Rotate(l.PositionDifference, alpha);
+                var want = poses[l.SecondSpriteIndex]!.Value;
+                Assert.True(Vector2.Distance(want.Position, target) < 1e-3f, $"{d.Authored.Where} solution {s} piece {l.SecondSpriteIndex}");
+                Assert.Equal(0f, LevelDeriver.Normalize180(alpha - l.AngleDifference - want.Angle), 2);
+                Assert.InRange(l.AngleDifference, -179.999f, 180f);
+            }
+        }
+    }
+
+    [Fact]
+    public void WrittenDatabaseReadsBackIntoTheSameLevels()
+    {
+        var errors = new List<ContentError>();
+        var content = LevelFixtures.ContentDir();
+        var sprites = SpriteCatalog.Load(content, errors);
+        var derived = DeriveCommand.DeriveAll(content, sprites, errors);
+        var path = Path.GetTempFileName();
+        try
+        {
+            DeriveCommand.WriteDatabase(path, derived);
+            var db = LevelDatabaseLoader.Load(path, "derived.json", sprites, errors);
+            Assert.Empty(errors);
+            Assert.NotNull(db);
+            for (var i = 0; i < derived.Count; i++)
+            {
+                Assert.Equal(derived[i].Authored.Riddle, db.GetLevel(i).Description);
+                Assert.Equal(derived[i].Solutions.Sum(s => s.Links.Length), db.GetLevel(i).Solutions.Sum(s => s.Links.Length));
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(370f, 10f)]
+    [InlineData(-200f, 160f)]
+    [InlineData(180f, 180f)]
+    [InlineData(-180f, 180f)]
+    [InlineData(540f, 180f)]
+    public void AnglesAreWrittenInTheHalfOpenRange(float angle, float expected) =>
+        Assert.Equal(expected, LevelDeriver.Normalize180(angle), 3);
+}

@@ -1,0 +1,110 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Tests.Levels;
+
+public class LevelDatabaseLoaderTests
+{
+    [Fact]
+    public void ShippedDatabaseLoadsEveryLevel()
+    {
+        var errors = new List<ContentError>();
+        var content = LevelFixtures.ContentDir();
+        var sprites = SpriteCatalog.Load(content, errors);
+        var db = LevelDatabaseLoader.Load(content, sprites, errors);
+        Assert.Empty(errors);
+        Assert.NotNull(db);
+        Assert.Equal(12, db.AmountOfLevls);
+        var clock = db.GetLevel(0);
+        Assert.Equal("clock-face", clock.GetImage(0).Sprite.Name);
+        Assert.Equal(128f, clock.GetImage(0).Sprite.PixelsPerUnit);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), clock.GetLevelSpritePivot());
+        Assert.All(db.Levels, l => Assert.True(l.LevelSprite.Rect.Width > 100));
+    }
+
+    const string Good = """
+        { "levels": [ { "name": "pair", "description": "Two squares", "levelSprite": "square",
+          "images": [
+            { "sprite": "square", "position": [2, 2], "size": [1, 1], "angle": 0, "order": 1, "partOfSolution": true, "ignoreRotation": false },
+            { "sprite": "square", "position": [5, 2], "size": [1, 1], "angle": 90, "order": 2, "partOfSolution": true, "ignoreRotation": false } ],
+          "solutions": [ { "links": [ { "firstSpriteIndex": 0, "secondSpriteIndex": 1, "angleDifference": 0, "firstSpriteAngle": 0,
+            "positionDifference": [-1, 0], "firstSpritePosition": [4, 4] } ] } ] } ] }
+        """;
+
+    [Theory]
+    [InlineData("\"secondSpriteIndex\": 1", "\"secondSpriteIndex\": 2", "solutions[0].links[0].secondSpriteIndex")]
+    [InlineData("\"links\": [ {", "\"links\": [], \"x\": [ {", "solutions[0].links")]
+    [InlineData("\"partOfSolution\": true", "\"partOfSolution\": false", "images")]
+    [InlineData("\"levelSprite\": \"square\"", "\"levelSprite\": \"circle\"", "levelSprite")]
+    [InlineData("\"size\": [1, 1], \"angle\": 90", "\"size\": [1], \"angle\": 90", "images[1].size")]
+    [InlineData("\"angleDifference\": 0", "\"angleDifference\": 270", "solutions[0].links[0].angleDifference")]
+    [InlineData("\"order\": 2", "\"order\": \"high\"", "images[1].order")]
+    [InlineData("\"description\": \"Two squares\",", "", "description")]
+    [InlineData("\"solutions\": [ {", "\"solutions\": [], \"x\": [ {", "solutions")]
+    public void BrokenDatabaseIsRefusedNamingFileLevelAndField(string find, string replace, string field)
+    {
+        var broken = Good.Replace(find, replace);
+        Assert.NotEqual(Good, broken);
+        var errors = new List<ContentError>();
+        var db = Load(broken, errors);
+        Assert.Null(db);
+        var error = Assert.Single(errors, e => e.Field == field);
+        Assert.Equal("broken.json", error.File);
+        Assert.Equal("level 0 (pair)", error.Where);
+    }
+
+    [Fact]
+    public void GoodFixtureLoadsAndTextThatIsNotJsonIsRefused()
+    {
+        var errors = new List<ContentError>();
+        Assert.NotNull(Load(Good, errors));
+        Assert.Empty(errors);
+        Assert.Null(Load(Good[..^10], errors));
+        Assert.Contains("not valid JSON", Assert.Single(errors).ToString());
+    }
+
+    [Fact]
+    public void MissingDatabaseIsReportedAndLoggedNotThrown()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillfen-empty-");
+        try
+        {
+            var lines = new List<string>();
+            var sink = new ListSink(lines);
+            Log.AddSink(sink);
+            try
+            {
+                Assert.Null(LevelDatabaseLoader.LoadOrLog(dir.FullName));
+            }
+            finally
+            {
+                Log.RemoveSink(sink);
+            }
+            Assert.Contains(lines, l => l.Contains("art/sprites.json") && l.Contains("cannot be read"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    static LevelDatabase? Load(string json, List<ContentError> errors)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, json);
+            var sprites = new SpriteCatalog();
+            sprites.Add(LevelFixtures.Square);
+            return LevelDatabaseLoader.Load(path, "broken.json", sprites, errors);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    sealed class ListSink(List<string> lines) : ILogSink
+    {
+        public void Write(in LogEntry entry) => lines.Add(entry.Message);
+    }
+}
