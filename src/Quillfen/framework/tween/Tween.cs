@@ -87,6 +87,9 @@ public sealed class Tween : Behaviour
     internal static void Step(TweenType tweenType, float deltaTime, float unscaledDeltaTime, float timeScale) =>
         RegistryOf(tweenType)?.Step(deltaTime, unscaledDeltaTime, timeScale);
 
+    /// <summary>Drops every tween of a phase without killing it; for measurements that restart from empty.</summary>
+    internal static void ClearRegistry(TweenType tweenType) => RegistryOf(tweenType)?.Clear();
+
     private static TweenRegistry? RegistryOf(TweenType tweenType) => tweenType switch
     {
         TweenType.Normal => updateRegistry,

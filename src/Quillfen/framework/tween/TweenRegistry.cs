@@ -25,14 +25,21 @@ internal sealed class TweenRegistry
     {
         tweens = new TweenCase?[Math.Max(0, capacity)];
         framesCount = 0;
+        Clear();
+        // Each registered tween is marked at most once, so the list never grows past the capacity.
+        killingTweens.Capacity = Math.Max(killingTweens.Capacity, tweens.Length);
+    }
+
+    /// <summary>Forgets every registered tween at once, without killing or completing any (tools and measurements).</summary>
+    internal void Clear()
+    {
+        if (tweens != null) Array.Clear(tweens);
         tweensCount = 0;
         hasActiveTweens = false;
         requiresActiveReorganization = false;
         reorganizeFromID = -1;
         maxActiveLookupID = -1;
         killingTweens.Clear();
-        // Each registered tween is marked at most once, so the list never grows past the capacity.
-        killingTweens.Capacity = Math.Max(killingTweens.Capacity, tweens.Length);
     }
 
     internal void Add(TweenCase tween)
