@@ -23,6 +23,9 @@ public abstract class TweenCase
     internal TweenCallback? onCompleteCallback;
     internal AnimationCurve? easingCurve;
 
+    // Most tweens keep the linear default; skipping its function call keeps the step close to a plain loop.
+    private bool isLinear = true;
+
     public int ActiveId => activeId;
     public float Delay => delay;
     public bool IsActive => isActive;
@@ -73,6 +76,7 @@ public abstract class TweenCase
     public TweenCase SetEasing(Ease.Type ease)
     {
         easeFunction = Ease.GetFunction(ease);
+        isLinear = ReferenceEquals(easeFunction, Ease.GetFunction(Ease.Type.Linear));
         return this;
     }
 
@@ -85,6 +89,7 @@ public abstract class TweenCase
         this.easingCurve = easingCurve;
         var span = easingCurve[easingCurve.Length - 1].Time;
         easeFunction = p => easingCurve.Evaluate(span * p);
+        isLinear = false;
         return this;
     }
 
@@ -94,7 +99,7 @@ public abstract class TweenCase
         return this;
     }
 
-    public float Interpolate(float p) => easeFunction(p);
+    public float Interpolate(float p) => isLinear ? p : easeFunction(p);
 
     public void NextState(float deltaTime)
     {
