@@ -70,29 +70,71 @@ public static class ArtRasteriser
         return picture;
     }
 
+    /// <summary>The PNG bytes of one drawing at its folder's scale.</summary>
+    public static byte[] Render(string svgPath, string folder, out int width, out int height, out float scale)
+    {
+        using var picture = LoadPicture(svgPath, out var viewBox);
+        scale = IsBoardFolder(folder) ? BOARD_PIXELS_PER_UNIT / BOARD_SVG_UNITS_PER_WORLD_UNIT : 1f;
+        width = (int)MathF.Round(viewBox.Width * scale);
+        height = (int)MathF.Round(viewBox.Height * scale);
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(width / viewBox.Width, height / viewBox.Height);
+        canvas.Translate(-viewBox.Left, -viewBox.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>
+    /// Every drawing has a picture and a manifest entry, and the picture is what the drawing renders
+    /// to today: an edited SVG whose PNG was not rebuilt is reported.
+    /// </summary>
+    public static void CheckUpToDate(string contentDir, List<ContentError> errors)
+    {
+        var svgRoot = Path.Combine(contentDir, "art", "svg");
+        if (!Directory.Exists(svgRoot)) return;
+        using var doc = JsonReader.Parse(Path.Combine(contentDir, SpriteCatalog.MANIFEST_FILE), SpriteCatalog.MANIFEST_FILE, []);
+        var listed = doc?.RootElement.TryGetProperty("sprites", out var s) == true && s.ValueKind == JsonValueKind.Array
+            ? s.EnumerateArray().Where(e => e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String).Select(e => e.GetProperty("name").GetString()!).ToHashSet()
+            : [];
+        var paths = Directory.EnumerateFiles(svgRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var found = new ContentError?[paths.Length];
+        // Drawing a hundred pictures is most of validate's time; they are independent.
+        Parallel.For(0, paths.Length, i => found[i] = CheckOne(contentDir, svgRoot, paths[i], listed));
+        errors.AddRange(found.OfType<ContentError>());
+    }
+
+    static ContentError? CheckOne(string contentDir, string svgRoot, string svgPath, HashSet<string> listed)
+    {
+        var rel = Path.GetRelativePath(svgRoot, svgPath).Replace('\\', '/');
+        var file = "art/svg/" + rel;
+        var name = Path.GetFileNameWithoutExtension(svgPath);
+        var pngPath = Path.Combine(contentDir, "art", "png", Path.ChangeExtension(rel, ".png"));
+        try
+        {
+            var fresh = Render(svgPath, rel.Split('/')[0], out _, out _, out _);
+            if (!listed.Contains(name)) return new ContentError(file, "", "(sprite)", $"'{name}' is not in {SpriteCatalog.MANIFEST_FILE}; run the content tool's art command");
+            if (!File.Exists(pngPath) || !File.ReadAllBytes(pngPath).AsSpan().SequenceEqual(fresh))
+                return new ContentError(file, "", "(picture)", $"art/png/{Path.ChangeExtension(rel, ".png")} is out of date with the drawing; run the content tool's art command");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or System.Xml.XmlException)
+        {
+            return new ContentError(file, "", "(file)", $"cannot be drawn: {e.Message}");
+        }
+    }
+
     static SpriteEntry Rasterise(string svgPath, string folder, string pngPath, string contentDir)
     {
         var root = XDocument.Load(svgPath).Root ?? throw new InvalidDataException("empty SVG file");
-        var picture = LoadPicture(svgPath, out var viewBox);
+        var bytes = Render(svgPath, folder, out var width, out var height, out var scale);
+        Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
+        File.WriteAllBytes(pngPath, bytes);
         var board = IsBoardFolder(folder);
-        var scale = board ? BOARD_PIXELS_PER_UNIT / BOARD_SVG_UNITS_PER_WORLD_UNIT : 1f;
-        var width = (int)MathF.Round(viewBox.Width * scale);
-        var height = (int)MathF.Round(viewBox.Height * scale);
-
-        using (var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul)))
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(width / viewBox.Width, height / viewBox.Height);
-            canvas.Translate(-viewBox.Left, -viewBox.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
-            Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
-            using var image = SKImage.FromBitmap(bitmap);
-            using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-            using var stream = File.Create(pngPath);
-            data.SaveTo(stream);
-        }
 
         // Pivot and nine-slice border come from data- attributes on the root element, as fractions
         // of the drawing (pivot, 0 0 = bottom-left) and in drawing units (border: left bottom right top).

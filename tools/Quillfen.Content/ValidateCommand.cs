@@ -16,7 +16,9 @@ public static class ValidateCommand
         var derived = DeriveCommand.DeriveAll(contentDir, sprites, errors);
         var database = LevelDatabaseLoader.Load(contentDir, sprites, errors);
         if (database != null) CompareWithDerived(database, derived, errors);
-        TutorialListLoader.Load(contentDir, sprites, database, errors);
+        var tutorials = TutorialListLoader.Load(contentDir, sprites, database, errors);
+        if (tutorials != null && database != null) TutorialRules.Check(tutorials, database, errors);
+        ArtRasteriser.CheckUpToDate(contentDir, errors);
         SettingsLoader.LoadAudio(contentDir, errors);
         SettingsLoader.LoadAds(contentDir, errors);
         SettingsLoader.LoadStartup(contentDir, errors);
