@@ -10,7 +10,6 @@ namespace Quillfen.Platform;
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
-    internal bool created;
     internal bool started;
     internal bool enabledCalled;
     internal long sequence;
@@ -44,12 +43,7 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    protected internal sealed override void OnCreated()
-    {
-        if (created) return;
-        created = true;
-        Awake();
-    }
+    protected internal sealed override void OnCreated() => Awake();
 
     internal void RunStart()
     {

@@ -12,7 +12,17 @@ public abstract class Component
     /// <summary>True once the component or its scene object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set once the creation step has run; it runs at most once per component.</summary>
+    internal bool created;
+
     internal void Attach(GameObject owner) => gameObject = owner;
+
+    internal void RunCreated()
+    {
+        if (created) return;
+        created = true;
+        OnCreated();
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
@@ -22,8 +32,14 @@ public abstract class Component
     /// <summary>Called when the component is destroyed, alone or with its object.</summary>
     protected internal virtual void OnDestroyed() { }
 
-    /// <summary>Called when the owning object's active-in-hierarchy state changes.</summary>
-    internal virtual void HierarchyActiveChanged(bool active) { }
+    /// <summary>
+    /// Called when the owning object's active-in-hierarchy state changes. A component added while its
+    /// object was inactive (or deactivated before its scene build ended) is created when it first becomes active.
+    /// </summary>
+    internal virtual void HierarchyActiveChanged(bool active)
+    {
+        if (active && !created) GameObject.Scene.RequestCreation(this);
+    }
 
     /// <summary>Removes this component from its scene object.</summary>
     public void Destroy()

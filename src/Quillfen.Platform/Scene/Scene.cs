@@ -45,9 +45,9 @@ public sealed class Scene
 
     private void Create(Component c)
     {
-        if (c.IsDestroyed) return;
-        c.OnCreated();
-        if (c is Behaviour b)
+        if (c.IsDestroyed || c.created) return;
+        c.RunCreated();
+        if (c is Behaviour b && !b.IsDestroyed)
         {
             b.RefreshEnabledState();
             if (!b.started) pendingStart.Add(b);

@@ -3,14 +3,27 @@ using Quillfen.Platform;
 
 namespace Quillfen;
 
-/// <summary>The first scene: the camera, the board background and the game's name.</summary>
+/// <summary>
+/// The first scene: the start-up object (built first, and first to be created), the camera, the
+/// board background and the game's name.
+/// </summary>
 public static class StartScene
 {
     public static readonly Color Background = Color.FromHex("#F6EFE2");
     public static readonly Color Ink = Color.FromHex("#3B3350");
 
+    /// <summary>
+    /// The start-up module list, read once per process like any authored asset, so that entering the
+    /// start scene again finds it initialised. Tests set it, or clear it to read the file again.
+    /// </summary>
+    public static ProjectInitSettings? InitSettings { get; set; }
+
     public static void Build(GameContent content)
     {
+        InitSettings ??= StartupSettingsLoader.Load(content.Root);
+        var startup = new GameObject("Initialiser");
+        startup.AddComponent(new Initialiser().Configure(InitSettings));
+
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = GameLayout.ORTHOGRAPHIC_SIZE;

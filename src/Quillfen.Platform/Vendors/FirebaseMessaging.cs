@@ -1,0 +1,42 @@
+namespace Quillfen.Platform;
+
+/// <summary>
+/// Our stand-in for push messaging: the two events the game subscribes to. On the desktop nothing
+/// raises them; tests do, through <see cref="RaiseTokenReceived"/> and <see cref="RaiseMessageReceived"/>.
+/// </summary>
+public static class FirebaseMessaging
+{
+    public static event EventHandler<TokenReceivedEventArgs>? TokenReceived;
+    public static event EventHandler<MessageReceivedEventArgs>? MessageReceived;
+
+    public static int TokenSubscriberCount => TokenReceived?.GetInvocationList().Length ?? 0;
+    public static int MessageSubscriberCount => MessageReceived?.GetInvocationList().Length ?? 0;
+
+    public static void RaiseTokenReceived(string token) =>
+        TokenReceived?.Invoke(null, new TokenReceivedEventArgs(token));
+
+    public static void RaiseMessageReceived(string from) =>
+        MessageReceived?.Invoke(null, new MessageReceivedEventArgs(new FirebaseMessage(from)));
+
+    public static void Reset()
+    {
+        TokenReceived = null;
+        MessageReceived = null;
+    }
+}
+
+public sealed class TokenReceivedEventArgs(string token) : EventArgs
+{
+    public string Token { get; } = token;
+}
+
+public sealed class MessageReceivedEventArgs(FirebaseMessage message) : EventArgs
+{
+    public FirebaseMessage Message { get; } = message;
+}
+
+/// <summary>A received push message; the game only reads its sender.</summary>
+public sealed class FirebaseMessage(string from)
+{
+    public string From { get; } = from;
+}

@@ -1,0 +1,30 @@
+namespace Quillfen;
+
+public sealed class AppsFlyerInitModule : InitModule
+{
+    private string developerKey = "";
+    private string appleID = "";
+
+    public AppsFlyerInitModule()
+    {
+        moduleName = "Appsflyer Manager";
+    }
+
+    public AppsFlyerInitModule(string developerKey, string appleID) : this()
+    {
+        this.developerKey = developerKey;
+        this.appleID = appleID;
+    }
+
+    public string DeveloperKey => developerKey;
+    public string AppleID => appleID;
+
+    public override void CreateComponent(Initialiser initialiser) =>
+        new AppsFlyerManager().Init(developerKey, appleID, initialiser.GameObject);
+
+    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
+    {
+        developerKey = record.GetString("developerKey", developerKey);
+        appleID = record.GetString("appleID", appleID);
+    }
+}

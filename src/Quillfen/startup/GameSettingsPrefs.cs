@@ -1,0 +1,126 @@
+using System.Globalization;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// The typed settings: a closed set of names with defaults, kept as text in the preferences under
+/// "settings_" + name. The store fills itself from the preferences on first use and holds the current
+/// values from then on; every write goes through to the preferences at once.
+/// </summary>
+public static class GameSettingsPrefs
+{
+    public const string PREFS_PREFIX = "settings_";
+
+    private static Dictionary<string, object>? settings;
+
+    // The store is filled once per preference store: a new store (a new engine) is a new launch.
+    private static IPreferences? filledFrom;
+
+    private static Dictionary<string, object> Settings
+    {
+        get
+        {
+            var store = Engine.Current.Preferences;
+            if (settings == null || !ReferenceEquals(filledFrom, store)) Fill(store);
+            return settings!;
+        }
+    }
+
+    private static void Fill(IPreferences store)
+    {
+        filledFrom = store;
+        settings = new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["current_level_id"] = 0,
+            ["actual_level_id"] = 0,
+            ["max_level_player_id"] = 0,
+            ["current_animation_button_index"] = -1,
+            ["volume"] = 1f,
+            ["vibration"] = true,
+        };
+        foreach (var name in settings.Keys.ToArray())
+            settings[name] = Get<object>(name, settings[name])!;
+    }
+
+    /// <summary>The current value of a setting; an unknown name logs an error and gives T's zero value.</summary>
+    public static T Get<T>(string name)
+    {
+        if (!Settings.TryGetValue(name, out var value))
+        {
+            Log.Error("[GameSettings]: Unknown setting key!");
+            return default!;
+        }
+        if (value is T t) return t;
+        Log.Error($"[GameSettings]: Setting \"{name}\" holds a {value.GetType().Name}, not a {typeof(T).Name}");
+        return default!;
+    }
+
+    /// <summary>
+    /// The loading read: the stored text converted to the type of <paramref name="defaultValue"/>, or the
+    /// current value when nothing is stored. Text that does not convert gives the default, with a warning.
+    /// </summary>
+    public static T? Get<T>(string name, object defaultValue)
+    {
+        var current = settings;
+        if (current == null || !current.TryGetValue(name, out var held))
+        {
+            Log.Error("[GameSettings]: Unknown setting key!");
+            return default;
+        }
+        var text = Engine.Current.Preferences.GetString(PREFS_PREFIX + name, "");
+        if (text.Length == 0) return (T)held;
+        if (TryParse(text, defaultValue.GetType(), out var parsed)) return (T)parsed;
+        Log.Warning($"[GameSettings]: Stored value \"{text}\" of setting \"{name}\" is not a {defaultValue.GetType().Name}; " +
+                    $"using {ToText(defaultValue)}");
+        return (T)defaultValue;
+    }
+
+    public static void Set(string name, object value)
+    {
+        var current = Settings;
+        if (!current.TryGetValue(name, out var held))
+        {
+            Log.Error("[GameSettings]: Unknown setting key!");
+            return;
+        }
+        if (value == null || !TryFit(value, held.GetType(), out var fitted))
+        {
+            Log.Error($"[GameSettings]: Setting \"{name}\" takes a {held.GetType().Name}, not {value?.GetType().Name ?? "nothing"}; nothing is stored");
+            return;
+        }
+        current[name] = fitted;
+        Engine.Current.Preferences.SetString(PREFS_PREFIX + name, ToText(fitted));
+    }
+
+    /// <summary>The stored text form: invariant digits, shortest round-trip floats, True or False.</summary>
+    public static string ToText(object value) => value switch
+    {
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        bool b => b ? "True" : "False",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
+
+    private static bool TryParse(string text, Type type, out object value)
+    {
+        value = null!;
+        if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = i;
+        else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) value = f;
+        else if (type == typeof(bool) && bool.TryParse(text, out var b)) value = b;
+        return value != null;
+    }
+
+    // A whole number given for a float setting is widened; anything else must match the setting's type.
+    private static bool TryFit(object value, Type type, out object fitted)
+    {
+        fitted = value;
+        if (value.GetType() == type) return true;
+        if (type == typeof(float) && value is int i)
+        {
+            fitted = (float)i;
+            return true;
+        }
+        return false;
+    }
+}
