@@ -97,7 +97,7 @@ public static class ArtRasteriser
     {
         var svgRoot = Path.Combine(contentDir, "art", "svg");
         if (!Directory.Exists(svgRoot)) return;
-        using var doc = JsonReader.Parse(Path.Combine(contentDir, SpriteCatalog.MANIFEST_FILE), SpriteCatalog.MANIFEST_FILE, []);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, SpriteCatalog.MANIFEST_FILE), SpriteCatalog.MANIFEST_FILE, []);
         var listed = doc?.RootElement.TryGetProperty("sprites", out var s) == true && s.ValueKind == JsonValueKind.Array
             ? s.EnumerateArray().Where(e => e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String).Select(e => e.GetProperty("name").GetString()!).ToHashSet()
             : [];

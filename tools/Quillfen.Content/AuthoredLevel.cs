@@ -48,9 +48,9 @@ public sealed record AuthoredLevel(string File, int Id, string Name, string Answ
     public static AuthoredLevel? Load(string path, string displayName, List<ContentError> errors)
     {
         var before = errors.Count;
-        using var doc = JsonReader.Parse(path, displayName, errors);
+        using var doc = ContentReader.Parse(path, displayName, errors);
         if (doc == null) return null;
-        var r = new JsonReader(displayName, errors);
+        var r = new ContentReader(displayName, errors);
         var root = doc.RootElement;
         var id = r.Int(root, "id", "id", -1);
         var name = r.String(root, "name", "name");
@@ -98,10 +98,10 @@ public sealed record AuthoredLevel(string File, int Id, string Name, string Answ
         return errors.Count == before ? new AuthoredLevel(displayName, id, name, answer, riddle, pieces, solutions) : null;
     }
 
-    static Pose ReadPose(JsonReader r, JsonElement obj, string name, string field) =>
+    static Pose ReadPose(ContentReader r, JsonElement obj, string name, string field) =>
         r.TryGet(obj, name, field, out var v) ? ReadPose(r, v, field) : default;
 
-    static Pose ReadPose(JsonReader r, JsonElement v, string field)
+    static Pose ReadPose(ContentReader r, JsonElement v, string field)
     {
         if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && v.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number))
             return new Pose(new Vector2(v[0].GetSingle(), v[1].GetSingle()), v[2].GetSingle());

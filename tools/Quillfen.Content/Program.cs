@@ -15,6 +15,8 @@ switch (command)
         return SheetCommand.Run(contentDir, args.Length > 2 ? args[2] : Path.Combine(docs, "levels.png"));
     case "artsheet":
         return ArtSheet.Run(contentDir, args.Length > 2 ? args[2] : Path.Combine(docs, "art.png"), args.Length > 3 ? args[3] : null);
+    case "lockpreview":
+        return LockPreview.Run(contentDir, args.Length > 2 ? args[2] : Path.Combine(docs, "lock.png"));
     case "sounds":
         return SoundSynth.Run(contentDir);
     case "all":
@@ -35,6 +37,7 @@ switch (command)
               sheet      draw the contact sheet of every level (docs/levels.png)
               artsheet   draw every sprite on one sheet (docs/art.png)
               sounds     synthesise the game's sounds into sounds/
+              lockpreview  draw the lock closed and open, as the unlock animation poses it
               all        art, sounds, derive, sheet, artsheet, then validate
             """);
         return command == "help" ? 0 : 2;

@@ -28,9 +28,9 @@ public static class LevelDatabaseLoader
     public static LevelDatabase? Load(string path, string displayName, SpriteCatalog sprites, List<ContentError> errors)
     {
         var before = errors.Count;
-        using var doc = JsonReader.Parse(path, displayName, errors);
+        using var doc = ContentReader.Parse(path, displayName, errors);
         if (doc == null) return null;
-        var r = new JsonReader(displayName, errors);
+        var r = new ContentReader(displayName, errors);
         var levelElements = r.Array(doc.RootElement, "levels", "levels");
         if (levelElements.Length == 0 && errors.Count == before) r.Error("levels", "holds no level");
         var levels = new Level[levelElements.Length];
@@ -38,7 +38,7 @@ public static class LevelDatabaseLoader
         return errors.Count == before ? new LevelDatabase(levels) : null;
     }
 
-    private static Level ReadLevel(JsonReader r, System.Text.Json.JsonElement e, int id, SpriteCatalog sprites)
+    private static Level ReadLevel(ContentReader r, System.Text.Json.JsonElement e, int id, SpriteCatalog sprites)
     {
         var name = r.String(e, "name", "name", required: false);
         r.Where = name.Length > 0 ? $"level {id} ({name})" : $"level {id}";
@@ -98,7 +98,7 @@ public static class LevelDatabaseLoader
 
     // The finish moves the anchor once per link that starts at it and leaves other links unused, so
     // every link must start at the anchor and agree on where the anchor ends up.
-    private static void CheckAnchor(JsonReader r, SolutionLink[] links, int s)
+    private static void CheckAnchor(ContentReader r, SolutionLink[] links, int s)
     {
         if (links.Length == 0) return;
         var anchor = links[0];
@@ -117,7 +117,7 @@ public static class LevelDatabaseLoader
                 r.Error($"solutions[{s}].links", $"piece {link.SecondSpriteIndex} is linked to the anchor twice");
     }
 
-    private static int ReadIndex(JsonReader r, System.Text.Json.JsonElement le, string name, string f, int count)
+    private static int ReadIndex(ContentReader r, System.Text.Json.JsonElement le, string name, string f, int count)
     {
         var index = r.Int(le, name, $"{f}.{name}", fallback: -1);
         if (index < 0 || index >= count)
@@ -129,7 +129,7 @@ public static class LevelDatabaseLoader
         return index;
     }
 
-    private static Sprite ReadSprite(JsonReader r, System.Text.Json.JsonElement e, string name, string field, SpriteCatalog sprites)
+    private static Sprite ReadSprite(ContentReader r, System.Text.Json.JsonElement e, string name, string field, SpriteCatalog sprites)
     {
         var spriteName = r.String(e, name, field);
         if (spriteName.Length > 0 && sprites.TryGet(spriteName, out var sprite)) return sprite;

@@ -8,9 +8,9 @@ public static class SettingsLoader
     public static AudioSettings? LoadAudio(string contentDir, List<ContentError> errors)
     {
         var before = errors.Count;
-        using var doc = JsonReader.Parse(Path.Combine(contentDir, AudioSettings.FILE_NAME), AudioSettings.FILE_NAME, errors);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, AudioSettings.FILE_NAME), AudioSettings.FILE_NAME, errors);
         if (doc == null) return null;
-        var r = new JsonReader(AudioSettings.FILE_NAME, errors);
+        var r = new ContentReader(AudioSettings.FILE_NAME, errors);
         var root = doc.RootElement;
         string Clip(JsonElement obj, string name, string field)
         {
@@ -53,9 +53,9 @@ public static class SettingsLoader
     public static AdsData? LoadAds(string contentDir, List<ContentError> errors)
     {
         var before = errors.Count;
-        using var doc = JsonReader.Parse(Path.Combine(contentDir, AdsData.FILE_NAME), AdsData.FILE_NAME, errors);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, AdsData.FILE_NAME), AdsData.FILE_NAME, errors);
         if (doc == null) return null;
-        var r = new JsonReader(AdsData.FILE_NAME, errors);
+        var r = new ContentReader(AdsData.FILE_NAME, errors);
         var root = doc.RootElement;
         var d = new AdsData();
         T Enum<T>(JsonElement obj, string name, string field, T fallback) where T : struct, Enum
@@ -146,9 +146,9 @@ public static class SettingsLoader
     public static StartupModuleList? LoadStartup(string contentDir, List<ContentError> errors)
     {
         var before = errors.Count;
-        using var doc = JsonReader.Parse(Path.Combine(contentDir, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
         if (doc == null) return null;
-        var r = new JsonReader(StartupModuleList.FILE_NAME, errors);
+        var r = new ContentReader(StartupModuleList.FILE_NAME, errors);
         var modules = new List<InitModuleRecord>();
         var elements = r.Array(doc.RootElement, "initModules", "initModules");
         for (var i = 0; i < elements.Length; i++)

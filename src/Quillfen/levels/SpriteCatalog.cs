@@ -32,9 +32,9 @@ public sealed class SpriteCatalog
     public static SpriteCatalog Load(string contentDir, List<ContentError> errors)
     {
         var catalog = new SpriteCatalog();
-        using var doc = JsonReader.Parse(Path.Combine(contentDir, MANIFEST_FILE), MANIFEST_FILE, errors);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, MANIFEST_FILE), MANIFEST_FILE, errors);
         if (doc == null) return catalog;
-        var r = new JsonReader(MANIFEST_FILE, errors);
+        var r = new ContentReader(MANIFEST_FILE, errors);
         var list = r.Array(doc.RootElement, "sprites", "sprites");
         for (var i = 0; i < list.Length; i++)
         {

@@ -11,9 +11,9 @@ public static class TutorialListLoader
     public static TutorialList? Load(string contentDir, SpriteCatalog sprites, LevelDatabase? levels, List<ContentError> errors)
     {
         var before = errors.Count;
-        using var doc = JsonReader.Parse(Path.Combine(contentDir, FILE_NAME), FILE_NAME, errors);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, FILE_NAME), FILE_NAME, errors);
         if (doc == null) return null;
-        var r = new JsonReader(FILE_NAME, errors);
+        var r = new ContentReader(FILE_NAME, errors);
         var root = doc.RootElement;
         var riddleTip = "";
         var progressTip = "";
@@ -58,7 +58,7 @@ public static class TutorialListLoader
         return errors.Count == before ? new TutorialList(tutorials, riddleTip, progressTip) : null;
     }
 
-    private static TutorialDrawing? ReadDrawing(JsonReader r, JsonElement step, string name, string field, SpriteCatalog sprites)
+    private static TutorialDrawing? ReadDrawing(ContentReader r, JsonElement step, string name, string field, SpriteCatalog sprites)
     {
         if (!r.TryGet(step, name, field, out var d, required: false)) return null;
         var spriteName = r.String(d, "sprite", field + ".sprite");

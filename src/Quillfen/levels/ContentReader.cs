@@ -7,11 +7,11 @@ namespace Quillfen;
 /// Reads values out of a parsed authored file and records a <see cref="ContentError"/> for every value
 /// that is missing or of the wrong kind, so one pass reports every fault of the file.
 /// </summary>
-public sealed class JsonReader
+public sealed class ContentReader
 {
     private readonly List<ContentError> errors;
 
-    public JsonReader(string file, List<ContentError> errors)
+    public ContentReader(string file, List<ContentError> errors)
     {
         File = file;
         this.errors = errors;
