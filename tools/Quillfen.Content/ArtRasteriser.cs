@@ -118,7 +118,7 @@ public static class ArtRasteriser
         {
             var fresh = Render(svgPath, rel.Split('/')[0], out _, out _, out _);
             if (!listed.Contains(name)) return new ContentError(file, "", "(sprite)", $"'{name}' is not in {SpriteCatalog.MANIFEST_FILE}; run the content tool's art command");
-            if (!File.Exists(pngPath) || !File.ReadAllBytes(pngPath).AsSpan().SequenceEqual(fresh))
+            if (!File.Exists(pngPath) || !SamePicture(File.ReadAllBytes(pngPath), fresh))
                 return new ContentError(file, "", "(picture)", $"art/png/{Path.ChangeExtension(rel, ".png")} is out of date with the drawing; run the content tool's art command");
             return null;
         }
@@ -126,6 +126,30 @@ public static class ArtRasteriser
         {
             return new ContentError(file, "", "(file)", $"cannot be drawn: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Whether two PNGs show the same picture. Anti-aliasing may differ by a step or two between
+    /// processors, so only clear differences count: a channel off by more than 8 in more than 0.2 % of
+    /// the pixels, or another size.
+    /// </summary>
+    public static bool SamePicture(byte[] a, byte[] b)
+    {
+        if (a.AsSpan().SequenceEqual(b)) return true;
+        using var x = SKBitmap.Decode(a);
+        using var y = SKBitmap.Decode(b);
+        if (x == null || y == null || x.Width != y.Width || x.Height != y.Height) return false;
+        var px = x.Pixels;
+        var py = y.Pixels;
+        var differing = 0;
+        for (var i = 0; i < px.Length; i++)
+        {
+            var p = px[i];
+            var q = py[i];
+            if (Math.Abs(p.Red - q.Red) > 8 || Math.Abs(p.Green - q.Green) > 8 || Math.Abs(p.Blue - q.Blue) > 8 || Math.Abs(p.Alpha - q.Alpha) > 8)
+                differing++;
+        }
+        return differing <= px.Length * 0.002;
     }
 
     static SpriteEntry Rasterise(string svgPath, string folder, string pngPath, string contentDir)

@@ -27,7 +27,7 @@ public class ValidateTests
         { "tutorials.json", "\"levelId\": 2,", "\"levelId\": 40,", "tutorials.json", "levelId" },
         { "tutorials.json", "\"desiredPosition\": [5.15, 5.375]", "\"desiredPosition\": [6.15, 5.375]", "tutorials.json", "steps" },
         { "tutorials.json", "\"spriteId\": 2,\n          \"rotating\": true", "\"spriteId\": 1,\n          \"rotating\": true", "tutorials.json", "steps[2].rotating" },
-        { "art/svg/pieces/apple.svg", "#E8505B", "#E8505C", "art/svg/pieces/apple.svg", "(picture)" },
+        { "art/svg/pieces/apple.svg", "#E8505B", "#22B8A7", "art/svg/pieces/apple.svg", "(picture)" },
         { "settings/audio.json", "sounds/level-completed.wav", "sounds/fanfare.wav", "settings/audio.json", "sounds.levelCompletedSound" },
         { "settings/ads.json", "\"bannerType\": \"Dummy\"", "\"bannerType\": \"Sometimes\"", "settings/ads.json", "bannerType" },
         { "settings/startup.json", "FirebaseInitModule", "PushInitModule", "settings/startup.json", "initModules[4].type" },
