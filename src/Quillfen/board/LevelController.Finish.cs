@@ -16,7 +16,7 @@ public sealed partial class LevelController
     public const float SHINE_PERIOD = 2f;
     public const int BOSS_EVERY = 11;
 
-    private static BoardTweenCase? pulseCall;
+    private static TweenCase? pulseCall;
 
     /// <summary>Ends the level with the matched solution: input off, the glide and the pulse, then the level flow is told.</summary>
     public static void Finish(Solution solution, float duration = FINISH_DURATION)
@@ -71,9 +71,9 @@ public sealed partial class LevelController
     public static void FinishAnimation(float duration)
     {
         for (var i = 0; i < puzzleImages.Count; i++)
-            if (!puzzleImages[i].Data!.PartOfSolution) puzzleImages[i].Fade(0f, DECOY_FADE_TIME, BoardEase.Type.Linear);
+            if (!puzzleImages[i].Data!.PartOfSolution) puzzleImages[i].Fade(0f, DECOY_FADE_TIME, Ease.Type.Linear);
         pulseCall?.Kill();
-        pulseCall = BoardTween.DelayedCall(duration, Pulse);
+        pulseCall = Tween.DelayedCall(duration, Pulse);
     }
 
     /// <summary>The mean place of every piece on the board, decoys included.</summary>
@@ -104,7 +104,7 @@ public sealed partial class LevelController
         }
         GamePanelStandIn.ShowLevelCompletedPanelAnimation();
         Material.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
-        objectShineRoutine = BoardTween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
+        objectShineRoutine = Tween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
         AudioStandIn.PlaySound(AudioStandIn.LevelCompletedSound, 1f, 1f);
     }
 

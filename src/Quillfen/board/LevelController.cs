@@ -62,7 +62,7 @@ public sealed partial class LevelController : Behaviour
         GamePanelStandIn.ShowGamePanelButton(true);
         Material.SetGlobalFloat(SHINE_FADE_ID, 0f);
         Material.SetGlobalFloat(SHINE_POSITION_ID, 0f);
-        if (objectShineRoutine != null) BoardTween.StopCustomRoutine(objectShineRoutine);
+        if (objectShineRoutine != null) Tween.StopCustomRoutine(objectShineRoutine);
     }
 
     public static void DisposeLevel()
@@ -111,7 +111,7 @@ public sealed partial class LevelController : Behaviour
             piece.TurnEuler(new System.Numerics.Vector3(0f, 0f, data.Angle), RESET_TIME);
             piece.Brighten();
         }
-        BoardTween.DelayedCall(RESET_TIME, static () => UITouchHandler.Enabled = true);
+        Tween.DelayedCall(RESET_TIME, static () => UITouchHandler.Enabled = true);
     }
 
     public const float RESET_TIME = 1f;

@@ -25,10 +25,10 @@ public sealed class PuzzleImageBehaviour : Behaviour
 
     // Each channel keeps its running tween so a new move, turn, scale or fade replaces the old
     // one instead of fighting it (a replay pressed during the pulse, a dim right after a brighten).
-    private BoardTweenCase? fadeCase;
-    private BoardTweenCase? moveCase;
-    private BoardTweenCase? rotateCase;
-    private BoardTweenCase? scaleCase;
+    private TweenCase? fadeCase;
+    private TweenCase? moveCase;
+    private TweenCase? rotateCase;
+    private TweenCase? scaleCase;
 
     /// <summary>Wires the renderer and the touch area the piece template made.</summary>
     public void Wire(SpriteRenderer renderer, BoxCollider2D collider)
@@ -77,44 +77,44 @@ public sealed class PuzzleImageBehaviour : Behaviour
     /// <summary>Half-visible and untouchable, as the hint and the tutorial's focus leave other pieces.</summary>
     public void Dimm()
     {
-        Fade(DIMMED_ALPHA, FADE_TIME, BoardEase.Type.SineInOut);
+        Fade(DIMMED_ALPHA, FADE_TIME, Ease.Type.SineInOut);
         BoxCollider.Enabled = false;
     }
 
     public void Brighten()
     {
-        Fade(1f, FADE_TIME, BoardEase.Type.SineInOut);
+        Fade(1f, FADE_TIME, Ease.Type.SineInOut);
         BoxCollider.Enabled = true;
     }
 
-    internal void Fade(float alpha, float time, BoardEase.Type ease)
+    internal void Fade(float alpha, float time, Ease.Type ease)
     {
         fadeCase?.Kill();
-        fadeCase = SpriteRenderer.BoardFade(alpha, time).SetEasing(ease);
+        fadeCase = SpriteRenderer.DOFade(alpha, time).SetEasing(ease);
     }
 
-    internal BoardTweenCase Move(Vector3 target, float time)
+    internal TweenCase Move(Vector3 target, float time)
     {
         moveCase?.Kill();
-        return moveCase = Transform.BoardMove(target, time).SetEasing(BoardEase.Type.SineInOut);
+        return moveCase = Transform.DOMove(target, time).SetEasing(Ease.Type.SineInOut);
     }
 
-    internal BoardTweenCase Turn(Quaternion target, float time)
+    internal TweenCase Turn(Quaternion target, float time)
     {
         rotateCase?.Kill();
-        return rotateCase = Transform.BoardRotate(target, time).SetEasing(BoardEase.Type.SineInOut);
+        return rotateCase = Transform.DORotate(target, time).SetEasing(Ease.Type.SineInOut);
     }
 
-    internal BoardTweenCase TurnEuler(Vector3 target, float time)
+    internal TweenCase TurnEuler(Vector3 target, float time)
     {
         rotateCase?.Kill();
-        return rotateCase = Transform.BoardRotate(target, time).SetEasing(BoardEase.Type.SineInOut);
+        return rotateCase = Transform.DORotate(target, time).SetEasing(Ease.Type.SineInOut);
     }
 
-    internal BoardTweenCase Scale(float target, float time)
+    internal TweenCase Scale(float target, float time)
     {
         scaleCase?.Kill();
-        return scaleCase = Transform.BoardScale(target, time).SetEasing(BoardEase.Type.SineInOut);
+        return scaleCase = Transform.DOScale(target, time).SetEasing(Ease.Type.SineInOut);
     }
 
     /// <summary>Stops every animation of this piece where it stands.</summary>

@@ -241,7 +241,7 @@ public sealed class UITouchHandler : Behaviour
         {
             go.SetActive(true);
             rotationSprite.Color = rotationSprite.Color.WithAlpha(0f);
-            rotationSprite.BoardFade(1f, INDICATOR_FADE_TIME);
+            rotationSprite.DOFade(1f, INDICATOR_FADE_TIME);
         }
         var c = piece.Transform.Position;
         rotationSprite.Transform.Position = new Vector3(c.X, c.Y, INDICATOR_DEPTH);
@@ -252,7 +252,7 @@ public sealed class UITouchHandler : Behaviour
     {
         if (rotationSprite == null) return;
         var indicator = rotationSprite;
-        indicator.BoardFade(0f, INDICATOR_FADE_TIME).OnComplete(() => indicator.GameObject.SetActive(false));
+        indicator.DOFade(0f, INDICATOR_FADE_TIME).OnComplete(() => indicator.GameObject.SetActive(false));
     }
 
     /// <summary>The tutorial shows the indicator around its current piece.</summary>
@@ -262,7 +262,7 @@ public sealed class UITouchHandler : Behaviour
         if (indicator == null) return;
         indicator.GameObject.SetActive(true);
         indicator.Color = indicator.Color.WithAlpha(0f);
-        indicator.BoardFade(1f, INDICATOR_FADE_TIME);
+        indicator.DOFade(1f, INDICATOR_FADE_TIME);
         indicator.Transform.Position = new Vector3(position.X, position.Y, INDICATOR_DEPTH);
         var piece = TutorialController.SelectedSprite;
         if (piece != null) indicator.Transform.Rotation = piece.Transform.Rotation;

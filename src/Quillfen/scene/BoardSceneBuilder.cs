@@ -28,9 +28,18 @@ public static class BoardSceneBuilder
         return go;
     });
 
+    /// <summary>Creates the tween engine when this engine has none yet (scenes opened without the start-up modules).</summary>
+    public static void EnsureTweenEngine()
+    {
+        var current = Tween.Instance;
+        if (current != null && Component.IsAlive(current) && current.GameObject.Scene == Engine.Current.Scene) return;
+        new GameObject("Tween Engine").AddComponent<Tween>()
+            .Init(Tween.DEFAULT_UPDATE_COUNT, Tween.DEFAULT_FIXED_COUNT, Tween.DEFAULT_LATE_COUNT, false);
+    }
+
     public static BoardObjects Build(Camera camera, Sprite? indicatorSprite)
     {
-        BoardTween.EnsureRunner();
+        EnsureTweenEngine();
 
         var piecesRoot = new GameObject("Pieces");
         var pool = new PiecePoolStandIn(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, piecesRoot.Transform);

@@ -100,12 +100,12 @@ public sealed class FinishTests
         var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
         var routine = LevelController.ObjectShineRoutine(0f, 1f, 2f);
-        var shine = BoardTween.InvokeRoutine(routine);
+        var shine = Quillfen.Tween.InvokeRoutine(routine);
         board.Host.RunFor(1f);
         Assert.Equal(0.5f, Material.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 2);
         board.Host.RunFor(1.05f);
         Assert.InRange(Material.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 0f, 0.05f);
-        BoardTween.StopCustomRoutine(shine);
+        Quillfen.Tween.StopCustomRoutine(shine);
 
         LevelController.Finish(level.GetSolution(0));
         board.Host.RunFor(1.5f);
