@@ -8,22 +8,26 @@ using PTexture = Quillfen.Platform.Texture;
 namespace Quillfen.Platform.Raylib;
 
 /// <summary>
-/// Executes a draw list with raylib. Textures and fonts are loaded on first use; one that cannot
-/// be loaded logs one warning and draws a fallback (a magenta square, the default font).
+/// Executes a draw list with raylib. Textures, fonts and shaders are loaded on first use; one that
+/// cannot be loaded logs one warning and draws a fallback (a magenta square, the default font,
+/// an unshaded sprite).
 /// </summary>
 public sealed class RaylibDrawer : IDisposable
 {
-    public const int FONT_LOAD_SIZE = 96;
+    public const int FONT_LOAD_SIZE = FontCache.REFERENCE_SIZE;
 
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Raylib_cs.Font> fonts = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> madeTextures = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly Stack<Rectangle> clips = new();
     private Texture2D white;
     private Texture2D missing;
 
-    /// <summary>Applies a material before a quad; the shader layer plugs in here.</summary>
+    /// <summary>Replaces the built-in shader binding (tests and tools); null uses <see cref="Shaders"/>.</summary>
     public IMaterialBinder? MaterialBinder { get; set; }
+
+    public FontCache Fonts { get; } = new();
+    public ShaderLibrary Shaders { get; } = new();
 
     public RaylibDrawer()
     {
@@ -42,8 +46,9 @@ public sealed class RaylibDrawer : IDisposable
     public Texture2D Resolve(PTexture t, out bool isMissing)
     {
         isMissing = false;
-        if (t.Path == null) return white;
         if (t.GpuHandle is Texture2D cached) return cached;
+        if (t.Pixels != null) return Upload(t);
+        if (t.Path == null) return white;
         if (!textures.TryGetValue(t.Path, out var tex))
         {
             if (File.Exists(t.Path))
@@ -67,31 +72,29 @@ public sealed class RaylibDrawer : IDisposable
         return tex;
     }
 
-    public Raylib_cs.Font Resolve(PFont f)
+    private unsafe Texture2D Upload(PTexture t)
     {
-        if (f.GpuHandle is Raylib_cs.Font cached) return cached;
-        if (f.Path == null) return RL.GetFontDefault();
-        if (!fonts.TryGetValue(f.Path, out var font))
+        fixed (byte* data = t.Pixels)
         {
-            if (File.Exists(f.Path))
+            var image = new Raylib_cs.Image
             {
-                font = RL.LoadFontEx(f.Path, FONT_LOAD_SIZE, null!, 0);
-                if (font.Texture.Id != 0)
-                {
-                    RL.GenTextureMipmaps(ref font.Texture);
-                    RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                }
-            }
-            if (font.Texture.Id == 0)
-            {
-                WarnOnce(f.Path, $"[Renderer]: Font '{f.Name}' could not be loaded from {f.Path}; using the default font");
-                font = RL.GetFontDefault();
-            }
-            fonts[f.Path] = font;
+                Data = data,
+                Width = t.Width,
+                Height = t.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            madeTextures.Add(tex);
+            t.GpuHandle = tex;
+            return tex;
         }
-        f.GpuHandle = font;
-        return font;
     }
+
+    /// <summary>The atlas the font is drawn from at the reference size.</summary>
+    public Raylib_cs.Font Resolve(PFont f) => Fonts.AtlasFor(f, FONT_LOAD_SIZE);
 
     private void WarnOnce(string key, string message)
     {
@@ -100,6 +103,7 @@ public sealed class RaylibDrawer : IDisposable
 
     public void Execute(DrawList list, Vector2 origin, Rectangle viewport)
     {
+        Shaders.Viewport = new Vector4(viewport.X, RL.GetRenderHeight() - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
         clips.Clear();
         RL.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         clips.Push(viewport);
@@ -111,6 +115,7 @@ public sealed class RaylibDrawer : IDisposable
             {
                 case DrawKind.Quad: DrawQuad(in c, origin); break;
                 case DrawKind.Text: DrawText(in c, origin); break;
+                case DrawKind.Mesh: DrawMesh(in c, list, origin); break;
                 case DrawKind.PushClip:
                 {
                     var r = new Rectangle(origin.X + c.Rect.X, origin.Y + c.Rect.Y, c.Rect.Z, c.Rect.W);
@@ -148,33 +153,96 @@ public sealed class RaylibDrawer : IDisposable
             : new Rectangle(c.Source.X, tex.Height - c.Source.Y - c.Source.Height, c.Source.Width, c.Source.Height);
         var dest = new Rectangle(origin.X + c.Position.X, origin.Y + c.Position.Y, c.Size.X, c.Size.Y);
         var pivot = new Vector2(c.Pivot.X * c.Size.X, c.Pivot.Y * c.Size.Y);
-        var bound = c.Material != null && MaterialBinder != null && MaterialBinder.Begin(c.Material, in c, tex);
-        RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, ToRl(c.Color));
-        if (bound) MaterialBinder!.End();
+        var tint = ToRl(c.Color);
+        var material = c.Material;
+        if (material == null || isMissing)
+        {
+            RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, tint);
+            return;
+        }
+        if (MaterialBinder != null)
+        {
+            var bound = MaterialBinder.Begin(material, in c, tex);
+            RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, tint);
+            if (bound) MaterialBinder.End();
+            return;
+        }
+        if (!Shaders.IsUsable(material))
+        {
+            RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, tint);
+            return;
+        }
+        var uvRect = new Vector4(src.X / tex.Width, src.Y / tex.Height, (src.X + src.Width) / tex.Width, (src.Y + src.Height) / tex.Height);
+        // The outline lies outside the sprite's edge: grow the quad (and its texture window) to hold it.
+        var margin = ShaderLibrary.OutlineMargin(material);
+        if (margin != Vector2.Zero)
+        {
+            var sm = new Vector2(src.Width * margin.X, src.Height * margin.Y);
+            var dm = new Vector2(dest.Width * margin.X, dest.Height * margin.Y);
+            src = new Rectangle(src.X - sm.X, src.Y - sm.Y, src.Width + 2f * sm.X, src.Height + 2f * sm.Y);
+            dest = new Rectangle(dest.X, dest.Y, dest.Width + 2f * dm.X, dest.Height + 2f * dm.Y);
+            pivot += dm;
+        }
+        Shaders.Begin(material, tex, uvRect);
+        RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, tint);
+        Shaders.End();
+    }
+
+    private void DrawMesh(in DrawCommand c, DrawList list, Vector2 origin)
+    {
+        if (c.Texture == null || c.VertexCount < 3 || c.Color.A <= 0f) return;
+        var tex = Resolve(c.Texture, out _);
+        var positions = list.Positions.Slice(c.VertexStart, c.VertexCount);
+        var uvs = list.TexCoords.Slice(c.VertexStart, c.VertexCount);
+        var color = ToRl(c.Color);
+        Rlgl.CheckRenderBatchLimit(c.VertexCount);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 2 < positions.Length; i += 3)
+        for (var k = 0; k < 3; k++)
+        {
+            Rlgl.TexCoord2f(uvs[i + k].X, uvs[i + k].Y);
+            Rlgl.Vertex2f(origin.X + positions[i + k].X, origin.Y + positions[i + k].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawText(in DrawCommand c, Vector2 origin)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.Font == null) return;
-        var font = Resolve(c.Font);
-        var spacing = c.FontSize / 24f;
-        var size = RL.MeasureTextEx(font, c.Text, c.FontSize, spacing);
+        if (string.IsNullOrEmpty(c.Text) || c.Font == null || c.FontSize < 0.5f) return;
+        var font = Fonts.AtlasFor(c.Font, c.FontSize);
+        var text = c.Text;
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++) width += Fonts.Advance(c.Font, text[i], c.FontSize);
         var x = c.Align switch
         {
-            TextAlign.Center => c.Position.X - size.X / 2f,
-            TextAlign.Right => c.Position.X - size.X,
+            TextAlign.Center => c.Position.X - width / 2f,
+            TextAlign.Right => c.Position.X - width,
             _ => c.Position.X,
         };
-        RL.DrawTextEx(font, c.Text, new Vector2(MathF.Round(origin.X + x), MathF.Round(origin.Y + c.Position.Y - size.Y / 2f)),
-            c.FontSize, spacing, ToRl(c.Color));
+        x += origin.X;
+        var y = MathF.Round(origin.Y + c.Position.Y - c.FontSize / 2f);
+        var color = ToRl(c.Color);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var ch = text[i];
+            if (ch != ' ') RL.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), y), c.FontSize, color);
+            x += Fonts.Advance(c.Font, ch, c.FontSize);
+        }
     }
 
     public void Dispose()
     {
         foreach (var t in textures.Values)
             if (t.Id != missing.Id) RL.UnloadTexture(t);
-        foreach (var f in fonts.Values)
-            if (f.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f);
+        foreach (var t in madeTextures) RL.UnloadTexture(t);
+        Fonts.Dispose();
+        Shaders.Dispose();
         RL.UnloadTexture(white);
         RL.UnloadTexture(missing);
     }

@@ -32,6 +32,7 @@ public sealed class RaylibHost : IHost, IDisposable
         windowedWidth = width;
         windowedHeight = height;
         drawer = new RaylibDrawer();
+        TextMeasure.Measurer = new RaylibTextMeasurer(drawer.Fonts);
         UpdateViewport();
     }
 
@@ -143,8 +144,17 @@ public sealed class RaylibHost : IHost, IDisposable
         }
     }
 
+    /// <summary>Runs as fast as frames can be made, whatever the game asks (for measuring a frame's cost).</summary>
+    public bool Uncapped { get; set; }
+
     public void ApplyFramePacing(int targetFrameRate, int vSyncCount)
     {
+        if (Uncapped)
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+            RL.SetTargetFPS(0);
+            return;
+        }
         if (vSyncCount > 0) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
         RL.SetTargetFPS(targetFrameRate > 0 ? targetFrameRate : 0);
@@ -163,6 +173,7 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void Dispose()
     {
+        TextMeasure.Measurer = new EstimatedTextMeasurer();
         drawer.Dispose();
         RL.CloseWindow();
     }

@@ -10,6 +10,9 @@ public sealed class HeadlessHost : IHost
 {
     public const float DEFAULT_DELTA = 1f / 60f;
 
+    // Enum.GetValues makes a new array on every call: keep one so a steady frame allocates nothing.
+    private static readonly Key[] allKeys = Enum.GetValues<Key>();
+
     private readonly Queue<Action<InputState>> scripted = new();
     private Vector2 pointer;
     private readonly bool[] buttons = new bool[3];
@@ -43,7 +46,7 @@ public sealed class HeadlessHost : IHost
     {
         input.SetPointer(pointer);
         for (var i = 0; i < buttons.Length; i++) input.SetButton((MouseButton)i, buttons[i]);
-        foreach (var k in Enum.GetValues<Key>()) input.SetKey(k, keys.Contains(k));
+        foreach (var k in allKeys) input.SetKey(k, keys.Contains(k));
         if (wheel != 0f)
         {
             input.AddWheel(wheel);

@@ -8,6 +8,8 @@ public enum DrawKind : byte
     Text,
     PushClip,
     PopClip,
+    /// <summary>Triangles from the list's vertex buffer (three vertices each).</summary>
+    Mesh,
 }
 
 public enum TextAlign : byte
@@ -39,12 +41,18 @@ public struct DrawCommand
     public TextAlign Align;
     /// <summary>For clips: the rectangle (x, y, width, height) in screen pixels.</summary>
     public Vector4 Rect;
+    /// <summary>For meshes: the first vertex and the vertex count in the list's buffers.</summary>
+    public int VertexStart;
+    public int VertexCount;
 }
 
 /// <summary>The frame's drawing, built from the scene each frame and executed by the host.</summary>
 public sealed class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[512];
+    private Vector2[] positions = new Vector2[256];
+    private Vector2[] uvs = new Vector2[256];
+    private int vertexCount;
 
     public int Count { get; private set; }
     public Color Background { get; set; } = Color.Black;
@@ -53,7 +61,40 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        vertexCount = 0;
+    }
+
+    /// <summary>Vertex positions in screen pixels.</summary>
+    public ReadOnlySpan<Vector2> Positions => positions.AsSpan(0, vertexCount);
+
+    /// <summary>Texture coordinates, 0..1 from the texture's top-left.</summary>
+    public ReadOnlySpan<Vector2> TexCoords => uvs.AsSpan(0, vertexCount);
+
+    /// <summary>Starts a mesh; add its vertices with <see cref="Vertex"/>, three per triangle.</summary>
+    public ref DrawCommand BeginMesh(Texture texture, Color color)
+    {
+        ref var c = ref Add(DrawKind.Mesh);
+        c.Texture = texture;
+        c.Color = color;
+        c.VertexStart = vertexCount;
+        return ref c;
+    }
+
+    public void Vertex(ref DrawCommand mesh, Vector2 position, Vector2 uv)
+    {
+        if (vertexCount == positions.Length)
+        {
+            Array.Resize(ref positions, positions.Length * 2);
+            Array.Resize(ref uvs, uvs.Length * 2);
+        }
+        positions[vertexCount] = position;
+        uvs[vertexCount] = uv;
+        vertexCount++;
+        mesh.VertexCount++;
+    }
 
     public ref DrawCommand Add(DrawKind kind)
     {

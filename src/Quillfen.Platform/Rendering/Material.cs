@@ -58,13 +58,42 @@ public sealed class Material
         vectors.TryGetValue(name, out var v) ? v : globalVectors.TryGetValue(name, out var g) ? g : default;
 
     public bool HasFloat(string name) => floats.ContainsKey(name);
+    public bool HasInt(string name) => ints.ContainsKey(name);
+    public bool HasVector(string name) => vectors.ContainsKey(name);
+
+    public void SetFloat(int id, float value) => SetFloat(Shader.NameOf(id), value);
+    public void SetInt(int id, int value) => SetInt(Shader.NameOf(id), value);
+    public void SetVector(int id, Vector4 value) => SetVector(Shader.NameOf(id), value);
+    public float GetFloat(int id) => GetFloat(Shader.NameOf(id));
+    public int GetInt(int id) => GetInt(Shader.NameOf(id));
+    public Vector4 GetVector(int id) => GetVector(Shader.NameOf(id));
 
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, int> Ints => ints;
     public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
 
-    public static void SetGlobalFloat(string name, float value) => globalFloats[name] = value;
-    public static void SetGlobalVector(string name, Vector4 value) => globalVectors[name] = value;
+    public static void SetGlobalFloat(string name, float value)
+    {
+        globalFloats[name] = value;
+        GlobalVersion++;
+    }
+
+    public static void SetGlobalVector(string name, Vector4 value)
+    {
+        globalVectors[name] = value;
+        GlobalVersion++;
+    }
+
+    /// <summary>Bumped on every change of a global property.</summary>
+    public static int GlobalVersion { get; private set; }
+
+    /// <summary>Forgets every global property (tests and scene resets start clean).</summary>
+    public static void ClearGlobals()
+    {
+        globalFloats.Clear();
+        globalVectors.Clear();
+        GlobalVersion++;
+    }
     public static float GetGlobalFloat(string name) => globalFloats.TryGetValue(name, out var v) ? v : 0f;
     public static Vector4 GetGlobalVector(string name) => globalVectors.TryGetValue(name, out var v) ? v : default;
 }

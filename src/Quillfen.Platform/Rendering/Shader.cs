@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Quillfen.Platform;
+
+/// <summary>
+/// Shader property names as small integers, and the global properties every material reads when
+/// it has no value of its own. Identifiers are stable for the process.
+/// </summary>
+public static class Shader
+{
+    private static readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
+    private static readonly List<string> names = new();
+
+    /// <summary>The shader of the board's pieces: selection outline and the finished picture's shine.</summary>
+    public const string PIECE = "Quillfen/Piece";
+
+    public static int PropertyToID(string name)
+    {
+        if (ids.TryGetValue(name, out var id)) return id;
+        id = names.Count;
+        names.Add(name);
+        ids[name] = id;
+        return id;
+    }
+
+    public static string NameOf(int id) =>
+        id >= 0 && id < names.Count ? names[id] : throw new ArgumentOutOfRangeException(nameof(id), $"No shader property has id {id}");
+
+    public static void SetGlobalFloat(string name, float value) => Material.SetGlobalFloat(name, value);
+    public static void SetGlobalFloat(int id, float value) => Material.SetGlobalFloat(NameOf(id), value);
+    public static void SetGlobalVector(string name, Vector4 value) => Material.SetGlobalVector(name, value);
+    public static void SetGlobalVector(int id, Vector4 value) => Material.SetGlobalVector(NameOf(id), value);
+    public static float GetGlobalFloat(string name) => Material.GetGlobalFloat(name);
+    public static float GetGlobalFloat(int id) => Material.GetGlobalFloat(NameOf(id));
+    public static Vector4 GetGlobalVector(string name) => Material.GetGlobalVector(name);
+    public static Vector4 GetGlobalVector(int id) => Material.GetGlobalVector(NameOf(id));
+}

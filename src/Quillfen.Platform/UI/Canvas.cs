@@ -1,0 +1,246 @@
+using System.Numerics;
+
+namespace Quillfen.Platform;
+
+/// <summary>
+/// The root of a UI tree drawn over the world in screen space. Its rectangle is the screen in
+/// canvas units (scaled by its <see cref="CanvasScaler"/>). Each frame, after late update, it
+/// runs the layouts of its tree; the pointer events and drawing then read the settled layout.
+/// Elements draw in tree order: parents before children, earlier siblings below later ones.
+/// </summary>
+[ExecutionOrder(10000)]
+public sealed class Canvas : Behaviour, IDrawSource
+{
+    private RectTransform? rect;
+    private CanvasScaler? scaler;
+    private int layoutWidth = -1, layoutHeight = -1;
+
+    public int SortingOrder { get; set; }
+
+    public int DrawOrder => 100 + SortingOrder;
+
+    public bool IsDrawable => IsActiveAndEnabled;
+
+    /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public RectTransform RectTransform => rect ??= RectTransform.Of(GameObject);
+
+    public CanvasScaler? Scaler => scaler ??= GetComponent<CanvasScaler>();
+
+    public float ReferencePixelsPerUnit => Scaler?.ReferencePixelsPerUnit ?? 100f;
+
+    protected override void Awake() => rect ??= RectTransform.Of(GameObject);
+
+    protected override void OnEnable()
+    {
+        SceneRenderer.Register(this);
+        EventSystem.For(Engine.Current).AddCanvas(this);
+        UpdateLayout();
+    }
+
+    protected override void OnDisable()
+    {
+        SceneRenderer.Unregister(this);
+        EventSystem.Of(Engine.CurrentOrNull)?.RemoveCanvas(this);
+    }
+
+    protected internal override void LateUpdate() => UpdateLayout();
+
+    public void UpdateLayout() => UpdateLayout(Screen.Width, Screen.Height);
+
+    /// <summary>Sizes the root to the screen, runs the layout groups and settles every anchored position.</summary>
+    public void UpdateLayout(int screenWidth, int screenHeight)
+    {
+        var scale = Scaler?.ScaleFactorFor(screenWidth, screenHeight) ?? 1f;
+        if (scale <= 0f) scale = 1f;
+        ScaleFactor = scale;
+        layoutWidth = screenWidth;
+        layoutHeight = screenHeight;
+        var root = RectTransform;
+        root.AnchorMin = Vector2.Zero;
+        root.AnchorMax = Vector2.Zero;
+        root.Pivot = new Vector2(0.5f, 0.5f);
+        var size = new Vector2(screenWidth / scale, screenHeight / scale);
+        if (root.SizeDelta != size) root.SizeDelta = size;
+        var place = new Vector3(screenWidth / 2f, screenHeight / 2f, 0f);
+        if (Transform.LocalPosition != place) Transform.LocalPosition = place;
+        var s = new Vector3(scale, scale, 1f);
+        if (Transform.LocalScale != s) Transform.LocalScale = s;
+        Arrange(Transform);
+        Settle(Transform);
+    }
+
+    private static void Arrange(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        for (var i = 0; i < t.ChildCount; i++) Arrange(t.GetChild(i));
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutGroup g && !comps[i].IsDestroyed) g.ArrangeChildren();
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ContentSizeFitter f || f.IsDestroyed) continue;
+            if (!f.Fit()) continue;
+            for (var j = 0; j < comps.Count; j++)
+                if (comps[j] is ILayoutGroup g2 && !comps[j].IsDestroyed) g2.ArrangeChildren();
+        }
+    }
+
+    private static void Settle(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r: r.Sync(); break;
+                case Text text: text.EnsureLayout(); break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) Settle(t.GetChild(i));
+    }
+
+    /// <summary>The placement of the root on a screen of the given size.</summary>
+    private UIFrame RootFrame(int screenWidth, int screenHeight)
+    {
+        var scale = screenWidth == layoutWidth && screenHeight == layoutHeight
+            ? ScaleFactor
+            : Scaler?.ScaleFactorFor(screenWidth, screenHeight) ?? 1f;
+        return new UIFrame
+        {
+            World = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(screenWidth / 2f, screenHeight / 2f),
+            Alpha = 1f,
+            BlocksRaycasts = true,
+            Interactable = true,
+            ScreenHeight = screenHeight,
+        };
+    }
+
+    public void Emit(DrawList list, int screenWidth, int screenHeight)
+    {
+        var frame = RootFrame(screenWidth, screenHeight);
+        Visit(Transform, in frame, list, default, true, out _);
+    }
+
+    /// <summary>The topmost raycast-target graphic under a screen point (pixels, y down), or null.</summary>
+    public Graphic? Raycast(Vector2 screen, int screenWidth, int screenHeight)
+    {
+        if (!IsActiveAndEnabled) return null;
+        var frame = RootFrame(screenWidth, screenHeight);
+        Visit(Transform, in frame, null, screen, true, out var hit);
+        return hit;
+    }
+
+    /// <summary>The on-screen placement of an element of this canvas as the walk computes it.</summary>
+    public bool TryGetFrame(Transform element, int screenWidth, int screenHeight, out UIFrame frame)
+    {
+        frame = RootFrame(screenWidth, screenHeight);
+        if (element == Transform) return true;
+        var chain = new Stack<Transform>();
+        for (var p = element; p != null && p != Transform; p = p.Parent) chain.Push(p);
+        if (chain.Count == 0 || chain.Peek().Parent != Transform) return false;
+        while (chain.Count > 0) frame = Child(chain.Pop(), in frame);
+        return true;
+    }
+
+    private static UIFrame Child(Transform t, in UIFrame parent)
+    {
+        var f = parent;
+        f.World = LocalMatrix(t) * parent.World;
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup g && !g.IsDestroyed)
+            {
+                f.Alpha *= g.Alpha;
+                if (!g.BlocksRaycasts) f.BlocksRaycasts = false;
+                if (!g.Interactable) f.Interactable = false;
+            }
+        }
+        return f;
+    }
+
+    private static Matrix3x2 LocalMatrix(Transform t)
+    {
+        var p = t.LocalPosition;
+        var s = t.LocalScale;
+        var q = t.LocalRotation;
+        var angle = 2f * MathF.Atan2(q.Z, q.W);
+        var m = Matrix3x2.CreateScale(s.X, s.Y);
+        if (angle != 0f) m *= Matrix3x2.CreateRotation(angle);
+        m.M31 += p.X;
+        m.M32 += p.Y;
+        return m;
+    }
+
+    private static void Visit(Transform t, in UIFrame parentFrame, DrawList? list, Vector2 point, bool isRoot, out Graphic? hit)
+    {
+        hit = null;
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var frame = isRoot ? parentFrame : Child(t, in parentFrame);
+        if (list == null && !frame.BlocksRaycasts) return;
+        var comps = go.Components;
+
+        var clipped = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not RectMask2D m || !m.Enabled || m.IsDestroyed) continue;
+            var box = frame.ScreenBounds(RectTransform.Of(go).Rect);
+            if (frame.HasClip)
+                box = new Vector4(MathF.Max(box.X, frame.Clip.X), MathF.Max(box.Y, frame.Clip.Y), MathF.Min(box.Z, frame.Clip.Z),
+                    MathF.Min(box.W, frame.Clip.W));
+            frame.Clip = box;
+            frame.HasClip = true;
+            clipped = true;
+            break;
+        }
+
+        if (list != null)
+        {
+            if (clipped) list.PushClip(frame.Clip.X, frame.Clip.Y, MathF.Max(0f, frame.Clip.Z - frame.Clip.X), MathF.Max(0f, frame.Clip.W - frame.Clip.Y));
+            if (frame.Alpha > 0f)
+            {
+                for (var i = 0; i < comps.Count; i++)
+                {
+                    switch (comps[i])
+                    {
+                        case Graphic g when g.IsActiveAndEnabled: g.Emit(list, in frame); break;
+                        case ParticleEmitter e when e.IsActiveAndEnabled: e.Emit(list, in frame); break;
+                    }
+                }
+            }
+            for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), in frame, list, point, false, out _);
+            if (clipped) list.PopClip();
+            return;
+        }
+
+        // Clips only shrink down the tree: outside this one, nothing below can be hit.
+        if (!frame.InsideClip(point)) return;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (frame.ToLocal(point, out var local) && g.HitTest(local)) hit = g;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Visit(t.GetChild(i), in frame, null, point, false, out var childHit);
+            if (childHit != null) hit = childHit;
+        }
+    }
+
+    /// <summary>The canvas an element belongs to, or null.</summary>
+    public static Canvas? Find(Transform element)
+    {
+        for (var p = element; p != null; p = p.Parent)
+        {
+            var c = p.GameObject.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+}
