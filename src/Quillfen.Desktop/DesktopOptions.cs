@@ -13,6 +13,7 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Headless { get; private set; }
+    public bool ReportFrameTimes { get; private set; }
     public bool Help { get; private set; }
 
     public static string Usage(IEnumerable<(string Name, string Description)> scenes) =>
@@ -25,6 +26,7 @@ public sealed class DesktopOptions
         "  --level N           open level N's board directly (development)\n" +
         "  --size WxH          window size in pixels (default 540x960)\n" +
         "  --headless          run without a window (with --frames)\n" +
+        "  --report-frame-times  run uncapped and print the mean and 95th percentile frame time at exit\n" +
         "  --help              show this text\n\n" +
         "Scenes:\n" + string.Concat(scenes.Select(s => $"  {s.Name,-18}  {s.Description}\n"));
 
@@ -79,6 +81,9 @@ public sealed class DesktopOptions
                 }
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--report-frame-times":
+                    o.ReportFrameTimes = true;
                     break;
                 default:
                     return Fail($"unknown option '{a}'", out error);

@@ -41,8 +41,9 @@ if (options.Headless)
     return 0;
 }
 
-using var host = new RaylibHost("Quillfen", options.Width, options.Height);
+using var host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
 var engine = new Engine(host, preferences, dataDir);
+var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level)));
 
 var frames = 0;
@@ -51,9 +52,11 @@ while (!host.CloseRequested)
     var last = options.Frames.HasValue && frames + 1 >= options.Frames.Value;
     if (last && options.Screenshot != null) host.PendingScreenshot = options.Screenshot;
     engine.RunFrame(frames == 0 ? 1f / 60f : host.FrameTime);
+    frameTimes?.Mark();
     frames++;
     if (last) break;
 }
+if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {
     Log.Error($"[Desktop]: Could not save the screenshot to {options.Screenshot}");

@@ -197,8 +197,9 @@ public sealed class RaylibDrawer : IDisposable
         var color = ToRl(c.Color);
         Rlgl.CheckRenderBatchLimit(c.VertexCount);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(tex.Id);
+        // Begin first: starting a new kind of primitive resets the batch's texture to the default one.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 2 < positions.Length; i += 3)
         for (var k = 0; k < 3; k++)

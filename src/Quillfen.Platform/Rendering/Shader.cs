@@ -12,7 +12,7 @@ public static class Shader
     private static readonly List<string> names = new();
 
     /// <summary>The shader of the board's pieces: selection outline and the finished picture's shine.</summary>
-    public const string PIECE = "Quillfen/Piece";
+    public const string PIECE = "puzzle-piece";
 
     public static int PropertyToID(string name)
     {
