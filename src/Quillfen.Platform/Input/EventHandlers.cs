@@ -13,7 +13,7 @@ public interface IPointerUpHandler : IEventHandler
     void OnPointerUp(PointerEventData data);
 }
 
-/// <summary>A press and a release on the same object, with no drag between them taken by another object.</summary>
+/// <summary>A press and a release on the same object with no drag between them.</summary>
 public interface IPointerClickHandler : IEventHandler
 {
     void OnPointerClick(PointerEventData data);

@@ -7,7 +7,7 @@ namespace Quillfen.Platform;
 /// a press raycasts to the topmost raycast target and goes to the nearest object up the tree
 /// that handles it; moving past the drag threshold begins a drag on the nearest drag handler;
 /// the release goes to the pressed object, and a click follows when the release is over it and
-/// no other object took a drag in between. The wheel scrolls the nearest scroll handler.
+/// no drag began in between. The wheel scrolls the nearest scroll handler.
 /// </summary>
 public sealed class EventSystem : IFrameStage
 {
@@ -153,6 +153,8 @@ public sealed class EventSystem : IFrameStage
         {
             Execute(data.PointerDrag, data, beginDrag);
             data.Dragging = true;
+            // A drag is no tap: the release that ends it clicks nothing.
+            data.EligibleForClick = false;
             // The drag belongs to another object than the press: the press ends now, with no click.
             if (data.PointerPress != data.PointerDrag && data.PointerPress != null)
             {
