@@ -201,6 +201,28 @@ public sealed class TweenCatalogueTests
         Assert.Same(piece.GameObject, tween.ParentObject);
     }
 
+    [Fact]
+    public void A_volume_fade_moves_the_source_volume_and_stops_with_its_object()
+    {
+        using var t = new TweenHost();
+        var speaker = new GameObject("Music");
+        var source = speaker.AddComponent<FakeSource>();
+        source.Volume = 1f;
+        var fade = source.DOVolume(0f, 1f);
+        At(fade, 0.25f);
+        Assert.Equal(0.75f, source.Volume, 5);
+
+        speaker.Destroy();
+        t.Step();
+        Assert.False(fade.IsActive);
+        Assert.Equal(0.75f, source.Volume, 5);
+    }
+
+    private sealed class FakeSource : Component, IAudioSourceVolume
+    {
+        public float Volume { get; set; }
+    }
+
     private sealed class FloatTolerance(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

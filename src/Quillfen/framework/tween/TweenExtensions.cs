@@ -103,6 +103,10 @@ public static class TweenExtensions
         TweenType tweenType = TweenType.Normal) =>
         Start(new TweenCaseSpriteFade(tweenObject, resultValue), time, unscaledTime, tweenType);
 
+    public static TweenCase DOVolume(this IAudioSourceVolume tweenObject, float resultValue, float time,
+        bool unscaledTime = false, TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseAudioSourceVolume(tweenObject, resultValue), time, unscaledTime, tweenType);
+
     /// <summary>Scales to a first value, then to a second; the duration is the sum of the two times.</summary>
     public static TweenCase DOPushScale(this Transform tweenObject, Vector3 firstScale, Vector3 secondScale,
         float firstScaleTime, float secondScaleTime, Ease.Type firstScaleEasing = Ease.Type.Linear,
