@@ -9,7 +9,7 @@ namespace Quillfen.Benchmarks;
 /// the same linear lerp of a struct array, handing each value to the same callback.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 10)]
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class TweenStepBenchmarks
 {
     private const int COUNT = 10_000;

@@ -101,13 +101,18 @@ public abstract class TweenCase
 
     public float Interpolate(float p) => isLinear ? p : easeFunction(p);
 
+    /// <summary>Advances progress by a delta over the duration, clamped to [0, 1]; reaching 1 completes.</summary>
     public void NextState(float deltaTime)
     {
         var next = state + deltaTime / delay;
-        // A zero duration gives infinity (or NaN for a zero delta); both must end up complete or held, never NaN.
-        if (float.IsNaN(next)) next = state;
-        state = next < 0f ? 0f : next > 1f ? 1f : next;
-        if (state >= 1f) isCompleted = true;
+        if (next >= 1f)
+        {
+            state = 1f;
+            isCompleted = true;
+        }
+        else if (next > 0f) state = next;
+        // NaN (a zero delta over a zero duration) fails both tests above and this one: the state holds.
+        else if (next <= 0f) state = 0f;
     }
 
     public TweenCase Pause()
