@@ -103,6 +103,49 @@ public static class TweenExtensions
         TweenType tweenType = TweenType.Normal) =>
         Start(new TweenCaseSpriteFade(tweenObject, resultValue), time, unscaledTime, tweenType);
 
+    public static TweenCase DOAnchoredPosition(this RectTransform tweenObject, Vector3 resultValue, float time,
+        bool unscaledTime = false, TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseRectAnchoredPosition(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    /// <summary>Grows or shrinks the rectangle's current size by a factor.</summary>
+    public static TweenCase DOSizeScale(this RectTransform tweenObject, float resultValue, float time,
+        bool unscaledTime = false, TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseRectSizeScale(tweenObject, tweenObject.SizeDelta * resultValue), time, unscaledTime, tweenType);
+
+    /// <summary>Animates the rectangle's size to the x and y of the value.</summary>
+    public static TweenCase DOSize(this RectTransform tweenObject, Vector3 resultValue, float time,
+        bool unscaledTime = false, TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseRectSizeScale(tweenObject, new Vector2(resultValue.X, resultValue.Y)), time, unscaledTime, tweenType);
+
+    public static TweenCase DOColor(this Image tweenObject, Color resultValue, float time, bool unscaledTime = false,
+        TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseImageColor(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFade(this Image tweenObject, float resultValue, float time, bool unscaledTime = false,
+        TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseImageFade(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    /// <summary>Animates how much of a filled image shows (not in the catalogue's factory list; for progress bars).</summary>
+    public static TweenCase DOFillAmount(this Image tweenObject, float resultValue, float time, bool unscaledTime = false,
+        TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseImageFill(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFontSize(this Text tweenObject, int resultValue, float time, bool unscaledTime = false,
+        TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseTextFontSize(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFade(this Text tweenObject, float resultValue, float time, bool unscaledTime = false,
+        TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseTextFade(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOColor(this Text tweenObject, Color resultValue, float time, bool unscaledTime = false,
+        TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseTextColor(tweenObject, resultValue), time, unscaledTime, tweenType);
+
+    public static TweenCase DOFade(this CanvasGroup tweenObject, float resultValue, float time, bool unscaledTime = false,
+        TweenType tweenType = TweenType.Normal) =>
+        Start(new TweenCaseGroupFade(tweenObject, resultValue), time, unscaledTime, tweenType);
+
     public static TweenCase DOVolume(this IAudioSourceVolume tweenObject, float resultValue, float time,
         bool unscaledTime = false, TweenType tweenType = TweenType.Normal) =>
         Start(new TweenCaseAudioSourceVolume(tweenObject, resultValue), time, unscaledTime, tweenType);

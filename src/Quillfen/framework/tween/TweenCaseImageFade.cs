@@ -1,0 +1,17 @@
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>Animates a UI image's alpha; red, green and blue keep what other code sets.</summary>
+public sealed class TweenCaseImageFade : TweenCaseFunction<Image, float>
+{
+    public TweenCaseImageFade(Image tweenObject, float resultValue) : base(tweenObject, resultValue)
+    {
+        parentObject = tweenObject.GameObject;
+        startValue = tweenObject.Color.A;
+    }
+
+    public override void Invoke() => tweenObject.Color = tweenObject.Color.WithAlpha(TweenMath.Lerp(startValue, resultValue, Interpolate(state)));
+
+    public override void DefaultComplete() => tweenObject.Color = tweenObject.Color.WithAlpha(resultValue);
+}
