@@ -47,16 +47,15 @@ public static class PieceShaderSource
                 color.rgb = mix(color.rgb, vec3(1.0, 1.0, 0.94), amount);
             }
 
-            if (_Outline != 0)
+            // Solid pixels cannot be outline: only the few near the edge pay for the search around them.
+            if (_Outline != 0 && a < 0.99)
             {
                 vec2 reach = _OutlineStrength.xy * (uvRect.zw - uvRect.xy);
                 float around = 0.0;
-                for (int i = 0; i < 16; i++)
+                for (int i = 0; i < 12; i++)
                 {
-                    float angle = 6.2831853 * float(i) / 16.0;
-                    vec2 dir = vec2(cos(angle), sin(angle));
-                    around = max(around, alphaAt(fragTexCoord + dir * reach));
-                    around = max(around, alphaAt(fragTexCoord + dir * reach * 0.5));
+                    float angle = 6.2831853 * float(i) / 12.0;
+                    around = max(around, alphaAt(fragTexCoord + vec2(cos(angle), sin(angle)) * reach));
                 }
                 float edge = clamp(around - a, 0.0, 1.0);
                 vec4 outline = vec4(_OutlineColor.rgb, _OutlineColor.a * fragColor.a);

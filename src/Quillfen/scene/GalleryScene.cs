@@ -172,7 +172,7 @@ public sealed class GalleryScene : IGameScene
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         animator.Bar = fill;
-        var label = UIFactory.CreateText("Bar Label", back.Transform, "0%", art.Font, 30f, Ink, TextAnchor.MiddleCenter);
+        var label = UIFactory.CreateText("Bar Label", back.Transform, "0%", art.Font, 30f, Color.White, TextAnchor.MiddleCenter);
         label.RectTransform.Stretch();
         animator.BarLabel = label;
 

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Quillfen.Tests.Visual;
+
+/// <summary>
+/// The gallery in a real window with the real mouse: the picture shows the outline and the
+/// shine, a press-drag-release reaches the input surface's handlers, a click runs a button's
+/// binding (and not a disabled one's), and the wheel and a drag scroll the list.
+/// </summary>
+public sealed class GalleryWindowTests
+{
+    // Window pixels of the gallery at 540 x 960 (canvas units halved; world units times 60).
+    private const int APPLE_X = 396, APPLE_Y = 216;
+    private const int PLAY_X = 140, PLAY_Y = 447;
+    private const int DISABLED_X = 140, DISABLED_Y = 512;
+    private const int LIST_X = 400, LIST_Y = 560;
+
+    private static float ScrollValue(string line) =>
+        float.Parse(Regex.Match(line, @"scroll view at ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
+
+    [GalleryWindowFact]
+    public void The_gallery_answers_the_mouse_and_shows_outline_and_shine()
+    {
+        using var w = new GalleryWindow();
+        var shots = Path.Combine(w.DataDir, "shots");
+        Directory.CreateDirectory(shots);
+
+        // The shine sweeps every two seconds: over a few seconds the walls of the house brighten and fade.
+        var brightness = new List<(float Value, string Path)>();
+        for (var i = 0; i < 14; i++)
+        {
+            var path = w.Capture(Path.Combine(shots, $"sweep-{i:00}.png"));
+            brightness.Add((GalleryWindow.Brightness(path, 100, 240, 110, 80), path));
+            Thread.Sleep(170);
+        }
+        var brightest = brightness.MaxBy(b => b.Value);
+        var dullest = brightness.MinBy(b => b.Value);
+        Assert.True(brightest.Value - dullest.Value > 0.04f,
+            $"the shine never crossed the house: brightness {string.Join(", ", brightness.Select(b => b.Value.ToString("0.000", CultureInfo.InvariantCulture)))}");
+        File.Copy(brightest.Path, Path.Combine(shots, "gallery-shine.png"), true);
+        // The draggable sprite carries the selection outline (a warm yellow) around its edge.
+        Assert.True(GalleryWindow.Share(dullest.Path, APPLE_X - 45, APPLE_Y - 45, 90, 90, "rgb(255,219,64)") > 0.02f, "no outline round the sprite");
+
+        // Press, drag and release on the sprite: the surface's handlers get each, the point query picks the sprite.
+        w.Drag(APPLE_X, APPLE_Y, APPLE_X - 100, APPLE_Y + 60);
+        w.WaitForLog($"pointer down at ({APPLE_X}, {APPLE_Y}) on 'Draggable'");
+        w.WaitForLog("begin drag at");
+        w.WaitForLog("moving 'Draggable'");
+        w.WaitForLog("pointer up at");
+        var moved = w.Capture(Path.Combine(shots, "moved.png"));
+        Assert.True(GalleryWindow.Share(moved, APPLE_X - 100 - 45, APPLE_Y + 60 - 45, 90, 90, "rgb(255,219,64)") > 0.02f,
+            "the sprite did not follow the drag");
+
+        // A click runs the binding; the disabled button's does not run.
+        w.Tap(PLAY_X, PLAY_Y);
+        w.WaitForLog("click Play (1)");
+        w.Tap(DISABLED_X, DISABLED_Y);
+        Thread.Sleep(300);
+        Assert.DoesNotContain("the disabled button ran its binding", w.ReadLog());
+
+        // The wheel scrolls the list down; a drag upwards scrolls it further.
+        w.Wheel(LIST_X, LIST_Y, 3);
+        var afterWheel = ScrollValue(w.WaitForLog("scroll view at"));
+        Assert.InRange(afterWheel, 0f, 0.98f);
+        w.Drag(LIST_X, LIST_Y + 100, LIST_X, LIST_Y - 100, steps: 12);
+        var deadline = DateTime.UtcNow.AddSeconds(8);
+        var latest = afterWheel;
+        while (DateTime.UtcNow < deadline && latest >= afterWheel - 0.02f)
+        {
+            Thread.Sleep(200);
+            var lines = w.ReadLog().Split('\n').Where(l => l.Contains("scroll view at", StringComparison.Ordinal)).ToArray();
+            latest = ScrollValue(lines[^1]);
+        }
+        Assert.True(latest < afterWheel - 0.02f, $"the drag did not scroll the list (was {afterWheel}, now {latest})");
+
+        w.Capture(Path.Combine(shots, "after.png"));
+    }
+}
