@@ -40,7 +40,7 @@ public sealed class ShaderLibrary : IMaterialBinder, IDisposable
     {
         if (compiled.TryGetValue(name, out var c)) return c;
         c = null;
-        if (!sources.TryGetValue(name, out var source))
+        if (!sources.TryGetValue(name, out var source) && !Platform.Shader.TryGetSource(name, out source))
             Warn(name, $"[Renderer]: Shader '{name}' is unknown; its sprites draw unshaded");
         else
         {

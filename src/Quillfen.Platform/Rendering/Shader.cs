@@ -10,9 +10,18 @@ public static class Shader
 {
     private static readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
     private static readonly List<string> names = new();
+    private static readonly Dictionary<string, string> sources = new(StringComparer.Ordinal);
 
     /// <summary>The shader of the board's pieces: selection outline and the finished picture's shine.</summary>
     public const string PIECE = "puzzle-piece";
+
+    /// <summary>
+    /// Gives a shader by name its fragment source (GLSL 330 over the window host's default vertex
+    /// stage), so the game can bring shaders of its own without naming the host.
+    /// </summary>
+    public static void Define(string name, string fragmentSource) => sources[name] = fragmentSource;
+
+    public static bool TryGetSource(string name, out string source) => sources.TryGetValue(name, out source!);
 
     public static int PropertyToID(string name)
     {

@@ -13,6 +13,7 @@ namespace Quillfen;
 public sealed class GalleryScene : IGameScene
 {
     public const int SCROLL_ITEMS = 40;
+    public const string BROKEN_SHADER = "gallery-broken";
 
     private static readonly Color Ink = Color.FromHex("#3B3350");
     private static readonly Color Teal = Color.FromHex("#2A9BB5");
@@ -288,10 +289,10 @@ public sealed class GalleryScene : IGameScene
     {
         var missingTexture = new Texture("missing", Path.Combine(content.Root, "no-such-picture.png"), 64, 64);
         var image = UIFactory.CreateImage("Missing Texture", root, Sprite.FromTexture(missingTexture), Color.White);
-        Place(image.RectTransform, 880, 690, 60, 60);
+        Place(image.RectTransform, 850, 690, 60, 60);
         var text = UIFactory.CreateText("Missing Font", root, "missing font", new Font("missing", Path.Combine(content.Root, "no-such-font.ttf")),
             24f, Ink, TextAnchor.MiddleRight);
-        Place(text.RectTransform, 560, 690, 300, 60);
+        Place(text.RectTransform, 560, 690, 190, 60);
 
         var go = new GameObject("Unknown Shader") { Layer = GalleryTouchSurface.LAYER };
         var r = go.AddComponent<SpriteRenderer>();
@@ -300,5 +301,15 @@ public sealed class GalleryScene : IGameScene
         r.Size = new Vector2(0.8f, 0.8f);
         r.Material = new Material("no-such-shader");
         go.Transform.Position = new Vector3(8.33f, 10.0f, 0f);
+
+        // A shader that does not compile: the sprite draws unshaded after one warning.
+        Shader.Define(BROKEN_SHADER, "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = undefinedThing; }\n");
+        var broken = new GameObject("Broken Shader");
+        var b = broken.AddComponent<SpriteRenderer>();
+        b.Sprite = r.Sprite;
+        b.Color = Color.FromHex("#2E9E6E");
+        b.Size = new Vector2(0.5f, 0.5f);
+        b.Material = new Material(BROKEN_SHADER);
+        broken.Transform.Position = new Vector3(6.67f, 10.0f, 0f);
     }
 }

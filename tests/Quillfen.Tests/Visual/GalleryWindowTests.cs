@@ -75,5 +75,10 @@ public sealed class GalleryWindowTests
         Assert.True(latest < afterWheel - 0.02f, $"the drag did not scroll the list (was {afterWheel}, now {latest})");
 
         w.Capture(Path.Combine(shots, "after.png"));
+
+        // Bad input degrades with one warning each: a missing font, a missing picture, an unknown and a broken shader.
+        var warnings = w.ReadLog().Split('\n').Where(l => l.Contains("[warn]", StringComparison.Ordinal)).ToArray();
+        foreach (var what in new[] { "Font 'missing'", "Texture 'missing'", "Shader 'no-such-shader' is unknown", "Shader 'gallery-broken' failed to compile" })
+            Assert.Single(warnings, l => l.Contains(what, StringComparison.Ordinal));
     }
 }

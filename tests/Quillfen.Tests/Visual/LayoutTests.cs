@@ -73,6 +73,42 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void A_wider_window_keeps_anchored_elements_on_their_edges()
+    {
+        using var f = new UIFixture();
+        var top = f.Element("Top bar", 0, 0, 1080, 100);
+        top.AnchorMax = Vector2.One;
+        top.SizeDelta = new Vector2(0f, 100f);
+        var bottomRight = UIFactory.CreateElement("Corner", f.Root.Transform, new Vector2(100, 100));
+        bottomRight.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(100, 100));
+        f.Settle();
+
+        f.Host.ScreenWidth = 720;
+        f.Settle();
+        // Matching width at 720 pixels the canvas is 1080 x 1440 units at scale 2/3.
+        Span<Vector3> c = stackalloc Vector3[4];
+        top.GetWorldCorners(c);
+        Assert.Equal(960f, c[1].Y, 2);
+        Assert.Equal(720f, c[2].X, 2);
+        Assert.Equal(0f, c[0].X, 2);
+        bottomRight.GetWorldCorners(c);
+        Assert.Equal(720f - 20f * 2f / 3f, c[3].X, 2);
+        Assert.Equal(20f * 2f / 3f, c[3].Y, 2);
+    }
+
+    [Fact]
+    public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
+    {
+        using var f = new UIFixture();
+        var image = f.Image("Picture", 0, 0, 400, 100);
+        image.Sprite = Sprite.FromTexture(new Texture("square", null, 64, 64));
+        image.PreserveAspect = true;
+        var quad = LayoutTests.Draw(f).Commands[0];
+        Assert.Equal(new Vector2(50, 50), quad.Size);
+        Assert.Equal(new Vector2(100, 25), quad.Position);
+    }
+
+    [Fact]
     public void Size_with_current_anchors_and_native_size_ignore_the_stretch()
     {
         using var f = new UIFixture();
