@@ -8,20 +8,32 @@ public sealed partial class LevelController
 {
     public const float GUIDED_SNAP_TIME = 0.3f;
 
-    // Where each piece stands, read once per check: a drag event evaluates every link of every
-    // solution twice, and reading a transform's angle is the costly part. Grown only at load.
+    // Where each piece stands, as the checks read it. A drag event runs the progress value and the
+    // solution test, and reading a transform's angle is the costly part, so a piece is read again
+    // only when its transform (or its parent's) has changed since. Grown only at load.
     private static Vector2[] checkPositions = new Vector2[16];
     private static float[] checkAngles = new float[16];
+    private static int[] checkVersions = new int[16];
+    private static int[] checkParentVersions = new int[16];
     private static float lastProgress = float.NaN;
 
     private static void EnsureCheckCapacity(int count)
     {
-        if (checkPositions.Length >= count) return;
-        checkPositions = new Vector2[count];
-        checkAngles = new float[count];
+        if (checkPositions.Length < count)
+        {
+            checkPositions = new Vector2[count];
+            checkAngles = new float[count];
+            checkVersions = new int[count];
+            checkParentVersions = new int[count];
+        }
+        Array.Fill(checkVersions, -1);
     }
 
-    private static void ResetCheckCache() => lastProgress = float.NaN;
+    private static void ResetCheckCache()
+    {
+        lastProgress = float.NaN;
+        Array.Fill(checkVersions, -1);
+    }
 
     // Element i of the board shows record i of the level, so the poses are indexed as the links
     // name their pieces.
@@ -32,9 +44,13 @@ public sealed partial class LevelController
         for (var i = 0; i < count; i++)
         {
             var t = puzzleImages[i].Transform;
+            var parentVersion = t.Parent?.Version ?? 0;
+            if (checkVersions[i] == t.Version && checkParentVersions[i] == parentVersion) continue;
             var p = t.Position;
             checkPositions[i] = new Vector2(p.X, p.Y);
             checkAngles[i] = t.EulerAngles.Z;
+            checkVersions[i] = t.Version;
+            checkParentVersions[i] = parentVersion;
         }
     }
 

@@ -258,4 +258,47 @@ public sealed class TouchHandlerTests
         Assert.False(board.Objects.Indicator.GameObject.ActiveSelf);
         Assert.False(board.Touch.IsDragged);
     }
+
+    [Fact]
+    public void InTutorialModeAPositionStepOnlyMovesAndNeverFinishes()
+    {
+        var board = Board();
+        UITouchHandler.ConsultTutorial = true;
+        board.Press(2f, 4f);
+        board.Release();
+        // Off the piece: the current step is no turning step, so nothing turns.
+        board.Press(4f, 1f);
+        board.DragTo(3f, 2f);
+        board.Release();
+        Assert.Equal(0f, Z(0));
+        Assert.False(board.Objects.Indicator.GameObject.ActiveSelf);
+
+        // The solved arrangement is reached, but the tutorial, not the solution test, judges it.
+        board.Press(6f, 4f);
+        board.DragTo(3f, 4f, 20);
+        board.Release();
+        Assert.Equal(3f, Pos(1).X, 2);
+        Assert.True(UITouchHandler.Enabled);
+        Assert.Equal(0, GameFlowStandIn.CompletedCalls);
+        UITouchHandler.ConsultTutorial = false;
+    }
+
+    [Fact]
+    public void TheTutorialShowsAndHidesTheIndicator()
+    {
+        var board = Board();
+        var indicator = board.Objects.Indicator;
+        board.Press(2f, 4f);
+        board.Release();
+        UITouchHandler.ShowRotateSprite(new Vector2(5f, 5f));
+        Assert.True(indicator.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(5f, 5f, 0.1f), indicator.Transform.Position);
+        board.Host.RunFor(0.25f);
+        Assert.Equal(1f, indicator.Color.A, 3);
+
+        UITouchHandler.HideRotateSprite();
+        Assert.Null(board.Touch.SelectedImage);
+        board.Host.RunFor(0.25f);
+        Assert.False(indicator.GameObject.ActiveSelf);
+    }
 }
