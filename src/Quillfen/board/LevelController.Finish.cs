@@ -103,7 +103,7 @@ public sealed partial class LevelController
             piece.Move(new Vector3(spread, 0f), PULSE_TIME).OnComplete(() => piece.Move(new Vector3(q, 0f), PULSE_TIME));
         }
         GamePanelStandIn.ShowLevelCompletedPanelAnimation();
-        Material.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
+        Shader.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
         objectShineRoutine = Tween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
         AudioStandIn.PlaySound(AudioStandIn.LevelCompletedSound, 1f, 1f);
     }
@@ -117,7 +117,7 @@ public sealed partial class LevelController
         {
             t += Time.DeltaTime;
             if (t > duration) t -= duration;
-            Material.SetGlobalFloat(SHINE_POSITION_ID, start + t / duration * (end - start));
+            Shader.SetGlobalFloat(SHINE_POSITION_ID, start + t / duration * (end - start));
             yield return null;
         }
     }

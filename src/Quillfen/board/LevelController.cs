@@ -11,8 +11,8 @@ namespace Quillfen;
 public sealed partial class LevelController : Behaviour
 {
     public const string PUZZLE_IMAGE_POOL = "Puzzle Image";
-    public const string SHINE_POSITION_ID = "_ShinePosition";
-    public const string SHINE_FADE_ID = "ShineFade";
+    public static readonly int SHINE_POSITION_ID = Shader.PropertyToID("_ShinePosition");
+    public static readonly int SHINE_FADE_ID = Shader.PropertyToID("ShineFade");
 
     private static LevelController? instance;
     private static PiecePoolStandIn? puzzleImagePool;
@@ -60,8 +60,8 @@ public sealed partial class LevelController : Behaviour
         GamePanelStandIn.LevelDescriptionText = level.Description;
         WriteProgressImmediately(0f);
         GamePanelStandIn.ShowGamePanelButton(true);
-        Material.SetGlobalFloat(SHINE_FADE_ID, 0f);
-        Material.SetGlobalFloat(SHINE_POSITION_ID, 0f);
+        Shader.SetGlobalFloat(SHINE_FADE_ID, 0f);
+        Shader.SetGlobalFloat(SHINE_POSITION_ID, 0f);
         if (objectShineRoutine != null) Tween.StopCustomRoutine(objectShineRoutine);
     }
 
@@ -91,8 +91,8 @@ public sealed partial class LevelController : Behaviour
 
     public static void ResetShine()
     {
-        Material.SetGlobalFloat(SHINE_FADE_ID, 0f);
-        Material.SetGlobalFloat(SHINE_POSITION_ID, 0f);
+        Shader.SetGlobalFloat(SHINE_FADE_ID, 0f);
+        Shader.SetGlobalFloat(SHINE_POSITION_ID, 0f);
     }
 
     /// <summary>Glides every piece back to the level's start layout for a replay; input returns after 1 s.</summary>

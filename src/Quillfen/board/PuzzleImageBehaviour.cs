@@ -10,8 +10,8 @@ namespace Quillfen;
 /// </summary>
 public sealed class PuzzleImageBehaviour : Behaviour
 {
-    public const string OUTLINE_STRENGTH_ID = "_OutlineStrength";
-    public const string OUTLINE_ID = "_Outline";
+    public static readonly int OUTLINE_STRENGTH_ID = Shader.PropertyToID("_OutlineStrength");
+    public static readonly int OUTLINE_ID = Shader.PropertyToID("_Outline");
 
     /// <summary>Outline width in world units, the same on every piece whatever its size.</summary>
     public const float OUTLINE_WIDTH = 0.03f;

@@ -11,10 +11,16 @@ namespace Quillfen;
 /// solutions are tested. Desktop players may also turn the selected piece with the wheel and
 /// turn the piece under the pointer with a right-button drag.
 /// </summary>
-public sealed class UITouchHandler : Behaviour
+public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler,
+    IScrollHandler
 {
+    /// <summary>The physics layer the pieces lie on; the handler picks only there.</summary>
+    public const string PUZZLE_IMAGE_LAYER = "Puzzle Image";
+
     public const float INDICATOR_FADE_TIME = 0.2f;
     public const float INDICATOR_DEPTH = 0.1f;
+    public const float INDICATOR_MARGIN = 1.15f;
+    public const float INDICATOR_PADDING = 1f;
     public const float WHEEL_STEP = 5f;
     public const float WHEEL_STEP_SHIFT = 15f;
 
@@ -71,7 +77,7 @@ public sealed class UITouchHandler : Behaviour
         instance = this;
         ConsultTutorial = false;
         enabled = false;
-        var layer = BoardLayers.NameToLayer(BoardLayers.PUZZLE_IMAGE);
+        var layer = LayerMask.NameToLayer(PUZZLE_IMAGE_LAYER);
         clickableLayerMask = (int)MathF.Pow(2f, layer);
     }
 
@@ -79,6 +85,32 @@ public sealed class UITouchHandler : Behaviour
     {
         if (instance == this) instance = null;
     }
+
+    // The left button is the finger; the right button turns the piece under it, the middle does nothing.
+    public void OnPointerDown(PointerEventData data)
+    {
+        if (data.Button == MouseButton.Left) PointerDown(data.Position);
+        else if (data.Button == MouseButton.Right) SecondaryDown(data.Position);
+    }
+
+    public void OnBeginDrag(PointerEventData data)
+    {
+        if (data.Button == MouseButton.Left) BeginDrag(data.Position);
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+        if (data.Button == MouseButton.Left) Drag(data.Position);
+        else if (data.Button == MouseButton.Right) SecondaryDrag(data.Position);
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        if (data.Button == MouseButton.Left) HandlePointerUp();
+        else if (data.Button == MouseButton.Right) EndSecondaryTurn();
+    }
+
+    public void OnScroll(PointerEventData data) => Wheel(data.ScrollDelta.Y, Input.State.ShiftHeld);
 
     private Vector2 WorldPoint(Vector2 screen)
     {
@@ -94,7 +126,7 @@ public sealed class UITouchHandler : Behaviour
         return hit?.GameObject.GetComponent<PuzzleImageBehaviour>();
     }
 
-    public void OnPointerDown(Vector2 screen)
+    private void PointerDown(Vector2 screen)
     {
         if (!enabled) return;
         isDragged = false;
@@ -115,7 +147,7 @@ public sealed class UITouchHandler : Behaviour
         }
     }
 
-    public void OnBeginDrag(Vector2 screen)
+    private void BeginDrag(Vector2 screen)
     {
         if (!enabled || selectedImage == null) return;
         var p = WorldPoint(screen);
@@ -134,7 +166,7 @@ public sealed class UITouchHandler : Behaviour
         ShowIndicatorFor(selectedImage);
     }
 
-    public void OnDrag(Vector2 screen)
+    private void Drag(Vector2 screen)
     {
         if (!enabled || selectedImage == null) return;
         var p = WorldPoint(screen);
@@ -153,7 +185,6 @@ public sealed class UITouchHandler : Behaviour
         RunChecks();
     }
 
-    public void OnPointerUp(Vector2 screen) => HandlePointerUp();
 
     private void HandlePointerUp()
     {
@@ -169,7 +200,7 @@ public sealed class UITouchHandler : Behaviour
     }
 
     /// <summary>Turns the selected piece by whole wheel notches: 5 degrees each, 15 with Shift.</summary>
-    public void OnWheel(float notches, bool shift)
+    private void Wheel(float notches, bool shift)
     {
         if (!enabled || selectedImage == null || notches == 0f) return;
         if (ConsultTutorial && !TutorialController.ShouldRotate) return;
@@ -182,7 +213,7 @@ public sealed class UITouchHandler : Behaviour
     }
 
     /// <summary>A right-button press picks the piece under the pointer for turning about its centre.</summary>
-    public void OnSecondaryDown(Vector2 screen)
+    private void SecondaryDown(Vector2 screen)
     {
         if (!enabled) return;
         if (ConsultTutorial && !TutorialController.ShouldRotate) return;
@@ -197,7 +228,7 @@ public sealed class UITouchHandler : Behaviour
         ShowIndicatorFor(piece);
     }
 
-    public void OnSecondaryDrag(Vector2 screen)
+    private void SecondaryDrag(Vector2 screen)
     {
         if (!enabled || secondaryImage == null) return;
         var p = WorldPoint(screen);
@@ -206,8 +237,6 @@ public sealed class UITouchHandler : Behaviour
         if (ConsultTutorial) TutorialController.Rotation();
         RunChecks();
     }
-
-    public void OnSecondaryUp(Vector2 screen) => EndSecondaryTurn();
 
     private void EndSecondaryTurn()
     {
@@ -246,6 +275,15 @@ public sealed class UITouchHandler : Behaviour
         var c = piece.Transform.Position;
         rotationSprite.Transform.Position = new Vector3(c.X, c.Y, INDICATOR_DEPTH);
         rotationSprite.Transform.Rotation = piece.Transform.Rotation;
+        FitIndicator(piece);
+    }
+
+    /// <summary>The indicator's arrows ring the piece whatever its size, just outside its longer side.</summary>
+    private void FitIndicator(PuzzleImageBehaviour piece)
+    {
+        if (rotationSprite == null || piece.Data == null) return;
+        var side = MathF.Max(piece.Data.Size.X, piece.Data.Size.Y) * INDICATOR_MARGIN + INDICATOR_PADDING;
+        rotationSprite.Size = new Vector2(side, side);
     }
 
     private void HideIndicator()
@@ -265,7 +303,9 @@ public sealed class UITouchHandler : Behaviour
         indicator.DOFade(1f, INDICATOR_FADE_TIME);
         indicator.Transform.Position = new Vector3(position.X, position.Y, INDICATOR_DEPTH);
         var piece = TutorialController.SelectedSprite;
-        if (piece != null) indicator.Transform.Rotation = piece.Transform.Rotation;
+        if (piece == null) return;
+        indicator.Transform.Rotation = piece.Transform.Rotation;
+        instance!.FitIndicator(piece);
     }
 
     public static void HideRotateSprite()

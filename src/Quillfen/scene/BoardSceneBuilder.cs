@@ -6,23 +6,24 @@ namespace Quillfen;
 
 /// <summary>
 /// Builds the board's scene objects: the "Puzzle Image" pool with its piece template, the board,
-/// the touch handler with its rotation indicator, and the input surface that feeds it.
+/// the game panel's input surface with the touch handler and its rotation indicator.
 /// </summary>
 public static class BoardSceneBuilder
 {
     public const int PIECE_POOL_SIZE = 10;
-    public const string PIECE_SHADER = "puzzle-piece";
 
     /// <summary>What was built, for the scene and for tests.</summary>
-    public sealed record BoardObjects(LevelController Board, UITouchHandler Touch, BoardPointerInput Surface,
+    public sealed record BoardObjects(LevelController Board, UITouchHandler Touch, Canvas Canvas,
         SpriteRenderer Indicator, PiecePoolStandIn PiecePool);
+
+    public const int PUZZLE_IMAGE_LAYER = 8;
 
     /// <summary>The piece template: a sprite stretched to its given size, a touch area on the pieces' layer, and the piece behaviour.</summary>
     public static GameObjectTemplate PieceTemplate { get; } = new(LevelController.PUZZLE_IMAGE_POOL, parent =>
     {
-        var go = new GameObject(LevelController.PUZZLE_IMAGE_POOL, parent) { Layer = BoardLayers.PUZZLE_IMAGE_LAYER };
+        var go = new GameObject(LevelController.PUZZLE_IMAGE_POOL, parent) { Layer = PUZZLE_IMAGE_LAYER };
         var renderer = go.AddComponent<SpriteRenderer>();
-        renderer.Material = new Material(PIECE_SHADER);
+        renderer.Material = new Material(Shader.PIECE);
         var collider = go.AddComponent<BoxCollider2D>();
         go.AddComponent<PuzzleImageBehaviour>().Wire(renderer, collider);
         return go;
@@ -40,6 +41,7 @@ public static class BoardSceneBuilder
     public static BoardObjects Build(Camera camera, Sprite? indicatorSprite)
     {
         EnsureTweenEngine();
+        LayerMask.Define(PUZZLE_IMAGE_LAYER, UITouchHandler.PUZZLE_IMAGE_LAYER);
 
         var piecesRoot = new GameObject("Pieces");
         var pool = new PiecePoolStandIn(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, piecesRoot.Transform);
@@ -55,12 +57,14 @@ public static class BoardSceneBuilder
         indicator.Color = Color.White.WithAlpha(0f);
         indicatorObject.SetActive(false);
 
-        var touchObject = new GameObject("Touch Handler");
-        var touch = touchObject.AddComponent<UITouchHandler>();
+        // The game panel's input surface: a clear full-screen image under every widget, so presses
+        // on empty space reach the touch handler.
+        var canvas = UIFactory.CreateCanvas("Game Canvas", new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT));
+        var surface = UIFactory.CreateImage("Input Surface", canvas.Transform, null, Color.Clear);
+        surface.RectTransform.Stretch();
+        var touch = surface.GameObject.AddComponent<UITouchHandler>();
         touch.Wire(camera, indicator);
-        var surface = touchObject.AddComponent<BoardPointerInput>();
-        surface.Wire(touch);
 
-        return new BoardObjects(board, touch, surface, indicator, pool);
+        return new BoardObjects(board, touch, canvas, indicator, pool);
     }
 }

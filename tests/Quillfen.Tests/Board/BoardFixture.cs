@@ -20,8 +20,8 @@ internal sealed class BoardFixture
         GameFlowStandIn.Reset();
         AudioStandIn.Reset();
         PoolManagerStandIn.Clear();
-        Material.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
-        Material.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
+        Shader.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
+        Shader.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
         Camera? camera = null;
         BoardSceneBuilder.BoardObjects? objects = null;
         Host.Engine.Scene.Build(() =>

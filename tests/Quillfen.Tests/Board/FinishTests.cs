@@ -76,7 +76,7 @@ public sealed class FinishTests
 
         board.Host.RunUntil(() => AudioStandIn.Plays > 0, 90);
         Assert.Equal(1, GamePanelStandIn.CompletedPanelShows);
-        Assert.Equal(LevelController.SHINE_FADE, Material.GetGlobalFloat(LevelController.SHINE_FADE_ID));
+        Assert.Equal(LevelController.SHINE_FADE, Shader.GetGlobalFloat(LevelController.SHINE_FADE_ID));
         var centre = (new Vector2(2f, 4f) + new Vector2(3f, 4f) + new Vector2(8f, 1f)) / 3f;
 
         board.Host.RunFor(1f);
@@ -102,9 +102,9 @@ public sealed class FinishTests
         var routine = LevelController.ObjectShineRoutine(0f, 1f, 2f);
         var shine = Quillfen.Tween.InvokeRoutine(routine);
         board.Host.RunFor(1f);
-        Assert.Equal(0.5f, Material.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 2);
+        Assert.Equal(0.5f, Shader.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 2);
         board.Host.RunFor(1.05f);
-        Assert.InRange(Material.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 0f, 0.05f);
+        Assert.InRange(Shader.GetGlobalFloat(LevelController.SHINE_POSITION_ID), 0f, 0.05f);
         Quillfen.Tween.StopCustomRoutine(shine);
 
         LevelController.Finish(level.GetSolution(0));
@@ -113,12 +113,12 @@ public sealed class FinishTests
         Assert.True(LevelController.ShineRoutine!.IsRunning);
 
         LevelController.ResetShine();
-        Assert.Equal(0f, Material.GetGlobalFloat(LevelController.SHINE_FADE_ID));
+        Assert.Equal(0f, Shader.GetGlobalFloat(LevelController.SHINE_FADE_ID));
         Assert.True(LevelController.ShineRoutine.IsRunning);
 
         board.Load(level);
         Assert.False(LevelController.ShineRoutine.IsRunning);
-        Assert.Equal(0f, Material.GetGlobalFloat(LevelController.SHINE_POSITION_ID));
+        Assert.Equal(0f, Shader.GetGlobalFloat(LevelController.SHINE_POSITION_ID));
     }
 
     [Theory]
