@@ -16,7 +16,7 @@ public class BoardBenchmarks
 {
     private HeadlessHost host = null!;
     private Level largest = null!;
-    private PiecePoolStandIn pool = null!;
+    private Pool pool = null!;
     private int poolSize;
     private float wiggle = 0.001f;
 
@@ -24,7 +24,6 @@ public class BoardBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(540, 960);
-        PoolManagerStandIn.Clear();
         BoardSceneBuilder.BoardObjects? objects = null;
         host.Engine.Scene.Build(() =>
         {
@@ -38,7 +37,7 @@ public class BoardBenchmarks
         pool = objects!.PiecePool;
         largest = BoardBenchLevels.Largest();
         LevelController.LoadLevel(largest);
-        poolSize = pool.Count;
+        poolSize = pool.PooledObjects.Count;
         // Bring every piece into the play area in its start pose: links are evaluated in full.
         for (var i = 0; i < LevelController.PuzzleImages.Count; i++)
         {
@@ -62,6 +61,6 @@ public class BoardBenchmarks
     public void LoadLevel()
     {
         LevelController.LoadLevel(largest);
-        if (pool.Count != poolSize) throw new InvalidOperationException("Loading made new piece objects");
+        if (pool.PooledObjects.Count != poolSize) throw new InvalidOperationException("Loading made new piece objects");
     }
 }

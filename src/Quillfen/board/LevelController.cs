@@ -15,7 +15,7 @@ public sealed partial class LevelController : Behaviour
     public static readonly int SHINE_FADE_ID = Shader.PropertyToID("ShineFade");
 
     private static LevelController? instance;
-    private static PiecePoolStandIn? puzzleImagePool;
+    private static Pool? puzzleImagePool;
     private static List<PuzzleImageBehaviour> puzzleImages = new();
     private static Routine? objectShineRoutine;
 
@@ -27,8 +27,8 @@ public sealed partial class LevelController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        puzzleImagePool = PoolManagerStandIn.GetPoolByName(PUZZLE_IMAGE_POOL);
-        if (puzzleImagePool == null) Log.Error($"[LevelController]: PiecePoolStandIn \"{PUZZLE_IMAGE_POOL}\" does not exist!");
+        puzzleImagePool = PoolManager.GetPoolByName(PUZZLE_IMAGE_POOL);
+        if (puzzleImagePool == null) Log.Error($"[LevelController]: Pool \"{PUZZLE_IMAGE_POOL}\" does not exist!");
         puzzleImages = new List<PuzzleImageBehaviour>();
         objectShineRoutine = null;
         Level = null;
@@ -50,7 +50,12 @@ public sealed partial class LevelController : Behaviour
 
         for (var i = 0; i < level.AmountOfImages; i++)
         {
-            var piece = puzzleImagePool.GetPooledObject().GetComponent<PuzzleImageBehaviour>()!;
+            var piece = puzzleImagePool.GetPooledObject()?.GetComponent<PuzzleImageBehaviour>();
+            if (piece == null)
+            {
+                Log.Error($"[LevelController]: The pool \"{PUZZLE_IMAGE_POOL}\" has no piece for image {i}");
+                continue;
+            }
             piece.Init(level.GetImage(i));
             puzzleImages.Add(piece);
         }

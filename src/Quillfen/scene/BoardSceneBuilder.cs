@@ -14,7 +14,7 @@ public static class BoardSceneBuilder
 
     /// <summary>What was built, for the scene and for tests.</summary>
     public sealed record BoardObjects(LevelController Board, UITouchHandler Touch, Canvas Canvas,
-        SpriteRenderer Indicator, PiecePoolStandIn PiecePool);
+        SpriteRenderer Indicator, Pool PiecePool);
 
     public const int PUZZLE_IMAGE_LAYER = 8;
 
@@ -44,8 +44,8 @@ public static class BoardSceneBuilder
         LayerMask.Define(PUZZLE_IMAGE_LAYER, UITouchHandler.PUZZLE_IMAGE_LAYER);
 
         var piecesRoot = new GameObject("Pieces");
-        var pool = new PiecePoolStandIn(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, piecesRoot.Transform);
-        PoolManagerStandIn.AddPool(pool);
+        var pool = new Pool(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, true, piecesRoot.Transform);
+        new GameObject("Pool Manager").AddComponent(new PoolManager(piecesRoot.Transform, pool));
 
         var board = new GameObject("Level Controller").AddComponent<LevelController>();
 

@@ -19,7 +19,6 @@ internal sealed class BoardFixture
         GamePanelStandIn.Reset();
         GameFlowStandIn.Reset();
         AudioStandIn.Reset();
-        PoolManagerStandIn.Clear();
         Shader.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
         Shader.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
         Camera? camera = null;

@@ -20,13 +20,13 @@ public sealed class LevelControllerTests
         var board = new BoardFixture();
         board.Load(Pieces(8));
         var pool = board.Objects.PiecePool;
-        var made = pool.Count;
+        var made = pool.PooledObjects.Count;
 
         var five = board.Load(Pieces(5));
         Assert.Equal(5, LevelController.PuzzleImages.Count);
         for (var i = 0; i < 5; i++) Assert.Same(five.GetImage(i), P(i).Data);
-        Assert.Equal(made, pool.Count);
-        Assert.Equal(made - 5, pool.Objects.Count(o => !o.ActiveSelf));
+        Assert.Equal(made, pool.PooledObjects.Count);
+        Assert.Equal(made - 5, pool.PooledObjects.Count(o => !o.ActiveSelf));
         Assert.True(UITouchHandler.Enabled);
         Assert.Equal("riddle", GamePanelStandIn.Description);
         Assert.Equal(0f, GamePanelStandIn.ProgressTarget);
@@ -112,7 +112,7 @@ public sealed class LevelControllerTests
         LevelController.DisposeLevel();
         LevelController.DisposeLevel();
         Assert.Empty(LevelController.PuzzleImages);
-        Assert.All(board.Objects.PiecePool.Objects, o => Assert.False(o.ActiveSelf));
+        Assert.All(board.Objects.PiecePool.PooledObjects, o => Assert.False(o.ActiveSelf));
         Assert.NotNull(LevelController.Level);
     }
 
