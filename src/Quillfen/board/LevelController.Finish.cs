@@ -33,8 +33,8 @@ public sealed partial class LevelController
         FinishPositioning(solution, duration);
         FinishAnimation(duration);
 
-        var actual = GameFlowStandIn.ActualLevelID;
-        if ((actual + 1) % BOSS_EVERY == 0) GameFlowStandIn.SetBossLevelOpened(actual + 1, true);
+        var actual = GameController.ActualLevelID;
+        if ((actual + 1) % BOSS_EVERY == 0) GameController.SetBossLevelOpened(actual + 1, true);
         GameFlowStandIn.OnLevelCompleted();
     }
 

@@ -61,7 +61,7 @@ public sealed class LevelScene : IGameScene
             panel.Message = $"No level {levelId} (0 to {levels.Length - 1})";
             return;
         }
-        GameFlowStandIn.ActualLevelID = levelId;
+        GameController.ActualLevelID = levelId;
         // The board's creation step has to run first, so the level is laid out once the scene is built.
         panelObject.AddComponent<LevelSceneStarter>().Level = levels[levelId];
     }

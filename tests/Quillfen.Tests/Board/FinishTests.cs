@@ -130,9 +130,9 @@ public sealed class FinishTests
     {
         var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
-        GameFlowStandIn.ActualLevelID = actualLevelId;
+        GameController.ActualLevelID = actualLevelId;
         LevelController.Finish(level.GetSolution(0));
-        var key = GameFlowStandIn.BOSS_LEVEL_OPENED + (actualLevelId + 1);
+        var key = GameController.BOSS_LEVEL_OPENED_KEY + (actualLevelId + 1);
         Assert.Equal(marked, Preferences.HasKey(key));
         if (marked) Assert.Equal(1, Preferences.GetInt(key));
     }
