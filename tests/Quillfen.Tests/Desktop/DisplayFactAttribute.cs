@@ -1,0 +1,11 @@
+namespace Quillfen.Tests.Desktop;
+
+/// <summary>A test that opens a real window; skipped with the reason when there is no display.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display: DISPLAY is not set (run the tests under xvfb-run -a)";
+    }
+}
