@@ -27,12 +27,14 @@ public sealed class GalleryWindowTests
         Directory.CreateDirectory(shots);
 
         // The shine sweeps every two seconds: over a few seconds the walls of the house brighten and fade.
+        // Captures come often enough to catch the band whatever the machine's load, until it has been seen.
         var brightness = new List<(float Value, string Path)>();
-        for (var i = 0; i < 14; i++)
+        for (var i = 0; i < 60; i++)
         {
             var path = w.Capture(Path.Combine(shots, $"sweep-{i:00}.png"));
             brightness.Add((GalleryWindow.Brightness(path, 100, 240, 110, 80), path));
-            Thread.Sleep(170);
+            if (brightness.Max(b => b.Value) - brightness.Min(b => b.Value) > 0.06f && i >= 8) break;
+            Thread.Sleep(40);
         }
         var brightest = brightness.MaxBy(b => b.Value);
         var dullest = brightness.MinBy(b => b.Value);
