@@ -58,6 +58,8 @@ public sealed class RaylibDrawer : IDisposable
                 {
                     RL.GenTextureMipmaps(ref tex);
                     RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+                    // Repeating would blend the opposite edge into a sprite's border (and the outline would trace it).
+                    RL.SetTextureWrap(tex, TextureWrap.Clamp);
                 }
             }
             if (tex.Id == 0)

@@ -23,7 +23,9 @@ public sealed class RaylibHost : IHost, IDisposable
     public RaylibHost(string title, int width = 540, int height = 960, bool hidden = false)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: software renderers pay for it on every pixel (it doubled the gallery's frame
+        // time under llvmpipe), and sprites get their smooth edges from filtered alpha anyway.
+        var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);

@@ -58,9 +58,10 @@ public sealed class EventSystem : IFrameStage
     internal void AddCanvas(Canvas c)
     {
         if (canvases.Contains(c)) return;
-        // Highest sorting order first: the canvas drawn last is the first the pointer meets.
+        // Highest sorting order first: the canvas drawn last is the first the pointer meets. Of equal
+        // orders the newer canvas draws later, so it comes first here.
         var i = 0;
-        while (i < canvases.Count && canvases[i].SortingOrder >= c.SortingOrder) i++;
+        while (i < canvases.Count && canvases[i].SortingOrder > c.SortingOrder) i++;
         canvases.Insert(i, c);
     }
 

@@ -19,10 +19,13 @@ public sealed class SceneRenderer
         return o != 0 ? o : b.Z.CompareTo(a.Z);
     };
 
+    /// <summary>Adds a source after every source of a lower or equal order, so equal orders draw in registration order.</summary>
     public static void Register(IDrawSource source)
     {
-        if (!sources.Contains(source)) sources.Add(source);
-        sources.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+        if (sources.Contains(source)) return;
+        var i = sources.Count;
+        while (i > 0 && sources[i - 1].DrawOrder > source.DrawOrder) i--;
+        sources.Insert(i, source);
     }
 
     public static void Unregister(IDrawSource source) => sources.Remove(source);

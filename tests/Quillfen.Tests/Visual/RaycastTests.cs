@@ -86,5 +86,15 @@ public sealed class RaycastTests
         var over = UIFactory.CreateImage("Over", top!.Transform, null, Color.White, new Vector2(100, 100));
         f.Settle();
         Assert.Equal(over.GameObject, f.Events.Raycast(new Vector2(270, 480))?.GameObject);
+
+        // Of two canvases with the same order, the newer one is drawn later and asked first.
+        Canvas? newer = null;
+        f.Host.Engine.Scene.Build(() => newer = UIFactory.CreateCanvas("Same order", new Vector2(1080, 1920), 0f, sortingOrder: 5));
+        var newest = UIFactory.CreateImage("Newest", newer!.Transform, null, Color.Magenta, new Vector2(100, 100));
+        f.Settle();
+        Assert.Equal(newest.GameObject, f.Events.Raycast(new Vector2(270, 480))?.GameObject);
+        var list = new DrawList();
+        new SceneRenderer().Build(f.Host.Engine, list, 540, 960);
+        Assert.Equal(Color.Magenta, list.Commands[^1].Color);
     }
 }
