@@ -19,6 +19,10 @@ public sealed partial class LevelController : Behaviour
     private static List<PuzzleImageBehaviour> puzzleImages = new();
     private static Routine? objectShineRoutine;
 
+    // One placement for every piece handed out: activated where it is (Init places it), so
+    // laying out a level allocates nothing.
+    private static readonly PooledObjectSettings pieceSettings = new(true, false);
+
     public static LevelController? Instance => instance;
     public static Level? Level { get; private set; }
     public static IReadOnlyList<PuzzleImageBehaviour> PuzzleImages => puzzleImages;
@@ -50,7 +54,7 @@ public sealed partial class LevelController : Behaviour
 
         for (var i = 0; i < level.AmountOfImages; i++)
         {
-            var piece = puzzleImagePool.GetPooledObject()?.GetComponent<PuzzleImageBehaviour>();
+            var piece = puzzleImagePool.GetPooledObject(pieceSettings)?.GetComponent<PuzzleImageBehaviour>();
             if (piece == null)
             {
                 Log.Error($"[LevelController]: The pool \"{PUZZLE_IMAGE_POOL}\" has no piece for image {i}");
