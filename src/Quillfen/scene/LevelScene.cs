@@ -27,6 +27,8 @@ public sealed class LevelScene : IGameScene
 
     public static void BuildScene(GameContent content, int levelId)
     {
+        Time.TargetFrameRate = 60;
+        Time.VSyncCount = 0;
         GamePanelStandIn.Reset();
         GameFlowStandIn.Reset();
         AudioStandIn.Reset();
