@@ -95,16 +95,36 @@ public sealed class Engine
     private void Step(Phase phase)
     {
         var list = Scene.Behaviours;
-        var count = list.Count;
-        for (var i = 0; i < count && i < list.Count; i++)
+        Scene.BeginStep();
+        try
+        {
+            StepList(list, phase);
+        }
+        finally
+        {
+            Scene.EndStep();
+        }
+    }
+
+    private static void StepList(List<Behaviour> list, Phase phase)
+    {
+        for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
             if (!b.started || !b.IsActiveAndEnabled) continue;
-            switch (phase)
+            try
             {
-                case Phase.Fixed: b.FixedUpdate(); break;
-                case Phase.Update: b.Update(); break;
-                default: b.LateUpdate(); break;
+                switch (phase)
+                {
+                    case Phase.Fixed: b.FixedUpdate(); break;
+                    case Phase.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                // One broken behaviour must not stop the frame for every other object: say so and go on.
+                Log.Error($"[Engine]: {e.GetType().Name} in {phase} of {b.GetType().Name} on '{b.Name}': {e.Message}\n{e.StackTrace}");
             }
         }
     }

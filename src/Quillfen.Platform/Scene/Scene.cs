@@ -10,6 +10,8 @@ public sealed class Scene
     private readonly List<Behaviour> behaviours = new(256);
     private readonly List<Component> pendingCreation = new(64);
     private readonly List<Behaviour> pendingStart = new(64);
+    private readonly List<Behaviour> pendingRegistration = new(16);
+    private int stepping;
     private int buildDepth;
     private long nextSequence;
     private bool behavioursDirty;
@@ -27,6 +29,27 @@ public sealed class Scene
     internal void Register(Behaviour b)
     {
         b.sequence = nextSequence++;
+        // While a step walks the list, an insertion would shift the walk: a behaviour added then joins after it.
+        if (stepping > 0)
+        {
+            pendingRegistration.Add(b);
+            return;
+        }
+        Insert(b);
+    }
+
+    /// <summary>Marks the start and end of a walk over the per-frame list.</summary>
+    internal void BeginStep() => stepping++;
+
+    internal void EndStep()
+    {
+        if (--stepping > 0 || pendingRegistration.Count == 0) return;
+        for (var i = 0; i < pendingRegistration.Count; i++) Insert(pendingRegistration[i]);
+        pendingRegistration.Clear();
+    }
+
+    private void Insert(Behaviour b)
+    {
         // Keep the list sorted by execution order; equal orders keep their registration order.
         var i = behaviours.Count;
         while (i > 0 && behaviours[i - 1].executionOrder > b.executionOrder) i--;

@@ -16,6 +16,7 @@ public static class GameSettingsPrefs
 
     // The store is filled once per preference store: a new store (a new engine) is a new launch.
     private static IPreferences? filledFrom;
+    private static bool filling;
 
     private static Dictionary<string, object> Settings
     {
@@ -39,8 +40,16 @@ public static class GameSettingsPrefs
             ["volume"] = 1f,
             ["vibration"] = true,
         };
-        foreach (var name in settings.Keys.ToArray())
-            settings[name] = Get<object>(name, settings[name])!;
+        filling = true;
+        try
+        {
+            foreach (var name in settings.Keys.ToArray())
+                settings[name] = Get<object>(name, settings[name])!;
+        }
+        finally
+        {
+            filling = false;
+        }
     }
 
     /// <summary>The current value of a setting; an unknown name logs an error and gives T's zero value.</summary>
@@ -62,8 +71,8 @@ public static class GameSettingsPrefs
     /// </summary>
     public static T? Get<T>(string name, object defaultValue)
     {
-        var current = settings;
-        if (current == null || !current.TryGetValue(name, out var held))
+        var current = filling ? settings! : Settings;
+        if (!current.TryGetValue(name, out var held))
         {
             Log.Error("[GameSettings]: Unknown setting key!");
             return default;

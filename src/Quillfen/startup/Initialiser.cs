@@ -13,10 +13,10 @@ public sealed class Initialiser : Behaviour
     public const int TARGET_FRAME_RATE = 60;
 
     private ProjectInitSettings? initSettings;
-    private Component? systemCanvas;
+    private Canvas? systemCanvas;
 
     /// <summary>Authors the start-up object; call before the object's creation step runs.</summary>
-    public Initialiser Configure(ProjectInitSettings settings, Component? canvas = null)
+    public Initialiser Configure(ProjectInitSettings settings, Canvas? canvas = null)
     {
         initSettings = settings;
         systemCanvas = canvas;
@@ -26,7 +26,7 @@ public sealed class Initialiser : Behaviour
     public ProjectInitSettings? InitSettings => initSettings;
 
     /// <summary>The canvas that system overlays (the advertising stand-in's) are drawn on.</summary>
-    public Component? SystemCanvas => systemCanvas;
+    public Canvas? SystemCanvas => systemCanvas;
 
     protected override void Awake()
     {

@@ -227,3 +227,79 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(hidden, host.Engine.Scene.Find("hidden"));
     }
 }
+
+public sealed class FrameListTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Engine.Shutdown();
+
+    private sealed class Spawner : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update()
+        {
+            Updates++;
+            // An early-order behaviour added mid-frame must not push this one into a second update.
+            new GameObject("spawned").AddComponent<EarlyCounter>();
+        }
+    }
+
+    private sealed class LateCounter : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [ExecutionOrder(-100)]
+    private sealed class EarlyCounter : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_behaviour_added_during_a_step_neither_repeats_nor_skips_the_others()
+    {
+        var before = new GameObject("before").AddComponent<EarlyCounter>();
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        var last = new GameObject("last").AddComponent<LateCounter>();
+        host.Step(3);
+        Assert.Equal(3, spawner.Updates);
+        Assert.Equal(3, before.Updates);
+        Assert.Equal(3, last.Updates);
+        var spawned = new List<EarlyCounter>();
+        host.Engine.Scene.Roots.Where(r => r.Name == "spawned").ToList().ForEach(r => spawned.Add(r.GetComponent<EarlyCounter>()!));
+        Assert.Equal([2, 1, 0], spawned.Select(s => s.Updates));
+    }
+}
+
+public sealed class FaultyBehaviourTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Engine.Shutdown();
+
+    private sealed class Broken : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("cracked");
+    }
+
+    private sealed class Healthy : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_behaviour_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        new GameObject("broken").AddComponent<Broken>();
+        var healthy = new GameObject("healthy").AddComponent<Healthy>();
+        using var log = Log.Capture();
+        host.Step(2);
+        Assert.Equal(2, healthy.Updates);
+        Assert.Equal(2, log.Count(LogLevel.Error));
+        Assert.True(log.Contains(LogLevel.Error, "InvalidOperationException in Update of Broken on 'broken': cracked"));
+    }
+}
