@@ -24,7 +24,9 @@ public sealed class LevelScenePanel : Behaviour, IDrawSource
     public Font Font { get; set; } = Platform.Font.Default;
     public Color Ink { get; set; } = Color.Black;
     public int DrawOrder => 900;
-    public bool IsDrawable => IsActiveAndEnabled;
+    // Draw sources are registered process-wide; a panel left behind by an engine that is no longer
+    // running must not draw into another engine's frame.
+    public bool IsDrawable => IsActiveAndEnabled && GameObject.Scene == Engine.CurrentOrNull?.Scene;
 
     /// <summary>The bar's fill as drawn now, 0 to 1.</summary>
     public float Fill => fill;
