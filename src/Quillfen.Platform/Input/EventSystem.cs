@@ -71,6 +71,9 @@ public sealed class EventSystem : IFrameStage
     public Graphic? Raycast(Vector2 screen)
     {
         int w = Screen.Width, h = Screen.Height;
+        // The pointer meets the layout as it stands now, with whatever changed since the last frame's pass.
+        for (var i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) canvases[i].UpdateLayout(w, h);
         for (var i = 0; i < canvases.Count; i++)
         {
             var hit = canvases[i].Raycast(screen, w, h);
@@ -84,8 +87,6 @@ public sealed class EventSystem : IFrameStage
 
     public void Run(Engine engine)
     {
-        for (var i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) canvases[i].UpdateLayout();
         if (!Enabled) return;
 
         var input = engine.Input;

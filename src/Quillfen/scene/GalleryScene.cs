@@ -62,6 +62,8 @@ public sealed class GalleryScene : IGameScene
         BuildGrid(root, art);
         animator.Group = BuildGroup(root, art);
         BuildBadInput(root, content);
+        // The stars fly over every widget.
+        root.Find("Stars")?.SetAsLastSibling();
     }
 
     /// <summary>Places a rectangle by its top-left corner measured from the canvas's top-left, in canvas units.</summary>
@@ -158,8 +160,8 @@ public sealed class GalleryScene : IGameScene
         stars.Lifetime = new Vector2(0.6f, 1.1f);
         stars.Gravity = new Vector2(0f, -600f);
         stars.SpinSpeed = new Vector2(-200f, 200f);
-        stars.StartColor = Color.FromHex("#FFD54A");
-        stars.EndColor = Color.FromHex("#FFD54A00");
+        stars.StartColor = Color.White;
+        stars.EndColor = Color.White.WithAlpha(0f);
         return stars;
     }
 
