@@ -38,14 +38,26 @@ public static class BoardSceneBuilder
             .Init(Tween.DEFAULT_UPDATE_COUNT, Tween.DEFAULT_FIXED_COUNT, Tween.DEFAULT_LATE_COUNT, false);
     }
 
-    public static BoardObjects Build(Camera camera, Sprite? indicatorSprite)
+    /// <summary>The "Puzzle Image" pool, for a scene whose pool manager holds all the game's pools.</summary>
+    public static Pool CreatePiecePool(Transform? container) =>
+        new(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, true, container);
+
+    /// <summary>
+    /// Builds the board's objects. Without a piece pool of the scene's own, a pool manager holding
+    /// just the "Puzzle Image" pool is made as well.
+    /// </summary>
+    public static BoardObjects Build(Camera camera, Sprite? indicatorSprite, Pool? piecePool = null)
     {
         EnsureTweenEngine();
         LayerMask.Define(PUZZLE_IMAGE_LAYER, UITouchHandler.PUZZLE_IMAGE_LAYER);
 
-        var piecesRoot = new GameObject("Pieces");
-        var pool = new Pool(LevelController.PUZZLE_IMAGE_POOL, PieceTemplate, PIECE_POOL_SIZE, true, piecesRoot.Transform);
-        new GameObject("Pool Manager").AddComponent(new PoolManager(piecesRoot.Transform, pool));
+        var pool = piecePool;
+        if (pool == null)
+        {
+            var piecesRoot = new GameObject("Pieces");
+            pool = CreatePiecePool(piecesRoot.Transform);
+            new GameObject("Pool Manager").AddComponent(new PoolManager(piecesRoot.Transform, pool));
+        }
 
         var board = new GameObject("Level Controller").AddComponent<LevelController>();
 
