@@ -38,13 +38,18 @@ public sealed class SceneRenderer
 
         var i = 0;
         for (; i < sources.Count && sources[i].DrawOrder < 0; i++)
-            if (sources[i].IsDrawable) sources[i].Emit(list, screenWidth, screenHeight);
+            if (Draws(sources[i], engine.Scene)) sources[i].Emit(list, screenWidth, screenHeight);
 
-        if (camera != null && Component.IsAlive(camera)) EmitSprites(engine.Scene, camera, list, screenWidth, screenHeight);
+        if (camera != null && Component.IsAlive(camera) && camera.GameObject.Scene == engine.Scene)
+            EmitSprites(engine.Scene, camera, list, screenWidth, screenHeight);
 
         for (; i < sources.Count; i++)
-            if (sources[i].IsDrawable) sources[i].Emit(list, screenWidth, screenHeight);
+            if (Draws(sources[i], engine.Scene)) sources[i].Emit(list, screenWidth, screenHeight);
     }
+
+    // The registry is process-wide: a source left behind by an engine that was never shut down is not drawn.
+    private static bool Draws(IDrawSource source, Scene scene) =>
+        source.IsDrawable && (source is not Component c || c.GameObject.Scene == scene);
 
     private void EmitSprites(Scene scene, Camera camera, DrawList list, int w, int h)
     {
