@@ -85,6 +85,26 @@ public sealed class StartupListFileTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_list_leaves_the_services_on_the_start_up_object()
+    {
+        FB.Reset();
+        AppsFlyer.Reset();
+        FirebaseMessaging.Reset();
+        host.Engine.Scene.Build(() => StartScene.Build(new GameContent(GameContent.FindRoot())));
+        var startup = host.Engine.Scene.Find("Initialiser")!;
+        host.Step();
+        Assert.Null(startup.GetComponent<Initialiser>());
+        Assert.NotNull(startup.GetComponent<Quillfen.Tween>());
+        Assert.NotNull(startup.GetComponent<FacebookManager>());
+        Assert.NotNull(startup.GetComponent<AppsFlyerTrackerCallbacks>());
+        Assert.Equal(1, FirebaseMessaging.TokenSubscriberCount);
+        Assert.Equal(300, Quillfen.Tween.GetCapacity(TweenType.Normal));
+        FB.Reset();
+        AppsFlyer.Reset();
+        FirebaseMessaging.Reset();
+    }
+
+    [Fact]
     public void The_start_scene_creates_the_start_up_object_before_everything_else()
     {
         StartScene.InitSettings = new ProjectInitSettings(new FacebookInitModule());
