@@ -22,8 +22,3 @@ public static class VectorExtensions
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 }
-
-public static class UnixTime
-{
-    public static long Now => DateTimeOffset.Now.ToUnixTimeSeconds();
-}

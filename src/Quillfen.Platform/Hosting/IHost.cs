@@ -23,9 +23,3 @@ public interface IHost
     /// <summary>Opens a web address in the system browser; hosts refuse anything but http(s).</summary>
     void OpenUrl(string url);
 }
-
-/// <summary>A stage the engine runs at a fixed point of the frame (the pointer event system, for one).</summary>
-public interface IFrameStage
-{
-    void Run(Engine engine);
-}

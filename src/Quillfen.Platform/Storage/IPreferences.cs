@@ -11,17 +11,3 @@ public interface IPreferences
     void SetString(string key, string value);
     bool HasKey(string key);
 }
-
-/// <summary>Static view of the running engine's preferences, as game code reads them.</summary>
-public static class Preferences
-{
-    private static IPreferences Store => Engine.Current.Preferences;
-
-    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
-    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static bool HasKey(string key) => Store.HasKey(key);
-}

@@ -24,19 +24,3 @@ public static class FirebaseMessaging
         MessageReceived = null;
     }
 }
-
-public sealed class TokenReceivedEventArgs(string token) : EventArgs
-{
-    public string Token { get; } = token;
-}
-
-public sealed class MessageReceivedEventArgs(FirebaseMessage message) : EventArgs
-{
-    public FirebaseMessage Message { get; } = message;
-}
-
-/// <summary>A received push message; the game only reads its sender.</summary>
-public sealed class FirebaseMessage(string from)
-{
-    public string From { get; } = from;
-}

@@ -1,0 +1,6 @@
+namespace Quillfen.Platform;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,3 @@
+namespace Quillfen.Platform;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace Quillfen.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

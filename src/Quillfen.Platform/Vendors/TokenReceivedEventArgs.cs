@@ -1,0 +1,6 @@
+namespace Quillfen.Platform;
+
+public sealed class TokenReceivedEventArgs(string token) : EventArgs
+{
+    public string Token { get; } = token;
+}
