@@ -27,14 +27,29 @@ public sealed class EventSystem : IFrameStage
     private readonly PointerEventData wheelData = new();
     private Vector2 lastPosition;
     private bool hasLastPosition;
+    private int screenHeight = (int)REFERENCE_HEIGHT;
 
     public EventSystem()
     {
         for (var i = 0; i < BUTTONS; i++) pointers[i] = new PointerEventData { Button = (MouseButton)i };
     }
 
-    /// <summary>How far (screen pixels) a press must move before it becomes a drag.</summary>
-    public float DragThreshold { get; set; } = 10f;
+    /// <summary>The drag threshold on a 1920-pixel-tall game screen; smaller screens take a proportionally smaller one.</summary>
+    public const float REFERENCE_DRAG_THRESHOLD = 10f;
+
+    private const float REFERENCE_HEIGHT = 1920f;
+    private const float MIN_DRAG_THRESHOLD = 3f;
+
+    /// <summary>
+    /// How far (screen pixels) a press must move before it becomes a drag; null scales the reference
+    /// threshold with the game screen's height, so a drag that starts on a thin piece at a small
+    /// window size is still on it when it begins.
+    /// </summary>
+    public float? DragThreshold { get; set; }
+
+    /// <summary>The threshold in force for a game screen of the given height.</summary>
+    public float DragThresholdFor(int screenHeight) =>
+        DragThreshold ?? MathF.Max(MIN_DRAG_THRESHOLD, REFERENCE_DRAG_THRESHOLD * screenHeight / REFERENCE_HEIGHT);
 
     /// <summary>Off: no pointer events are delivered (the input state is still read by whoever polls it).</summary>
     public bool Enabled { get; set; } = true;
@@ -90,6 +105,7 @@ public sealed class EventSystem : IFrameStage
         if (!Enabled) return;
 
         var input = engine.Input;
+        screenHeight = engine.Host.ScreenHeight;
         var position = input.PointerPosition;
         var delta = hasLastPosition ? position - lastPosition : Vector2.Zero;
         lastPosition = position;
@@ -151,7 +167,7 @@ public sealed class EventSystem : IFrameStage
     private void Move(PointerEventData data)
     {
         if (data.PointerDrag == null) return;
-        if (!data.Dragging && Vector2.Distance(data.Position, data.PressPosition) >= DragThreshold)
+        if (!data.Dragging && Vector2.Distance(data.Position, data.PressPosition) >= DragThresholdFor(screenHeight))
         {
             Execute(data.PointerDrag, data, beginDrag);
             data.Dragging = true;

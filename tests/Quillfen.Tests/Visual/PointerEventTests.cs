@@ -18,7 +18,7 @@ public sealed class PointerEventTests
         f.Host.PointerDown();
         f.Host.Step();
         // Under the drag threshold: still a press.
-        f.Host.MovePointer(104, 103);
+        f.Host.MovePointer(102, 102);
         f.Host.Step();
         Assert.Equal(["down"], rec.Events);
         f.Host.MovePointer(130, 100);
@@ -31,6 +31,29 @@ public sealed class PointerEventTests
         Assert.Equal(["down", "begin", "drag", "drag", "up", "end"], rec.Events);
         Assert.Equal(new Vector2(160, 120), rec.LastPosition);
         Assert.Equal(new Vector2(100, 100), rec.LastPressPosition);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 6f, true)]
+    [InlineData(1080, 1920, 6f, false)]
+    [InlineData(1080, 1920, 10f, true)]
+    [InlineData(180, 320, 3f, true)]
+    [InlineData(180, 320, 2f, false)]
+    public void The_drag_threshold_scales_with_the_game_screen(int width, int height, float move, bool drags)
+    {
+        using var f = new UIFixture(width, height);
+        var surface = f.Image("Surface", 0, 0, 1080, 1920);
+        surface.Color = Color.Clear;
+        var rec = surface.GameObject.AddComponent<EventRecorder>();
+        f.Settle();
+
+        f.Host.MovePointer(width / 2f, height / 2f);
+        f.Host.PointerDown();
+        f.Host.Step();
+        f.Host.MovePointer(width / 2f + move, height / 2f);
+        f.Host.Step();
+
+        Assert.Equal(drags, rec.Events.Contains("begin"));
     }
 
     [Fact]
