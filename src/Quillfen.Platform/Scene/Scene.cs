@@ -69,11 +69,19 @@ public sealed class Scene
     private void Create(Component c)
     {
         if (c.IsDestroyed || c.created) return;
-        c.RunCreated();
-        if (c is Behaviour b && !b.IsDestroyed)
+        try
         {
-            b.RefreshEnabledState();
-            if (!b.started) pendingStart.Add(b);
+            c.RunCreated();
+            if (c is Behaviour b && !b.IsDestroyed)
+            {
+                if (!b.started) pendingStart.Add(b);
+                b.RefreshEnabledState();
+            }
+        }
+        catch (Exception e)
+        {
+            // A creation step that fails must not leave the rest of the scene uncreated.
+            Log.Error($"[Engine]: {e.GetType().Name} while creating {c.GetType().Name} on '{c.Name}': {e.Message}\n{e.StackTrace}");
         }
     }
 
@@ -117,7 +125,15 @@ public sealed class Scene
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
-            if (b.IsActiveAndEnabled) b.RunStart();
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                b.RunStart();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[Engine]: {e.GetType().Name} in Start of {b.GetType().Name} on '{b.Name}': {e.Message}\n{e.StackTrace}");
+            }
         }
         pendingStart.RemoveAll(static b => b.started || b.IsDestroyed);
     }

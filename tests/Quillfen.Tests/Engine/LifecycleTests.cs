@@ -291,6 +291,39 @@ public sealed class FaultyBehaviourTests : IDisposable
         protected internal override void Update() => Updates++;
     }
 
+    private sealed class BrokenAwake : Behaviour
+    {
+        protected override void Awake() => throw new InvalidOperationException("no awakening");
+    }
+
+    private sealed class BrokenStart : Behaviour
+    {
+        public int Updates;
+        protected override void Start() => throw new InvalidOperationException("no start");
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_failing_creation_or_start_step_is_logged_and_the_rest_of_the_scene_lives()
+    {
+        using var log = Log.Capture();
+        Healthy? healthy = null;
+        BrokenStart? brokenStart = null;
+        host.Engine.Scene.Build(() =>
+        {
+            new GameObject("a").AddComponent<BrokenAwake>();
+            brokenStart = new GameObject("b").AddComponent<BrokenStart>();
+            healthy = new GameObject("c").AddComponent<Healthy>();
+        });
+        host.Step(2);
+        Assert.Equal(2, healthy!.Updates);
+        Assert.True(log.Contains(LogLevel.Error, "while creating BrokenAwake on 'a': no awakening"));
+        Assert.True(log.Contains(LogLevel.Error, "in Start of BrokenStart on 'b': no start"));
+        // Its start failed once; it is not retried, and it takes its steps like any started behaviour.
+        Assert.Equal(1, log.Entries.Count(e => e.Message.Contains("no start")));
+        Assert.Equal(2, brokenStart!.Updates);
+    }
+
     [Fact]
     public void A_behaviour_that_throws_is_logged_and_the_frame_goes_on()
     {
