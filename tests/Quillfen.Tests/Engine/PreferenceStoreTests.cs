@@ -116,3 +116,26 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("0.5", store.GetString("settings_volume"));
     }
 }
+
+public sealed class DataPathTests
+{
+    [Theory]
+    [InlineData("/srv/xdg", "/srv/xdg/quillfen")]
+    [InlineData("relative/xdg", null)]
+    [InlineData("", null)]
+    public void The_data_folder_follows_an_absolute_xdg_data_home(string xdg, string? expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        try
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "quillfen"), DataPaths.DefaultDataDirectory());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+}
