@@ -12,11 +12,23 @@ public static class StartScene
     public static readonly Color Background = Color.FromHex("#F6EFE2");
     public static readonly Color Ink = Color.FromHex("#3B3350");
 
+    private static ProjectInitSettings? initSettings;
+    private static Engine? initSettingsEngine;
+
     /// <summary>
-    /// The start-up module list, read once per process like any authored asset, so that entering the
-    /// start scene again finds it initialised. Tests set it, or clear it to read the file again.
+    /// The start-up module list, read once per run of the engine like any authored asset, so that
+    /// entering the start scene again finds it initialised. A new engine (each test's own) reads it
+    /// afresh; tests may set it for the running engine, or clear it to read the file again.
     /// </summary>
-    public static ProjectInitSettings? InitSettings { get; set; }
+    public static ProjectInitSettings? InitSettings
+    {
+        get => ReferenceEquals(initSettingsEngine, Engine.CurrentOrNull) ? initSettings : null;
+        set
+        {
+            initSettings = value;
+            initSettingsEngine = Engine.CurrentOrNull;
+        }
+    }
 
     public static void Build(GameContent content)
     {

@@ -123,5 +123,11 @@ public sealed class StartupListFileTests : IDisposable
         host.Engine.Scene.CollectAll(all);
         Assert.Single(all, g => g.Name == "Initialiser");
         Assert.Same(startup, all.Single(g => g.Name == "Initialiser"));
+
+        // Another run of the engine is another launch: its start scene runs the modules again.
+        var next = new HeadlessHost();
+        next.Engine.Scene.Build(() => StartScene.Build(new GameContent(GameContent.FindRoot())));
+        Assert.NotNull(next.Engine.Scene.Find("Initialiser")!.GetComponent<FacebookManager>());
+        next.Engine.Shutdown();
     }
 }
