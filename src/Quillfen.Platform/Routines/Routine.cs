@@ -22,4 +22,12 @@ public sealed class Routine
     public object Owner { get; }
 
     public bool IsRunning { get; internal set; } = true;
+
+    /// <summary>The handle of a routine that was refused: it never runs.</summary>
+    internal static Routine NotStarted(object owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body) { IsRunning = false };
+        r.stack.Clear();
+        return r;
+    }
 }

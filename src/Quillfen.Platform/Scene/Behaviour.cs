@@ -91,7 +91,16 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a resumable routine owned by this behaviour; it runs to its first wait at once.</summary>
-    public Routine StartRoutine(IEnumerator body) => Engine.Current.Routines.Start(this, body);
+    public Routine StartRoutine(IEnumerator body)
+    {
+        // A routine of an inactive or destroyed object would never resume and never be let go.
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"[Routine]: A routine of {GetType().Name} couldn't be started because '{Name}' is inactive or destroyed");
+            return Routine.NotStarted(this, body);
+        }
+        return Engine.Current.Routines.Start(this, body);
+    }
 
     public void StopRoutine(Routine? routine)
     {

@@ -131,6 +131,21 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_of_an_inactive_object_is_refused_with_an_error()
+    {
+        owner.GameObject.SetActive(false);
+        using var log = Log.Capture();
+        var r = owner.StartRoutine(Waits(0.1f, "never"));
+        Assert.False(r.IsRunning);
+        Assert.Empty(steps);
+        Assert.True(log.Contains(LogLevel.Error, "couldn't be started"));
+        owner.GameObject.SetActive(true);
+        host.Step(3);
+        Assert.Empty(steps);
+        Assert.Equal(0, host.Engine.Routines.Count);
+    }
+
+    [Fact]
     public void A_failing_routine_is_logged_and_stopped()
     {
         using var log = Log.Capture();

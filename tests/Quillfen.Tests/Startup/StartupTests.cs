@@ -74,6 +74,9 @@ public sealed class StartupTests : IDisposable
         Assert.NotEqual("Default Module", new TemplateInitModule().ModuleName);
         Assert.NotEqual("Default Module", new AssetInitModule().ModuleName);
         Assert.Equal("", new AppsFlyerInitModule().DeveloperKey);
+        var tween = new TweenInitModule();
+        Assert.Equal(("Tween", 300, 30, 0, false),
+            (tween.ModuleName, tween.TweensUpdateCount, tween.TweensFixedCount, tween.TweensLateCount, tween.EnableSystemLogs));
     }
 
     [Fact]
