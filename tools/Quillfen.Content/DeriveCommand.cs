@@ -60,7 +60,7 @@ public static class DeriveCommand
         return 0;
     }
 
-    /// <summary>The finished picture of solution 0, cropped to its pieces, pivot at its centre.</summary>
+    /// <summary>The finished picture of solution 0, cropped to its drawing, pivot at its centre.</summary>
     static ArtRasteriser.SpriteEntry RenderPicture(string contentDir, AuthoredLevel a, PieceDrawer drawer)
     {
         var poses = LevelDeriver.SolvedPoses(a, a.Solutions[0]);
@@ -78,10 +78,36 @@ public static class DeriveCommand
                 PICTURE_PIXELS_PER_UNIT, ToPixels);
         var name = PictureName(a.Id);
         var file = $"{PICTURE_FOLDER}/{name}.png";
-        using var image = surface.Snapshot();
+        var crop = DrawnBounds(surface, (int)MathF.Round(PICTURE_MARGIN * PICTURE_PIXELS_PER_UNIT));
+        using var image = surface.Snapshot(crop);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(Path.Combine(contentDir, file), data.ToArray());
-        return new ArtRasteriser.SpriteEntry(name, file, width, height, width / 2f, height / 2f, PICTURE_PIXELS_PER_UNIT, null);
+        return new ArtRasteriser.SpriteEntry(name, file, crop.Width, crop.Height, crop.Width / 2f, crop.Height / 2f, PICTURE_PIXELS_PER_UNIT, null);
+    }
+
+    /// <summary>
+    /// The pixels the pieces actually cover, grown by a margin. A piece's box may hold a transparent
+    /// margin around its drawing (it widens the touch area of thin pieces), so the boxes alone would
+    /// leave the picture off centre with empty space on one side.
+    /// </summary>
+    static SKRectI DrawnBounds(SKSurface surface, int margin)
+    {
+        var info = surface.Canvas.DeviceClipBounds;
+        using var bitmap = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
+        var pixels = bitmap.GetPixelSpan();
+        int left = info.Width, top = info.Height, right = -1, bottom = -1;
+        for (var y = 0; y < info.Height; y++)
+        for (var x = 0; x < info.Width; x++)
+        {
+            if (pixels[(y * info.Width + x) * 4 + 3] == 0) continue;
+            left = Math.Min(left, x);
+            right = Math.Max(right, x);
+            top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y);
+        }
+        if (right < 0) return new SKRectI(0, 0, info.Width, info.Height);
+        return new SKRectI(Math.Max(0, left - margin), Math.Max(0, top - margin), Math.Min(info.Width, right + 1 + margin), Math.Min(info.Height, bottom + 1 + margin));
     }
 
     /// <summary>Replaces the level pictures in the manifest, keeping the art entries.</summary>

@@ -13,6 +13,12 @@ public static class LevelRules
     /// <summary>Part of a piece that no piece drawn above it may cover at the start, so it can be picked.</summary>
     public const float MIN_UNCOVERED = 0.5f;
 
+    /// <summary>
+    /// A piece's size is also its touch area, and a mouse or a finger misses anything thinner: below
+    /// this, a quick drag leaves the piece before the game decides between moving and turning it.
+    /// </summary>
+    public const float MIN_TOUCH_SIZE = 0.6f;
+
     /// <summary>The rules that need no derived data. Returns false when the level cannot be derived.</summary>
     public static bool CheckAuthored(AuthoredLevel a, SpriteCatalog sprites, List<ContentError> errors)
     {
@@ -58,7 +64,8 @@ public static class LevelRules
                 Error($"{f}.anchor", $"'{a.Pieces[anchor].Name}' ignores rotation, but the anchor's turn still sets the frame of every offset");
         }
         var derivable = errors.Count == before;
-        // A piece hidden at the start spoils play but not the derived links.
+        // A piece too small or hidden at the start spoils play but not the derived links.
+        CheckTouchSize(a, errors);
         CheckPickable(a, errors);
         return derivable;
     }
@@ -78,6 +85,18 @@ public static class LevelRules
     {
         var local = SolutionMath.Rotate(point - pose.Position, -pose.Angle);
         return MathF.Abs(local.X) <= size.X / 2f && MathF.Abs(local.Y) <= size.Y / 2f;
+    }
+
+    static void CheckTouchSize(AuthoredLevel a, List<ContentError> errors)
+    {
+        for (var i = 0; i < a.Pieces.Count; i++)
+        {
+            var p = a.Pieces[i];
+            if (p.Size.X >= MIN_TOUCH_SIZE - 1e-4f && p.Size.Y >= MIN_TOUCH_SIZE - 1e-4f) continue;
+            errors.Add(new ContentError(a.File, a.Where, $"pieces[{i}] ({p.Name}).size",
+                $"{p.Size.X} x {p.Size.Y} is too small to pick: a piece's touch area is at least {MIN_TOUCH_SIZE} units in each dimension; " +
+                $"give '{p.Sprite}' a transparent margin (grow its viewBox about its centre) and grow size by as much"));
+        }
     }
 
     // A press picks the highest order under the finger, so a piece is pickable where no piece of the

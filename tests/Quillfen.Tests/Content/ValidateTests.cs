@@ -55,6 +55,21 @@ public class ValidateTests
         Assert.Contains(errors, e => e.File == "levels/authored/01-bottle.json" && e.Where == "level 1 (bottle)" && e.Message.Contains("already solves"));
     }
 
+    [Theory]
+    // Each piece shrunk as a whole, so its drawing keeps its aspect and only its touch area is at fault.
+    [InlineData("11-teapot.json", "\"size\": [0.7, 0.7]", "\"size\": [0.5, 0.5]", "pieces[2] (knob).size")]
+    [InlineData("00-clock.json", "\"size\": [0.7, 1.3]", "\"size\": [0.56, 1.04]", "pieces[1] (hour-hand).size")]
+    [InlineData("05-snowman.json", "\"size\": [0.8, 0.7]", "\"size\": [0.64, 0.56]", "pieces[4] (carrot).size")]
+    public void PieceTooSmallToPickIsRefused(string level, string find, string replace, string field)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("levels/authored/" + level, find, replace);
+        // The database, not derived again, is reported stale too; the level itself has this one fault.
+        var error = Assert.Single(ValidateCommand.Check(copy.Dir), e => e.File == "levels/authored/" + level);
+        Assert.Equal(field, error.Field);
+        Assert.Contains("touch area is at least 0.6 units", error.Message);
+    }
+
     [Fact]
     public void MissingPictureIsReportedAndTheLevelsUsingItToo()
     {
