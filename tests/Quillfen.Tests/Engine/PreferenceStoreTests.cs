@@ -77,20 +77,25 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var project = Path.Combine(Desktop.RepoPaths.Root, "src", "Quillfen.Platform", "Quillfen.Platform.csproj");
         Assert.True(File.Exists(project), project);
-        var app = Path.Combine(dir, "writer.cs");
-        File.WriteAllText(app, $"""
+        // A fixed place per checkout, so the SDK's build of the little program is reused between runs.
+        var appDir = Path.Combine(Path.GetTempPath(), "quillfen-prefs-writer-" +
+            Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Desktop.RepoPaths.Root)))[..12]);
+        Directory.CreateDirectory(appDir);
+        var app = Path.Combine(appDir, "writer.cs");
+        var source = $"""
             #:project {project}
             var store = new Quillfen.Platform.PreferenceStore(args[0]);
             store.SetInt("current_level_id", 41);
             store.SetString("settings_volume", "0.5");
             System.Console.WriteLine("written");
             System.Threading.Thread.Sleep(System.Threading.Timeout.Infinite);
-            """);
+            """;
+        if (!File.Exists(app) || File.ReadAllText(app) != source) File.WriteAllText(app, source);
         var start = new ProcessStartInfo("dotnet", ["run", "--file", app, "--", FilePath])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = dir,
+            WorkingDirectory = appDir,
         };
         using var child = Process.Start(start)!;
         using var written = new ManualResetEventSlim();
