@@ -1,3 +1,4 @@
+using Quillfen.Tests.Window;
 using System.Numerics;
 
 namespace Quillfen.Tests.Board;

@@ -1,3 +1,4 @@
+using Quillfen.Tests.Window;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -19,7 +20,7 @@ public sealed class GalleryWindowTests
     private static float ScrollValue(string line) =>
         float.Parse(Regex.Match(line, @"scroll view at ([0-9.]+)").Groups[1].Value, CultureInfo.InvariantCulture);
 
-    [GalleryWindowFact]
+    [WindowFact]
     public void The_gallery_answers_the_mouse_and_shows_outline_and_shine()
     {
         using var w = new GalleryWindow();
