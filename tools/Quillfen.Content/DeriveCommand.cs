@@ -14,6 +14,7 @@ public static class DeriveCommand
 {
     public const float PICTURE_PIXELS_PER_UNIT = 100f;
     public const float PICTURE_MARGIN = 0.08f;
+    const float RENDER_MARGIN = 0.5f;
     public const string PICTURE_FOLDER = "art/png/levels";
 
     public static string PictureName(int id) => $"level-{id:00}";
@@ -66,8 +67,10 @@ public static class DeriveCommand
         var poses = LevelDeriver.SolvedPoses(a, a.Solutions[0]);
         var corners = a.Pieces.Select((p, i) => (p, i)).Where(x => poses[x.i] != null)
             .SelectMany(x => LevelRules.Corners(poses[x.i]!.Value, x.p.Size)).ToList();
-        var min = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)) - new Vector2(PICTURE_MARGIN);
-        var max = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)) + new Vector2(PICTURE_MARGIN);
+        // Drawn on a generous canvas first: a stroke may reach past its drawing's viewBox, and the
+        // picture is then cropped to what was drawn.
+        var min = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)) - new Vector2(RENDER_MARGIN);
+        var max = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)) + new Vector2(RENDER_MARGIN);
         var width = (int)MathF.Ceiling((max.X - min.X) * PICTURE_PIXELS_PER_UNIT);
         var height = (int)MathF.Ceiling((max.Y - min.Y) * PICTURE_PIXELS_PER_UNIT);
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));

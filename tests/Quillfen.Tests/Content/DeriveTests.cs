@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfen.Content;
 using Quillfen.Tests.Levels;
+using SkiaSharp;
 
 namespace Quillfen.Tests.Content;
 
@@ -59,6 +60,41 @@ public class DeriveTests
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void LevelPicturesAreCroppedToWhatIsDrawnAndMatchTheShippedOnes()
+    {
+        // Thin pieces carry transparent margins; a crop to the pieces' boxes would leave the picture
+        // off centre, with more empty space on the side where a padded piece lies.
+        using var copy = new ContentCopy();
+        Assert.Equal(0, DeriveCommand.Run(copy.Dir));
+        var margin = (int)MathF.Round(DeriveCommand.PICTURE_MARGIN * DeriveCommand.PICTURE_PIXELS_PER_UNIT);
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(copy.Dir, DeriveCommand.PICTURE_FOLDER), "*.png"))
+        {
+            var name = Path.GetFileName(path);
+            using var bitmap = SKBitmap.Decode(path);
+            var (left, top, right, bottom) = DrawnBounds(bitmap);
+            Assert.True(left == margin && top == margin && bitmap.Width - 1 - right == margin && bitmap.Height - 1 - bottom == margin,
+                $"{name}: drawn from ({left}, {top}) to ({right}, {bottom}) in {bitmap.Width} x {bitmap.Height}; want {margin} pixels clear on every side");
+            var shipped = Path.Combine(LevelFixtures.ContentDir(), DeriveCommand.PICTURE_FOLDER, name);
+            Assert.True(ArtRasteriser.SamePicture(File.ReadAllBytes(shipped), File.ReadAllBytes(path)), $"{name} is out of date; run the content tool's derive command");
+        }
+    }
+
+    static (int Left, int Top, int Right, int Bottom) DrawnBounds(SKBitmap bitmap)
+    {
+        int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
+        for (var y = 0; y < bitmap.Height; y++)
+        for (var x = 0; x < bitmap.Width; x++)
+        {
+            if (bitmap.GetPixel(x, y).Alpha == 0) continue;
+            left = Math.Min(left, x);
+            right = Math.Max(right, x);
+            top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y);
+        }
+        return (left, top, right, bottom);
     }
 
     [Theory]
