@@ -24,6 +24,9 @@ public sealed class Engine
     /// <summary>Delivers pointer events to the UI; set by the UI toolkit when a canvas is created.</summary>
     public IFrameStage? EventStage { get; set; }
 
+    /// <summary>Where a back press (Esc) goes: the topmost registered handler, before pointer events.</summary>
+    public BackNavigation Back { get; } = new();
+
     /// <summary>Objects that must exist for the process (engine services) hang under this root.</summary>
     public string DataDirectory { get; }
 
@@ -59,6 +62,7 @@ public sealed class Engine
         Clock.BeginFrame(unscaledDelta);
 
         Scene.RunPendingStarts();
+        Back.Poll(Input);
         EventStage?.Run(this);
 
         fixedAccumulator += Clock.UnscaledDeltaTime;
