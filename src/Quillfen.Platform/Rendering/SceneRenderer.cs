@@ -9,8 +9,6 @@ namespace Quillfen.Platform;
 /// </summary>
 public sealed class SceneRenderer
 {
-    private static readonly List<IDrawSource> sources = new();
-
     private readonly List<SpriteRenderer> sprites = new(128);
     private readonly List<(SpriteRenderer R, float Z)> sorted = new(128);
     private readonly Comparison<(SpriteRenderer R, float Z)> compare = static (a, b) =>
@@ -19,16 +17,22 @@ public sealed class SceneRenderer
         return o != 0 ? o : b.Z.CompareTo(a.Z);
     };
 
-    /// <summary>Adds a source after every source of a lower or equal order, so equal orders draw in registration order.</summary>
-    public static void Register(IDrawSource source)
+    /// <summary>
+    /// Adds a source to its own scene's draw sources, after every source of a lower or equal order, so
+    /// equal orders draw in registration order. Each scene keeps its own list, so one engine's sources
+    /// never draw in another's frame.
+    /// </summary>
+    public static void Register<T>(T source) where T : Component, IDrawSource
     {
+        var sources = source.GameObject.Scene.DrawSources;
         if (sources.Contains(source)) return;
         var i = sources.Count;
         while (i > 0 && sources[i - 1].DrawOrder > source.DrawOrder) i--;
         sources.Insert(i, source);
     }
 
-    public static void Unregister(IDrawSource source) => sources.Remove(source);
+    public static void Unregister<T>(T source) where T : Component, IDrawSource =>
+        source.GameObject.Scene.DrawSources.Remove(source);
 
     public void Build(Engine engine, DrawList list, int screenWidth, int screenHeight)
     {
@@ -36,20 +40,17 @@ public sealed class SceneRenderer
         var camera = Camera.Main;
         list.Background = camera?.BackgroundColor ?? Color.Black;
 
+        var sources = engine.Scene.DrawSources;
         var i = 0;
         for (; i < sources.Count && sources[i].DrawOrder < 0; i++)
-            if (Draws(sources[i], engine.Scene)) sources[i].Emit(list, screenWidth, screenHeight);
+            if (sources[i].IsDrawable) sources[i].Emit(list, screenWidth, screenHeight);
 
         if (camera != null && Component.IsAlive(camera) && camera.GameObject.Scene == engine.Scene)
             EmitSprites(engine.Scene, camera, list, screenWidth, screenHeight);
 
         for (; i < sources.Count; i++)
-            if (Draws(sources[i], engine.Scene)) sources[i].Emit(list, screenWidth, screenHeight);
+            if (sources[i].IsDrawable) sources[i].Emit(list, screenWidth, screenHeight);
     }
-
-    // The registry is process-wide: a source left behind by an engine that was never shut down is not drawn.
-    private static bool Draws(IDrawSource source, Scene scene) =>
-        source.IsDrawable && (source is not Component c || c.GameObject.Scene == scene);
 
     private void EmitSprites(Scene scene, Camera camera, DrawList list, int w, int h)
     {

@@ -18,6 +18,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>What draws besides world sprites (canvases, overlays), in draw order; kept by <see cref="SceneRenderer"/>.</summary>
+    internal List<IDrawSource> DrawSources { get; } = new(8);
+
     /// <summary>Behaviours in execution order (order, then creation sequence). Destroyed entries are dropped lazily.</summary>
     internal List<Behaviour> Behaviours => behaviours;
 

@@ -26,7 +26,7 @@ public sealed class LevelScenePanel : Behaviour, IDrawSource
     public int DrawOrder => 900;
     // Draw sources are registered process-wide; a panel left behind by an engine that is no longer
     // running must not draw into another engine's frame.
-    public bool IsDrawable => IsActiveAndEnabled && GameObject.Scene == Engine.CurrentOrNull?.Scene;
+    public bool IsDrawable => IsActiveAndEnabled;
 
     /// <summary>The bar's fill as drawn now, 0 to 1.</summary>
     public float Fill => fill;

@@ -62,6 +62,27 @@ public sealed class RenderingTests
     }
 
     [Fact]
+    public void A_draw_source_draws_only_in_its_own_engines_frame()
+    {
+        var first = new HeadlessHost();
+        first.Engine.Scene.Build(() => new GameObject("Title").AddComponent<ScreenLabel>().Text = "first");
+        first.Step();
+        // The first engine is left running, as a test that forgets to shut down would leave it.
+        var second = new HeadlessHost();
+        second.Engine.Scene.Build(() => new GameObject("Title").AddComponent<ScreenLabel>().Text = "second");
+        second.Step();
+
+        var list = new DrawList();
+        new SceneRenderer().Build(second.Engine, list, 540, 960);
+        var texts = new List<string?>();
+        foreach (var c in list.Commands)
+            if (c.Kind == DrawKind.Text) texts.Add(c.Text);
+        Assert.Equal(["second"], texts);
+        second.Engine.Shutdown();
+        first.Engine.Shutdown();
+    }
+
+    [Fact]
     public void Nine_slice_keeps_its_corners_and_stretches_the_middle()
     {
         using var f = new UIFixture();
