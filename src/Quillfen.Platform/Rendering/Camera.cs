@@ -12,16 +12,23 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f);
 
     /// <summary>The first camera created in the scene, unless set otherwise.</summary>
-    public static Camera? Main { get; set; }
+    public static Camera? Main
+    {
+        get => Engine.CurrentOrNull?.Scene.MainCamera;
+        set
+        {
+            if (Engine.CurrentOrNull is { } engine) engine.Scene.MainCamera = value;
+        }
+    }
 
     protected internal override void OnCreated()
     {
-        Main ??= this;
+        GameObject.Scene.MainCamera ??= this;
     }
 
     protected internal override void OnDestroyed()
     {
-        if (Main == this) Main = null;
+        if (GameObject.Scene.MainCamera == this) GameObject.Scene.MainCamera = null;
     }
 
     public float Aspect => Screen.Aspect;

@@ -37,7 +37,7 @@ public sealed class SceneRenderer
     public void Build(Engine engine, DrawList list, int screenWidth, int screenHeight)
     {
         list.Clear();
-        var camera = Camera.Main;
+        var camera = engine.Scene.MainCamera;
         list.Background = camera?.BackgroundColor ?? Color.Black;
 
         var sources = engine.Scene.DrawSources;
@@ -45,7 +45,7 @@ public sealed class SceneRenderer
         for (; i < sources.Count && sources[i].DrawOrder < 0; i++)
             if (sources[i].IsDrawable) sources[i].Emit(list, screenWidth, screenHeight);
 
-        if (camera != null && Component.IsAlive(camera) && camera.GameObject.Scene == engine.Scene)
+        if (camera != null && Component.IsAlive(camera))
             EmitSprites(engine.Scene, camera, list, screenWidth, screenHeight);
 
         for (; i < sources.Count; i++)

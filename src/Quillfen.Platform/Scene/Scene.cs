@@ -21,6 +21,9 @@ public sealed class Scene
     /// <summary>What draws besides world sprites (canvases, overlays), in draw order; kept by <see cref="SceneRenderer"/>.</summary>
     internal List<IDrawSource> DrawSources { get; } = new(8);
 
+    /// <summary>The camera the scene is drawn through: the first one created, unless set otherwise.</summary>
+    public Camera? MainCamera { get; set; }
+
     /// <summary>Behaviours in execution order (order, then creation sequence). Destroyed entries are dropped lazily.</summary>
     internal List<Behaviour> Behaviours => behaviours;
 
