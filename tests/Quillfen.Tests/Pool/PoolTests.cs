@@ -169,6 +169,17 @@ public sealed class PoolTests : IDisposable
         Assert.Same(pool.MultiPooledObjects[0][0], copy);
     }
 
+    [Fact]
+    public void A_multi_pool_without_templates_logs_the_draw_and_hands_out_nothing()
+    {
+        Rng.Source = new ScriptedRandom(12);
+        var pool = new Quillfen.Pool(new PoolSettings("Empty", new List<Quillfen.Pool.MultiPoolTemplate>(), 1, true));
+        BuildManager(pool);
+        using var log = Log.Capture();
+        Assert.Null(pool.GetPooledObject());
+        Assert.True(log.Contains(LogLevel.Error, "[Pool Manager] Random value(12) is out of weights sum range at pool: \"Empty\""));
+    }
+
     [Theory]
     [InlineData(new[] { 0, 0, 0 }, new[] { false, false, false }, new[] { 34, 33, 33 })]
     [InlineData(new[] { 50, 0, 0 }, new[] { true, false, false }, new[] { 50, 25, 25 })]

@@ -166,7 +166,8 @@ public class Pool
     private GameObject? GetPooledObjectMultiType(PooledObjectSettings settings, int poolIndex)
     {
         if (!inited) InitializeAsMultiTypePool();
-        if (multiPoolTemplatesList.Count == 0) return null;
+        // A pool without templates still draws, so its weights message says what is wrong; it then has
+        // no first template to fall back on and hands out nothing.
         if (poolIndex == -1) poolIndex = DrawTemplateIndex();
         if (poolIndex < 0 || poolIndex >= multiPoolTemplatesList.Count || multiPoolTemplatesList[poolIndex].Template == null) return null;
         var free = FirstFree(ListOf(poolIndex), settings.UseActiveOnHierarchy);
