@@ -51,6 +51,7 @@ public sealed partial class LevelController : Behaviour
             return;
         }
         puzzleImagePool.ReturnToPoolEverything();
+        UITouchHandler.ForgetSelection();
 
         for (var i = 0; i < level.AmountOfImages; i++)
         {
@@ -80,6 +81,7 @@ public sealed partial class LevelController : Behaviour
         pulseCall = null;
         puzzleImagePool?.ReturnToPoolEverything();
         puzzleImages.Clear();
+        UITouchHandler.ForgetSelection();
     }
 
     public static PuzzleImageBehaviour GetPuzzleImage(int index) => puzzleImages[index];

@@ -308,6 +308,15 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         instance!.FitIndicator(piece);
     }
 
+    /// <summary>
+    /// The board's pieces have gone back to the pool: the piece chosen on it is no longer the one a
+    /// later gesture may turn (its object may show another piece now, or none).
+    /// </summary>
+    internal static void ForgetSelection()
+    {
+        if (instance != null) instance.selectedImage = null;
+    }
+
     public static void HideRotateSprite()
     {
         if (instance == null) return;

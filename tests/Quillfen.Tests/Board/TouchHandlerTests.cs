@@ -138,6 +138,41 @@ public sealed class TouchHandlerTests
         Assert.False(P(0).IsSelected);
     }
 
+    // The pool hands the same objects to the next level, so a piece chosen on the last board would
+    // otherwise be turned, unseen or unselected, by a drag on empty space of the new one.
+    [Theory]
+    [InlineData(3)] // the chosen object shows another piece of the new level
+    [InlineData(1)] // the chosen object is back in the pool
+    public void ASelectionDoesNotOutliveItsLevel(int nextPieces)
+    {
+        var board = Board();
+        board.Press(6.8f, 4.8f);
+        board.Release();
+        Assert.Same(P(2), board.Touch.SelectedImage);
+        var chosen = P(2);
+
+        var images = new PuzzleImageData[nextPieces];
+        for (var i = 0; i < nextPieces; i++) images[i] = Piece(1f + 2.5f * i, 6f);
+        board.Load(MakeLevel(images, Links(Link(0, 0, Vector2.Zero))));
+        Assert.Null(board.Touch.SelectedImage);
+
+        board.Press(4f, 1f);
+        board.DragTo(5f, 2f);
+        board.Release();
+        Assert.Equal(0f, chosen.Transform.EulerAngles.Z);
+        Assert.False(board.Objects.Indicator.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ADisposedBoardKeepsNoSelection()
+    {
+        var board = Board();
+        board.Press(2f, 4f);
+        board.Release();
+        LevelController.DisposeLevel();
+        Assert.Null(board.Touch.SelectedImage);
+    }
+
     [Fact]
     public void MovingOffThePieceBeforeTheDragBeginsTurnsIt()
     {
