@@ -339,6 +339,48 @@ public sealed class TweenEngineTests
     }
 
     [Fact]
+    public void Changing_the_phase_of_a_started_tween_has_no_effect_and_its_kill_still_frees_its_slot()
+    {
+        using var t = new TweenHost();
+        float value = 0f;
+        var tween = TweenEngine.DoFloat(0f, 1f, 1f, v => value = v).SetType(TweenType.Fixed);
+        Assert.Equal(TweenType.Normal, tween.TweenType);
+
+        t.Step(6);
+        Assert.Equal(0.1f, value, 4); // still advanced by the frame, not by the fixed step
+        tween.Kill();
+        t.Step(2);
+        Assert.Equal(-1, tween.ActiveId);
+        Assert.Equal(0, TweenEngine.UpdateTweensCount);
+        Assert.Equal(0, TweenEngine.FixedTweensCount);
+    }
+
+    public static TheoryData<string> ThrowingParts => new() { "value", "completion" };
+
+    [Theory]
+    [MemberData(nameof(ThrowingParts))]
+    public void A_tween_whose_callback_throws_is_stopped_reported_once_and_the_others_go_on(string part)
+    {
+        using var t = new TweenHost();
+        using var log = Log.Capture();
+        var calls = 0;
+        var broken = part == "value"
+            ? TweenEngine.DoFloat(0f, 1f, 1f, _ => { calls++; throw new InvalidOperationException("broken tween"); })
+            : TweenEngine.DelayedCall(0f, () => { calls++; throw new InvalidOperationException("broken tween"); });
+        var completed = 0;
+        TweenEngine.DelayedCall(0f, () => completed++);
+        float value = 0f;
+        TweenEngine.DoFloat(0f, 1f, 1f, v => value = v);
+
+        t.Step(6);
+        Assert.Equal(1, calls);
+        Assert.Equal(1, completed); // the tweens after it ran in the same step
+        Assert.Equal(0.1f, value, 4);
+        Assert.Equal(-1, broken.ActiveId);
+        Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("broken tween")));
+    }
+
+    [Fact]
     public void A_second_engine_object_is_not_recorded_and_does_not_step_the_tweens_twice()
     {
         using var t = new TweenHost();

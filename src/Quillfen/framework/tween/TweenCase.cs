@@ -69,7 +69,8 @@ public abstract class TweenCase
     /// <summary>Takes effect only before the case is started.</summary>
     public TweenCase SetType(TweenType tweenType)
     {
-        this.tweenType = tweenType;
+        // A registered case stays in its registry's books, so its kill still reaches the registry that holds it.
+        if (activeId < 0) this.tweenType = tweenType;
         return this;
     }
 

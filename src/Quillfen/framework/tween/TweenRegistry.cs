@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
+
 namespace Quillfen;
 
 /// <summary>
@@ -16,6 +19,9 @@ internal sealed class TweenRegistry
     internal int reorganizeFromID = -1;
     internal int maxActiveLookupID = -1;
     internal readonly List<TweenCase> killingTweens = new(0);
+
+    // The slot being stepped, so a tween that throws can be told apart from the others.
+    private int steppingIndex;
 
     internal TweenRegistry(TweenType tweenType) => this.tweenType = tweenType;
 
@@ -112,18 +118,53 @@ internal sealed class TweenRegistry
         requiresActiveReorganization = false;
     }
 
-    /// <summary>One step of the phase: count the frame, advance every live tween, then drop the killed ones.</summary>
+    /// <summary>
+    /// One step of the phase: count the frame, advance every live tween, then drop the killed ones. A
+    /// tween that throws is killed, so it neither throws again every step nor holds back the tweens
+    /// after it; once the step is done its error goes on to the caller.
+    /// </summary>
     internal void Step(float deltaTime, float unscaledDeltaTime, float timeScale)
     {
         framesCount++;
         if (!hasActiveTweens) return;
         if (requiresActiveReorganization) Reorganize();
 
+        List<Exception>? failures = null;
+        var from = 0;
+        while (true)
+        {
+            try
+            {
+                StepFrom(from, deltaTime, unscaledDeltaTime, timeScale);
+                break;
+            }
+            catch (Exception e)
+            {
+                tweens![steppingIndex]?.Kill();
+                (failures ??= new List<Exception>(1)).Add(e);
+                from = steppingIndex + 1;
+            }
+        }
+
+        var killing = killingTweens;
+        for (var k = killing.Count - 1; k >= 0; k--) Remove(killing[k]);
+        killing.Clear();
+
+        if (failures == null) return;
+        if (failures.Count == 1) ExceptionDispatchInfo.Throw(failures[0]);
+        throw new AggregateException(failures);
+    }
+
+    // Kept apart from the guard in Step: a loop inside a try block is compiled less tightly.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StepFrom(int from, float deltaTime, float unscaledDeltaTime, float timeScale)
+    {
         var slots = tweens!;
-        for (var i = 0; i < tweensCount; i++)
+        for (var i = from; i < tweensCount; i++)
         {
             var tween = slots[i];
             if (tween == null) continue;
+            steppingIndex = i;
             if (!tween.Validate())
             {
                 tween.Kill();
@@ -144,10 +185,6 @@ internal sealed class TweenRegistry
                 tween.Kill();
             }
         }
-
-        var killing = killingTweens;
-        for (var k = killing.Count - 1; k >= 0; k--) Remove(killing[k]);
-        killing.Clear();
     }
 
     internal void SetPaused(bool paused)
