@@ -24,6 +24,23 @@ public sealed class EaseTests
         { Ease.Type.BounceOut, 0.8f, 0.9122434f },
         { Ease.Type.BounceIn, 0.5f, 0.28125f },
         { Ease.Type.BounceInOut, 0.75f, 0.859375f },
+        { Ease.Type.CubicIn, 0.5f, 0.125f },
+        { Ease.Type.CubicOut, 0.5f, 0.875f },
+        { Ease.Type.CubicInOut, 0.25f, 0.0625f },
+        { Ease.Type.QuartIn, 0.5f, 0.0625f },
+        { Ease.Type.QuintIn, 0.5f, 0.03125f },
+        { Ease.Type.QuintOut, 0.5f, 0.96875f },
+        { Ease.Type.SineIn, 0.5f, 0.2928932f },
+        { Ease.Type.SineOut, 0.5f, 0.7071068f },
+        { Ease.Type.CircIn, 0.5f, 0.1339746f },
+        { Ease.Type.CircInOut, 0.25f, 0.0669873f },
+        { Ease.Type.CircInOut, 0.75f, 0.9330127f },
+        { Ease.Type.ExpoOut, 0.5f, 0.96875f },
+        { Ease.Type.ExpoInOut, 0.25f, 0.015625f },
+        { Ease.Type.ElasticIn, 0.9f, -0.2269952f },
+        { Ease.Type.ElasticOut, 0.1f, 1.2269952f },
+        { Ease.Type.ElastinInOut, 0.45f, -0.1134976f },
+        { Ease.Type.ElastinInOut, 0.55f, 1.1134976f },
     };
 
     [Theory]
