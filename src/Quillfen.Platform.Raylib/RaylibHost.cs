@@ -13,6 +13,16 @@ public sealed class RaylibHost : IHost, IDisposable
 {
     public const float ASPECT = 9f / 16f;
 
+    /// <summary>The keys the game reads, and the window library's key for each.</summary>
+    private static readonly (Key Key, KeyboardKey RlKey)[] keyMap =
+    [
+        (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+    ];
+
     private readonly DrawList drawList = new();
     private readonly SceneRenderer sceneRenderer = new();
     private readonly RaylibDrawer drawer;
@@ -79,19 +89,7 @@ public sealed class RaylibHost : IHost, IDisposable
         input.SetButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
         input.AddWheel(RL.GetMouseWheelMove());
-        input.SetKey(Key.Escape, RL.IsKeyDown(KeyboardKey.Escape));
-        input.SetKey(Key.F11, RL.IsKeyDown(KeyboardKey.F11));
-        input.SetKey(Key.F12, RL.IsKeyDown(KeyboardKey.F12));
-        input.SetKey(Key.Enter, RL.IsKeyDown(KeyboardKey.Enter));
-        input.SetKey(Key.Space, RL.IsKeyDown(KeyboardKey.Space));
-        input.SetKey(Key.LeftShift, RL.IsKeyDown(KeyboardKey.LeftShift));
-        input.SetKey(Key.RightShift, RL.IsKeyDown(KeyboardKey.RightShift));
-        input.SetKey(Key.Left, RL.IsKeyDown(KeyboardKey.Left));
-        input.SetKey(Key.Right, RL.IsKeyDown(KeyboardKey.Right));
-        input.SetKey(Key.Up, RL.IsKeyDown(KeyboardKey.Up));
-        input.SetKey(Key.Down, RL.IsKeyDown(KeyboardKey.Down));
-        input.SetKey(Key.Tab, RL.IsKeyDown(KeyboardKey.Tab));
-        input.SetKey(Key.Backspace, RL.IsKeyDown(KeyboardKey.Backspace));
+        foreach (var (key, rlKey) in keyMap) input.SetKey(key, RL.IsKeyDown(rlKey));
     }
 
     private void ToggleFullscreen()
