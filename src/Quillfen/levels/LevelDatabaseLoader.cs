@@ -134,8 +134,8 @@ public static class LevelDatabaseLoader
         var spriteName = r.String(e, name, field);
         if (spriteName.Length > 0 && sprites.TryGet(spriteName, out var sprite)) return sprite;
         if (spriteName.Length > 0) r.Error(field, $"no sprite is named '{spriteName}' in {SpriteCatalog.MANIFEST_FILE}");
-        return MissingSprite;
+        return missingSprite;
     }
 
-    private static readonly Sprite MissingSprite = Sprite.FromTexture(Texture.White, 100f, "missing");
+    private static readonly Sprite missingSprite = Sprite.FromTexture(Texture.White, 100f, "missing");
 }

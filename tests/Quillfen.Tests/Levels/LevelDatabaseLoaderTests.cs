@@ -21,7 +21,7 @@ public class LevelDatabaseLoaderTests
         Assert.All(db.Levels, l => Assert.True(l.LevelSprite.Rect.Width > 100));
     }
 
-    const string Good = """
+    const string GOOD = """
         { "levels": [ { "name": "pair", "description": "Two squares", "levelSprite": "square",
           "images": [
             { "sprite": "square", "position": [2, 2], "size": [1, 1], "angle": 0, "order": 1, "partOfSolution": true, "ignoreRotation": false },
@@ -42,8 +42,8 @@ public class LevelDatabaseLoaderTests
     [InlineData("\"solutions\": [ {", "\"solutions\": [], \"x\": [ {", "solutions")]
     public void BrokenDatabaseIsRefusedNamingFileLevelAndField(string find, string replace, string field)
     {
-        var broken = Good.Replace(find, replace);
-        Assert.NotEqual(Good, broken);
+        var broken = GOOD.Replace(find, replace);
+        Assert.NotEqual(GOOD, broken);
         var errors = new List<ContentError>();
         var db = Load(broken, errors);
         Assert.Null(db);
@@ -56,9 +56,9 @@ public class LevelDatabaseLoaderTests
     public void GoodFixtureLoadsAndTextThatIsNotJsonIsRefused()
     {
         var errors = new List<ContentError>();
-        Assert.NotNull(Load(Good, errors));
+        Assert.NotNull(Load(GOOD, errors));
         Assert.Empty(errors);
-        Assert.Null(Load(Good[..^10], errors));
+        Assert.Null(Load(GOOD[..^10], errors));
         Assert.Contains("not valid JSON", Assert.Single(errors).ToString());
     }
 
