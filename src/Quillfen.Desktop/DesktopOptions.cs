@@ -15,6 +15,7 @@ public sealed class DesktopOptions
     public bool Headless { get; private set; }
     public bool ReportFrameTimes { get; private set; }
     public bool Help { get; private set; }
+    public bool Dev { get; private set; }
 
     public static string Usage(IEnumerable<(string Name, string Description)> scenes) =>
         "Usage: Quillfen.Desktop [options]\n\n" +
@@ -23,7 +24,8 @@ public sealed class DesktopOptions
         "  --frames N          quit after N frames\n" +
         "  --screenshot FILE   save the last drawn frame as PNG before quitting\n" +
         "  --scene NAME        open a scene by name (default: start)\n" +
-        "  --level N           open level N's board directly (development)\n" +
+        "  --level N           open level N's game panel directly (development)\n" +
+        "  --dev               show the developer panel on the game panel\n" +
         "  --size WxH          window size in pixels (default 540x960)\n" +
         "  --headless          run without a window (with --frames)\n" +
         "  --report-frame-times  run uncapped and print the mean and 95th percentile frame time at exit\n" +
@@ -79,6 +81,9 @@ public sealed class DesktopOptions
                     o.Height = h;
                     break;
                 }
+                case "--dev":
+                    o.Dev = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;

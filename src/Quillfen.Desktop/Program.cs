@@ -16,7 +16,7 @@ if (options.Help)
     Console.Write(DesktopOptions.Usage(scenes));
     return 0;
 }
-var scene = SceneCatalog.Find(options.Level.HasValue && options.Scene == "start" ? "level" : options.Scene);
+var scene = SceneCatalog.Find(options.Scene);
 if (scene == null)
 {
     Console.Error.WriteLine($"Quillfen: unknown scene '{options.Scene}'\n");
@@ -36,7 +36,7 @@ var content = new GameContent(GameContent.FindRoot());
 if (options.Headless)
 {
     var headless = new HeadlessHost(options.Width, options.Height, preferences: preferences, dataDirectory: dataDir);
-    headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level)));
+    headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));
     headless.Step(options.Frames ?? 1);
     return 0;
 }
@@ -44,7 +44,7 @@ if (options.Headless)
 using var host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
-engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level)));
+engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));
 
 var frames = 0;
 while (!host.CloseRequested)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfen.BoardStandIns;
 
 namespace Quillfen;
 
@@ -112,13 +111,13 @@ public sealed partial class LevelController
     private static void WriteProgress(float value)
     {
         lastProgress = value;
-        GamePanelStandIn.LevelProgress = value;
+        UIController.LevelProgress = value;
     }
 
     private static void WriteProgressImmediately(float value)
     {
         lastProgress = value;
-        GamePanelStandIn.LevelProgressImmediately = value;
+        UIController.LevelProgressImmediately = value;
     }
 
     /// <summary>A guided move: near enough to the wanted place snaps there (unless last), else the piece glides back.</summary>
