@@ -22,7 +22,7 @@ public partial class GameController : Behaviour
     internal LevelDatabase? levelDatabase;
 
     private int playedGames;
-    private Func<bool> interstitialCheck = null!;
+    private AdsManager.IsAdsReadyCallback interstitialCheck = null!;
     private Action disposeLevel = null!;
 
     /// <summary>The running engine's controller, or null.</summary>
@@ -67,15 +67,15 @@ public partial class GameController : Behaviour
         interstitialCheck = InterstitialCheck;
         disposeLevel = LevelController.DisposeLevel;
         if (levelDatabase == null) Log.Error("[GameController]: No level database is assigned; no level can be played");
-        ServiceBridge.AddInterstitialCondition(interstitialCheck);
-        ServiceBridge.RequestRewardBasedVideo();
-        ServiceBridge.RequestInterstitial();
-        ServiceBridge.ShowBanner();
+        AdsManager.AddExtraInterstitialReadyCondition(interstitialCheck);
+        AdsManager.RequestRewardBasedVideo();
+        AdsManager.RequestInterstitial();
+        AdsManager.ShowBanner();
     }
 
     protected override void OnDestroy()
     {
-        ServiceBridge.RemoveInterstitialCondition(interstitialCheck);
+        AdsManager.RemoveExtraInterstitialReadyCondition(interstitialCheck);
         Engine.CurrentOrNull?.Services.Remove(this);
     }
 

@@ -87,8 +87,13 @@ public static class ScreensBuilder
         UIStyle.PlaceCentre(play.GetComponent<RectTransform>()!, 0f, -460f, 340f, 340f);
         ui.playButtonTransform = play.Transform;
 
+        // The settings column opens under the gear; the panel builds its own buttons.
+        var settingsArea = UIFactory.CreateElement("Settings Panel", t);
+        settingsArea.Stretch();
+        settingsArea.GameObject.AddComponent<SettingsPanel>();
+
         var settings = UIStyle.CreatePictureButton("Settings Button", t, UIStyle.BUTTON_SETTINGS,
-            new Vector2(UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE), ServiceBridge.OpenSettings);
+            new Vector2(UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE), SettingsPanel.Toggle);
         UIStyle.PlaceTopRight(settings.GetComponent<RectTransform>()!, UIStyle.EDGE_MARGIN, UIStyle.EDGE_MARGIN + 20f,
             UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE);
     }

@@ -23,7 +23,7 @@ public sealed partial class UIController
     private TweenCallback deactivateHintButton = null!;
     private TweenCallback hintShown = null!;
     private TweenCallback hintFaded = null!;
-    private Action<bool> hintCallBack = null!;
+    private AdvertisingHandler.RewardedVideoCallback hintCallBack = null!;
     private float progressTarget;
 
     /// <summary>The progress value last asked for (where the bar is heading).</summary>
@@ -150,7 +150,7 @@ public sealed partial class UIController
         var ui = Instance;
         if (ui == null) return;
         ui.shouldHintButtonBeEnabled = true;
-        if (!ServiceBridge.IsRewardBasedVideoLoaded() && !TutorialController.HasHintTutorial()) return;
+        if (!AdsManager.IsRewardBasedVideoLoaded() && !TutorialController.HasHintTutorial()) return;
         ui.hintAdImage.Enabled = true;
         ui.hintButton.GameObject.SetActive(true);
         if (withAnimation)
@@ -225,7 +225,7 @@ public sealed partial class UIController
         RingOutlineAnimation(hintButton.Transform, 0.95f, 0.5f, 0.65f);
         yield return new WaitForSeconds(HINT_PRESS_WAIT);
         if (TutorialController.FreeHint || !hintAdImage.Enabled) HintCallBack(true);
-        else ServiceBridge.ShowRewardBasedVideo(hintCallBack);
+        else AdsManager.ShowRewardBasedVideo(hintCallBack);
     }
 
     /// <summary>The video's result, or a free hint: the picture shows for 2 s, then the pieces outside it dim.</summary>

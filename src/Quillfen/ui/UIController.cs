@@ -74,6 +74,7 @@ public sealed partial class UIController : Behaviour
     private Action hideLevelSelectionPanel = null!;
     private Action<float, float, float> setProgressFill = null!;
     private Action backPressed = null!;
+    private AdsManager.OnAdsCallback rewardedAdLoaded = null!;
 
     /// <summary>The running engine's controller, or null.</summary>
     public static UIController? Instance => Engine.CurrentOrNull?.Services.Get<UIController>();
@@ -92,6 +93,7 @@ public sealed partial class UIController : Behaviour
         hideLevelSelectionPanel = () => levelSelection.SetActive(false);
         setProgressFill = (start, end, t) => levelProgressFill.FillAmount = start + (end - start) * t;
         backPressed = OnBackPressed;
+        rewardedAdLoaded = OnRewardedAdLoaded;
         MakeGamePanelCallbacks();
         MakeCompletedPanelCallbacks();
 
@@ -110,14 +112,14 @@ public sealed partial class UIController : Behaviour
         canvasRect = RectTransform.Of(GameObject);
         scrollMainContentRect = RectTransform.Of(scrollMainContentTransform.GameObject);
         ResetLevelSelectionPosition();
-        ServiceBridge.SubscribeRewardedAdLoaded(OnRewardedAdLoaded);
+        AdsManager.OnRewardedAdLoadedEvent += rewardedAdLoaded;
 
         Engine.Current.Back.Push(backPressed);
     }
 
     protected override void OnDestroy()
     {
-        ServiceBridge.UnsubscribeRewardedAdLoaded(OnRewardedAdLoaded);
+        AdsManager.OnRewardedAdLoadedEvent -= rewardedAdLoaded;
         Engine.CurrentOrNull?.Back.Remove(backPressed);
         Engine.CurrentOrNull?.Services.Remove(this);
     }
