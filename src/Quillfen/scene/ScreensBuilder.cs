@@ -282,6 +282,14 @@ public static class ScreensBuilder
         next.Transform.LocalScale = Vector3.Zero;
         ui.nextLevelButtonTransform = next.Transform;
 
+        // The game panel's replay button hides when the level is solved; this one pops up with the
+        // next-level button, so a solved level can be played again.
+        var replay = UIStyle.CreatePictureButton("Replay Button", next.Transform, UIStyle.BUTTON_REPLAY,
+            new Vector2(UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE), ui.CompletedPanelReplay);
+        UIStyle.PlaceCentre(replay.GetComponent<RectTransform>()!, 210f + 40f + UIStyle.ICON_BUTTON_SIZE / 2f, 0f, UIStyle.ICON_BUTTON_SIZE,
+            UIStyle.ICON_BUTTON_SIZE);
+        ui.completedReplayButton = replay;
+
         panel.SetActive(false);
     }
 }

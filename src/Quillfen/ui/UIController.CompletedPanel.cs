@@ -117,6 +117,16 @@ public sealed partial class UIController
         Tween.DelayedCall(NEXT_BUTTON_PRESS_WAIT, nextLevelPressed);
     }
 
+    /// <summary>The completed panel's replay button: the level again, as the game panel's replay does.</summary>
+    public void CompletedPanelReplay()
+    {
+        if (isNextLevelButtonPressed) return;
+        RingOutlineAnimation(completedReplayButton.Transform, 0.95f, 0.5f, 0.6f);
+        GameController.OnReplayButtonPressed();
+    }
+
+    public static Button? CompletedReplayButton => Instance?.completedReplayButton;
+
     private static void SetLocalXY(Transform t, Vector2 xy)
     {
         var p = t.LocalPosition;

@@ -46,6 +46,7 @@ public sealed partial class UIController : Behaviour
     internal ParticleEmitter starParticle = null!;
     internal ParticleEmitter highlightParticle = null!;
     internal Vector2 levelCompleatedPanelAnimationPosition = new(3f, 270f);
+    internal Button completedReplayButton = null!;
 
     // Taken at creation.
     private CanvasGroup mainMenuGroup = null!;
