@@ -26,6 +26,7 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly DrawList drawList = new();
     private readonly SceneRenderer sceneRenderer = new();
     private readonly RaylibDrawer drawer;
+    private readonly RaylibTextMeasurer measurer;
     private Rectangle viewport;
     private bool fullscreen;
     private int windowedWidth, windowedHeight;
@@ -44,9 +45,12 @@ public sealed class RaylibHost : IHost, IDisposable
         windowedWidth = width;
         windowedHeight = height;
         drawer = new RaylibDrawer();
-        TextMeasure.Measurer = new RaylibTextMeasurer(drawer.Fonts);
+        measurer = new RaylibTextMeasurer(drawer.Fonts);
         UpdateViewport();
     }
+
+    /// <summary>Measures text with the fonts this window draws.</summary>
+    public ITextMeasurer TextMeasurer => measurer;
 
     public int ScreenWidth => (int)viewport.Width;
     public int ScreenHeight => (int)viewport.Height;
@@ -173,7 +177,6 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void Dispose()
     {
-        TextMeasure.Measurer = new EstimatedTextMeasurer();
         drawer.Dispose();
         RL.CloseWindow();
     }

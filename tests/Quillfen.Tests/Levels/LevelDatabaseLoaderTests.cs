@@ -68,18 +68,9 @@ public class LevelDatabaseLoaderTests
         var dir = Directory.CreateTempSubdirectory("quillfen-empty-");
         try
         {
-            var lines = new List<string>();
-            var sink = new ListSink(lines);
-            Log.AddSink(sink);
-            try
-            {
-                Assert.Null(LevelDatabaseLoader.LoadOrLog(dir.FullName));
-            }
-            finally
-            {
-                Log.RemoveSink(sink);
-            }
-            Assert.Contains(lines, l => l.Contains("art/sprites.json") && l.Contains("cannot be read"));
+            using var log = Log.Capture();
+            Assert.Null(LevelDatabaseLoader.LoadOrLog(dir.FullName));
+            Assert.Contains(log.Entries, e => e.Message.Contains("art/sprites.json") && e.Message.Contains("cannot be read"));
         }
         finally
         {
@@ -101,10 +92,5 @@ public class LevelDatabaseLoaderTests
         {
             File.Delete(path);
         }
-    }
-
-    sealed class ListSink(List<string> lines) : ILogSink
-    {
-        public void Write(in LogEntry entry) => lines.Add(entry.Message);
     }
 }

@@ -2,16 +2,22 @@ using Quillfen.Platform;
 
 namespace Quillfen.BoardStandIns;
 
-// STAND-IN: the completion sound until the audio service lands in framework/audio. It only
-// records what would have been played.
+// STAND-IN: the completion sound until the game has its audio controller. It only records what
+// would have been played, for the running engine.
 public sealed record StandInAudioClip(string Name);
 
 public static class AudioStandIn
 {
+    private sealed class State
+    {
+        public StandInAudioClip? LastPlayed;
+        public int Plays;
+    }
+
     public static StandInAudioClip LevelCompletedSound { get; } = new("level-completed");
 
-    public static StandInAudioClip? LastPlayed { get; private set; }
-    public static int Plays { get; private set; }
+    public static StandInAudioClip? LastPlayed => EngineState.Get<State>().LastPlayed;
+    public static int Plays => EngineState.Get<State>().Plays;
 
     public static void PlaySound(StandInAudioClip? clip, float volumePercentage = 1f, float pitch = 1f)
     {
@@ -20,13 +26,15 @@ public static class AudioStandIn
             Log.Warning("[AudioStandIn]: Audio clip is null");
             return;
         }
-        LastPlayed = clip;
-        Plays++;
+        var s = EngineState.Get<State>();
+        s.LastPlayed = clip;
+        s.Plays++;
     }
 
     public static void Reset()
     {
-        LastPlayed = null;
-        Plays = 0;
+        var s = EngineState.Get<State>();
+        s.LastPlayed = null;
+        s.Plays = 0;
     }
 }
