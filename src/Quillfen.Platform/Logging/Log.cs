@@ -3,7 +3,8 @@ namespace Quillfen.Platform;
 /// <summary>
 /// The game's log: information, warning and error lines, sent to every registered sink of the
 /// process (console, the log file in the data folder) and to the captures open on the writing thread
-/// (tests, each on its own thread, see only their own lines).
+/// (tests, each on its own thread, see only their own lines). A sink that throws is reported once on
+/// the error stream and removed: logging never throws into the game.
 /// </summary>
 public static class Log
 {
@@ -32,7 +33,19 @@ public static class Log
         var entry = new LogEntry(level, message);
         lock (gate)
         {
-            for (var i = 0; i < sinks.Count; i++) sinks[i].Write(entry);
+            for (var i = 0; i < sinks.Count; i++)
+            {
+                try
+                {
+                    sinks[i].Write(entry);
+                }
+                catch (Exception e)
+                {
+                    var sink = sinks[i];
+                    sinks.RemoveAt(i--);
+                    ConsoleLogSink.ReportOnStandardError($"[warn] The log stopped writing to {sink.GetType().Name}: {e.GetType().Name}: {e.Message}");
+                }
+            }
         }
         var local = captures;
         if (local == null) return;
