@@ -11,7 +11,9 @@ public static class Shader
 {
     private static readonly Lock gate = new();
     private static readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
-    private static readonly List<string> names = new();
+
+    // Replaced whole under the lock when a name is added, so a look-up by id reads it without one.
+    private static volatile string[] names = [];
     private static readonly Dictionary<string, string> sources = new(StringComparer.Ordinal);
 
     /// <summary>The shader of the board's pieces: selection outline and the finished picture's shine.</summary>
@@ -36,8 +38,11 @@ public static class Shader
         lock (gate)
         {
             if (ids.TryGetValue(name, out var id)) return id;
-            id = names.Count;
-            names.Add(name);
+            var grown = new string[names.Length + 1];
+            names.CopyTo(grown, 0);
+            id = names.Length;
+            grown[id] = name;
+            names = grown;
             ids[name] = id;
             return id;
         }
@@ -45,11 +50,8 @@ public static class Shader
 
     public static string NameOf(int id)
     {
-        lock (gate)
-        {
-            if (id >= 0 && id < names.Count) return names[id];
-        }
-        throw new ArgumentOutOfRangeException(nameof(id), $"No shader property has id {id}");
+        var known = names;
+        return id >= 0 && id < known.Length ? known[id] : throw new ArgumentOutOfRangeException(nameof(id), $"No shader property has id {id}");
     }
 
     public static void SetGlobalFloat(string name, float value) => Material.SetGlobalFloat(name, value);
