@@ -23,7 +23,25 @@ public static class ValidateCommand
         SettingsLoader.LoadAudio(contentDir, errors);
         SettingsLoader.LoadAds(contentDir, errors);
         SettingsLoader.LoadStartup(contentDir, errors);
+        MarkConsequences(errors);
         return errors;
+    }
+
+    public const string CONSEQUENCE = " (follows from the refused sprite above)";
+
+    // A sprite the manifest refuses is missing to every level and tutorial that draws it. Those
+    // reports are true but not a second fault: they are marked, so the one to mend stands out.
+    static void MarkConsequences(List<ContentError> errors)
+    {
+        var refused = errors.Where(e => e.File == SpriteCatalog.MANIFEST_FILE && e.Where.StartsWith("sprite '", StringComparison.Ordinal))
+            .Select(e => e.Where["sprite ".Length..]).ToHashSet();
+        if (refused.Count == 0) return;
+        for (var i = 0; i < errors.Count; i++)
+        {
+            var e = errors[i];
+            if (e.File != SpriteCatalog.MANIFEST_FILE && refused.Any(name => e.Message.Contains($"no sprite is named {name}", StringComparison.Ordinal)))
+                errors[i] = e with { Message = e.Message + CONSEQUENCE };
+        }
     }
 
     public static int Run(string contentDir)
