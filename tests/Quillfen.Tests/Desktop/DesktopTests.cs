@@ -3,6 +3,7 @@ using SkiaSharp;
 
 namespace Quillfen.Tests.Desktop;
 
+[Collection(WindowCollection.NAME)]
 public sealed class DesktopTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("quillfen-desktop-").FullName;

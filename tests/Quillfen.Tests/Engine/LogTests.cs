@@ -2,6 +2,7 @@ using Quillfen.Platform;
 
 namespace Quillfen.Tests.Engine;
 
+[Collection(ProcessWideCollection.NAME)]
 public sealed class LogTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("quillfen-log-").FullName;
