@@ -15,6 +15,12 @@ if (options.Help)
 var scene = SceneCatalog.Find(options.Level.HasValue && options.Scene == "start" ? "level" : options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
+// A level that does not exist is a wrong command line, found before the data folder is touched. Content
+// that cannot be read is left to the scene, which reports it in the log.
+if (options.Level is { } level && scene.Name == "level" &&
+    LevelScene.LevelSource(new GameContent(GameContent.FindRoot())) is { } levels && level >= levels.Length)
+    return Usage($"there is no level {level}: levels count from 0, so 0 to {levels.Length - 1}");
+
 string dataDir;
 if (options.DataDir != null) dataDir = Path.GetFullPath(options.DataDir);
 else if (!DataPaths.TryDefaultDataDirectory(Environment.GetEnvironmentVariable, out dataDir, out var problem))
@@ -42,10 +48,6 @@ if (!folderLock.Held)
 
 var preferences = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FILE_NAME));
 var content = new GameContent(GameContent.FindRoot());
-
-if (options.Level is { } level && scene.Name == "level" && LevelScene.LevelSource(content) is { } levels &&
-    level >= levels.Length)
-    return Usage($"there is no level {level}: levels count from 0, so 0 to {levels.Length - 1}");
 
 if (options.Headless)
 {
