@@ -35,7 +35,7 @@ public sealed class DesktopOptions
         "  --headless          run without a window (with --frames)\n" +
         "  --report-frame-times  run uncapped and print the mean and 95th percentile frame time at exit\n" +
         "  --help              show this text\n\n" +
-        "Exit status: 0 done, 1 the game could not run (no window, data folder in use or not found,\n" +
+        "Exit status: 0 done, 1 the game could not run (no window, data folder in use or not usable,\n" +
         "screenshot not saved), 2 a wrong command line.\n\n" +
         "Scenes:\n" + string.Concat(scenes.Select(s => $"  {s.Name,-18}  {s.Description}\n"));
 

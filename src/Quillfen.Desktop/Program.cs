@@ -26,6 +26,15 @@ if (options.DataDir != null) dataDir = Path.GetFullPath(options.DataDir);
 else if (!DataPaths.TryDefaultDataDirectory(Environment.GetEnvironmentVariable, out dataDir, out var problem))
     return Fail($"{problem}; name a data folder with --data-dir DIR");
 
+try
+{
+    Directory.CreateDirectory(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    return Fail($"cannot make the data folder {dataDir}: {e.Message}; name another with --data-dir DIR");
+}
+
 // The folder is this game's before anything in it is opened: a second game would truncate the log
 // and write over the save.
 DataFolderLock folderLock;

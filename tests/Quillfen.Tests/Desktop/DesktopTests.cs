@@ -162,6 +162,61 @@ public sealed class DesktopTests : IDisposable
         Assert.True(inkUpper > inkLower, $"ink upper {inkUpper}, lower {inkLower}");
     }
 
+    [Fact]
+    public void A_game_killed_while_it_runs_frees_its_data_folder_for_the_next()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { DesktopRun.Dll, "--headless", "--frames", "100000000", "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        using var first = System.Diagnostics.Process.Start(start)!;
+        first.OutputDataReceived += (_, _) => { };
+        first.ErrorDataReceived += (_, _) => { };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            var log = Path.Combine(dataDir, "quillfen.log");
+            var deadline = DateTime.UtcNow.AddMinutes(1);
+            while (!(File.Exists(log) && ReadShared(log).Contains("[Desktop]: Data folder", StringComparison.Ordinal)))
+            {
+                Assert.False(first.HasExited, "the first game ended early");
+                Assert.True(DateTime.UtcNow < deadline, "the first game never started");
+                Thread.Sleep(50);
+            }
+            var second = DesktopRun.Run("--headless", "--frames", "2", "--data-dir", dataDir);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("is in use by another Quillfen", second.Errors);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        var next = DesktopRun.Run("--headless", "--frames", "2", "--data-dir", dataDir);
+        Assert.True(next.ExitCode == 0, next.Errors);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_refused()
+    {
+        var file = Path.Combine(dataDir, "a file");
+        File.WriteAllText(file, "");
+        var r = DesktopRun.Run("--headless", "--frames", "2", "--data-dir", Path.Combine(file, "saves"));
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("Quillfen: cannot make the data folder", r.Errors);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
+
     [DisplayFact]
     public void A_window_asked_larger_than_the_screen_is_shrunk_to_fit_it_keeping_its_shape()
     {
