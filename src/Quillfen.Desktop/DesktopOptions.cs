@@ -27,7 +27,7 @@ public sealed class DesktopOptions
         "  --data-dir DIR      keep preferences and the log in DIR\n" +
         "                      (default: $XDG_DATA_HOME/quillfen or ~/.local/share/quillfen)\n" +
         "  --frames N          quit after N frames\n" +
-        "  --screenshot FILE.png  save the last drawn frame as PNG before quitting (not with --headless)\n" +
+        "  --screenshot F.png  save the last drawn frame as PNG before quitting (not with --headless)\n" +
         "  --scene NAME        open a scene by name (default: start)\n" +
         "  --level N           open level N's board directly (development); levels count from 0\n" +
         "  --size WxH          window size in pixels (default 540x960, at least 90x160, at most 16384 a side;\n" +
