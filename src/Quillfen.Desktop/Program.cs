@@ -15,10 +15,25 @@ if (options.Help)
 var scene = SceneCatalog.Find(options.Level.HasValue && options.Scene == "start" ? "level" : options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
+// A level that does not exist is a wrong command line, found before the data folder is touched. Content
+// that cannot be read is left to the scene, which reports it in the log.
+if (options.Level is { } level && scene.Name == "level" &&
+    LevelScene.LevelSource(new GameContent(GameContent.FindRoot())) is { } levels && level >= levels.Length)
+    return Usage($"there is no level {level}: levels count from 0, so 0 to {levels.Length - 1}");
+
 string dataDir;
 if (options.DataDir != null) dataDir = Path.GetFullPath(options.DataDir);
 else if (!DataPaths.TryDefaultDataDirectory(Environment.GetEnvironmentVariable, out dataDir, out var problem))
     return Fail($"{problem}; name a data folder with --data-dir DIR");
+
+try
+{
+    Directory.CreateDirectory(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    return Fail($"cannot make the data folder {dataDir}: {e.Message}; name another with --data-dir DIR");
+}
 
 // The folder is this game's before anything in it is opened: a second game would truncate the log
 // and write over the save.
@@ -42,10 +57,6 @@ if (!folderLock.Held)
 
 var preferences = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FILE_NAME));
 var content = new GameContent(GameContent.FindRoot());
-
-if (options.Level is { } level && scene.Name == "level" && LevelScene.LevelSource(content) is { } levels &&
-    level >= levels.Length)
-    return Usage($"there is no level {level}: levels count from 0, so 0 to {levels.Length - 1}");
 
 if (options.Headless)
 {
