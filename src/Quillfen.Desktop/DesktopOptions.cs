@@ -17,6 +17,9 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     public bool Dev { get; private set; }
 
+    /// <summary>The size was given with --size (it then wins over the remembered window).</summary>
+    public bool SizeGiven { get; private set; }
+
     public const int MIN_WIDTH = 90;
     public const int MIN_HEIGHT = 160;
 
@@ -28,7 +31,7 @@ public sealed class DesktopOptions
         "  --data-dir DIR      keep preferences and the log in DIR\n" +
         "                      (default: $XDG_DATA_HOME/quillfen or ~/.local/share/quillfen)\n" +
         "  --frames N          quit after N frames\n" +
-        "  --screenshot FILE.png  save the last drawn frame as PNG before quitting (not with --headless)\n" +
+        "  --screenshot F.png  save the last drawn frame as PNG before quitting (not with --headless)\n" +
         "  --scene NAME        open a scene by name (default: start)\n" +
         "  --level N           open level N's game panel directly (development); levels count from 0\n" +
         "  --dev               show the developer panel on the game panel\n" +
@@ -37,7 +40,7 @@ public sealed class DesktopOptions
         "  --headless          run without a window (with --frames)\n" +
         "  --report-frame-times  run uncapped and print the mean and 95th percentile frame time at exit\n" +
         "  --help              show this text\n\n" +
-        "Exit status: 0 done, 1 the game could not run (no window, data folder in use or not found,\n" +
+        "Exit status: 0 done, 1 the game could not run (no window, data folder in use or not usable,\n" +
         "screenshot not saved), 2 a wrong command line.\n\n" +
         "Scenes:\n" + string.Concat(scenes.Select(s => $"  {s.Name,-18}  {s.Description}\n"));
 
@@ -91,6 +94,7 @@ public sealed class DesktopOptions
                         !int.TryParse(s[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
                         w < MIN_WIDTH || h < MIN_HEIGHT || w > MAX_SIZE || h > MAX_SIZE)
                         return Fail($"--size needs WIDTHxHEIGHT, at least {MIN_WIDTH}x{MIN_HEIGHT} and at most {MAX_SIZE}x{MAX_SIZE}", out error);
+                    o.SizeGiven = true;
                     o.Width = w;
                     o.Height = h;
                     break;

@@ -15,10 +15,25 @@ if (options.Help)
 var scene = SceneCatalog.Find(options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
+// A level that does not exist is a wrong command line, found before the data folder is touched. Content
+// that cannot be read is left to the scene, which reports it in the log.
+if (options.Level is { } level && scene.Name == "start" &&
+    LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot()) is { } database && level >= database.AmountOfLevls)
+    return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
+
 string dataDir;
 if (options.DataDir != null) dataDir = Path.GetFullPath(options.DataDir);
 else if (!DataPaths.TryDefaultDataDirectory(Environment.GetEnvironmentVariable, out dataDir, out var problem))
     return Fail($"{problem}; name a data folder with --data-dir DIR");
+
+try
+{
+    Directory.CreateDirectory(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    return Fail($"cannot make the data folder {dataDir}: {e.Message}; name another with --data-dir DIR");
+}
 
 // The folder is this game's before anything in it is opened: a second game would truncate the log
 // and write over the save.
@@ -43,10 +58,6 @@ if (!folderLock.Held)
 var preferences = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FILE_NAME));
 var content = new GameContent(GameContent.FindRoot());
 
-if (options.Level is { } level && scene.Name == "start" && LevelDatabaseLoader.LoadOrLog(content.Root) is { } database &&
-    level >= database.AmountOfLevls)
-    return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
-
 if (options.Headless)
 {
     var headless = new HeadlessHost(options.Width, options.Height, preferences: preferences, dataDirectory: dataDir);
@@ -65,6 +76,9 @@ catch (WindowUnavailableException e)
     return Fail(e.Message);
 }
 using var window = host;
+// The window opens where it was last time, unless --size says otherwise or that place is off every screen.
+if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
+    Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));
@@ -79,6 +93,7 @@ while (!host.CloseRequested)
     frames++;
     if (last) break;
 }
+host.Placement.Save(dataDir);
 if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {
