@@ -123,6 +123,8 @@ public partial class GameController : Behaviour
             ActualLevelID = database.GetNextLevelId(current, actual);
             UIController.ShowGamePanel(null, false);
             LoadLevel(database.GetLevel(ActualLevelID));
+            Log.Info("[GameController]: Next level: level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " shown as " +
+                UIController.LevelLabel(current));
         }
         else
         {

@@ -66,7 +66,7 @@ public static class ScreensBuilder
         UIStyle.PlaceTopLeft(subtitle.RectTransform, 0f, 430f, 1080f, 80f);
 
         // An album of finished pictures: what the player will make.
-        var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(album.RectTransform, 110f, 570f, 860f, 640f);
         string[] pictures = ["level-05", "level-06", "level-09", "level-08", "level-10", "level-07"];
         for (var i = 0; i < pictures.Length; i++)
@@ -116,7 +116,7 @@ public static class ScreensBuilder
         ui.scrollViewRect = view;
         ui.scrollMainContentTransform = content.Transform;
 
-        var header = UIStyle.CreatePanel("Header", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        var header = UIStyle.CreatePanel("Header", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(header.RectTransform, -40f, -80f, 1160f, UIStyle.HEADER_HEIGHT + 80f);
         header.RaycastTarget = true;
         var title = UIStyle.CreateLabel("Title", header.Transform, "LEVELS", UIStyle.HEADING_SIZE, UIStyle.Ink);
@@ -139,7 +139,7 @@ public static class ScreensBuilder
         // The hint overlay lies over the board, under the top band and the buttons.
         BuildHintOverlay(ui, t);
 
-        var band = UIStyle.CreatePanel("Top Band", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        var band = UIStyle.CreatePanel("Top Band", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(band.RectTransform, -40f, -80f, 1160f, UIStyle.TOP_BAND_HEIGHT + 80f);
 
         var line = UIFactory.CreateElement("Level Line", t);
@@ -203,7 +203,7 @@ public static class ScreensBuilder
         overlay.Stretch(0f, BANNER_HEIGHT, 0f, UIStyle.TOP_BAND_HEIGHT);
         var group = overlay.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var card = UIStyle.CreatePanel("Card", overlay.Transform, UIStyle.PANEL_CARD, UIStyle.Paper.WithAlpha(0.94f));
+        var card = UIStyle.CreatePanel("Card", overlay.Transform, UIStyle.PANEL_CARD, UIStyle.White.WithAlpha(0.94f));
         card.RectTransform.Stretch(60f, 60f, 60f, 60f);
         var picture = UIFactory.CreateImage("Picture", overlay.Transform, null, Color.White);
         picture.RaycastTarget = false;

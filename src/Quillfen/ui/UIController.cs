@@ -214,6 +214,7 @@ public sealed partial class UIController : Behaviour
         var ui = Instance;
         if (ui == null) return;
         callBack?.Invoke();
+        Log.Info("[UIController]: The main menu shows");
         ui.mainMenu.SetActive(true);
         ui.mainMenuGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
     }
@@ -229,6 +230,7 @@ public sealed partial class UIController : Behaviour
     {
         var ui = Instance;
         if (ui == null) return;
+        Log.Info("[UIController]: The map shows");
         ui.levelSelectionGroup.Alpha = 0f;
         ui.levelSelection.SetActive(true);
         var p = ui.levelSelection.Transform.LocalPosition;

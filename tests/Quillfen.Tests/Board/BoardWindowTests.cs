@@ -7,10 +7,11 @@ namespace Quillfen.Tests.Board;
 [Collection(WindowCollection.NAME)]
 public sealed class BoardWindowTests
 {
-    private static readonly (int R, int G, int B) background = (246, 239, 226);
+    // The board's blue below the play area's top and the tray's deeper blue above it.
+    private static readonly (int R, int G, int B)[] backgrounds = [(207, 230, 242), (185, 216, 233)];
 
     private static bool IsBackground((int R, int G, int B) c) =>
-        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) < 12;
+        backgrounds.Any(b => Math.Abs(c.R - b.R) + Math.Abs(c.G - b.G) + Math.Abs(c.B - b.B) < 12);
 
     [WindowFact]
     public void TheBottleIsSolvedWithTheMouse()
@@ -18,9 +19,9 @@ public sealed class BoardWindowTests
         // Level 1: the body stands in place; the label goes onto it and the cap, lying on its side,
         // is turned upright and put on the neck.
         using var player = new WindowPlayer("--level", "1");
-        var labelStart = new Vector2(1.6f, 7.6f);
+        var labelStart = new Vector2(7.7f, 12.4f);
         var labelEnd = new Vector2(4.5f, 3.9f);
-        var capStart = new Vector2(7.3f, 2.2f);
+        var capStart = new Vector2(1f, 10.6f);
         var capEnd = new Vector2(4.5f, 6.58f);
 
         var before = player.Screenshot(Path.Combine(player.DataDir, "start.png"));
@@ -46,6 +47,7 @@ public sealed class BoardWindowTests
         Assert.False(IsBackground(WindowPlayer.Pixel(after, capEnd)), "the cap sits on the neck");
         Assert.False(IsBackground(WindowPlayer.Pixel(after, labelEnd)), "the label sits on the body");
         // The riddle has made way for the completion text and the bar is gone.
-        Assert.True(IsBackground(WindowPlayer.Pixel(after, new Vector2(1.6f, 14.25f))), "the progress bar is hidden");
+        var bar = WindowPlayer.Pixel(after, new Vector2(2.4f, 13.34f));
+        Assert.True(Math.Abs(bar.R - 255) + Math.Abs(bar.G - 244) + Math.Abs(bar.B - 222) < 24, $"the progress bar is hidden (the panel's paper shows, not {bar})");
     }
 }
