@@ -104,8 +104,9 @@ public partial class GameController : Behaviour
             Log.Error("[GameController]: No level database; level " + levelId.ToString(CultureInfo.InvariantCulture) + " cannot be loaded");
             return;
         }
-        ActualLevelID = levelId;
-        CurrentLevelID = levelId;
+        // Written when they change: each write goes to disk at once.
+        if (ActualLevelID != levelId) ActualLevelID = levelId;
+        if (CurrentLevelID != levelId) CurrentLevelID = levelId;
         LoadLevel(database.GetLevel(ActualLevelID));
         UIController.LevelNumber = CurrentLevelID;
     }
