@@ -69,6 +69,7 @@ public static class ScreensBuilder
         var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(album.RectTransform, 110f, 570f, 860f, 640f);
         string[] pictures = ["level-05", "level-06", "level-09", "level-08", "level-10", "level-07"];
+        var intro = album.GameObject.AddComponent<AlbumIntro>();
         for (var i = 0; i < pictures.Length; i++)
         {
             var sprite = UIArt.Current.Find(pictures[i]);
@@ -81,6 +82,8 @@ public static class ScreensBuilder
             UIStyle.PlaceTopLeft(picture.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
             // A slight tilt each way, as if the pictures were pinned in by hand.
             picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
+            picture.GameObject.SetActive(false);
+            intro.Add(picture);
         }
 
         var play = UIStyle.CreatePictureButton("Play Button", t, UIStyle.BUTTON_PLAY, new Vector2(340f, 340f), ui.PlayButton);
@@ -244,14 +247,15 @@ public static class ScreensBuilder
         glowObject.AddComponent<RectTransform>().SizeDelta = Vector2.Zero;
         var glow = glowObject.AddComponent<ParticleEmitter>();
         glow.Sprite = art.Sprite(UIStyle.GLOW);
-        glow.Rate = 10f;
-        glow.StartSize = 420f;
-        glow.EndSize = 760f;
-        glow.Speed = new Vector2(4f, 24f);
-        glow.Lifetime = new Vector2(1.2f, 1.8f);
-        glow.StartColor = Color.FromHex("#FFE9A8C0");
+        // Few and soft: each glow is a large quad, and a software renderer pays for every pixel of each.
+        glow.Rate = 2f;
+        glow.StartSize = 400f;
+        glow.EndSize = 560f;
+        glow.Speed = new Vector2(4f, 20f);
+        glow.Lifetime = new Vector2(1.4f, 1.8f);
+        glow.StartColor = Color.FromHex("#FFD96AF0");
         glow.EndColor = Color.FromHex("#FFE9A800");
-        glow.MaxParticles = 32;
+        glow.MaxParticles = 4;
         glowObject.Transform.LocalScale = Vector3.Zero;
         ui.highlightParticle = glow;
 
