@@ -42,6 +42,7 @@ if (options.Headless)
 }
 
 using var host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
+host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level)));
