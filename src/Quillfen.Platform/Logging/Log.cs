@@ -2,7 +2,8 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// The game's log: information, warning and error lines, sent to every registered sink
-/// (console, the log file in the data folder, a capture in tests).
+/// (console, the log file in the data folder, a capture in tests). A sink that throws is reported
+/// once on the error stream and removed: logging never throws into the game.
 /// </summary>
 public static class Log
 {
@@ -28,7 +29,19 @@ public static class Log
         var entry = new LogEntry(level, message);
         lock (gate)
         {
-            for (var i = 0; i < sinks.Count; i++) sinks[i].Write(entry);
+            for (var i = 0; i < sinks.Count; i++)
+            {
+                try
+                {
+                    sinks[i].Write(entry);
+                }
+                catch (Exception e)
+                {
+                    var sink = sinks[i];
+                    sinks.RemoveAt(i--);
+                    ConsoleLogSink.ReportOnStandardError($"[warn] The log stopped writing to {sink.GetType().Name}: {e.GetType().Name}: {e.Message}");
+                }
+            }
         }
     }
 

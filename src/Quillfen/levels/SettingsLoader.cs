@@ -5,12 +5,12 @@ namespace Quillfen;
 /// <summary>Reads the audio, advertising and start-up settings; every fault names the file and the field.</summary>
 public static class SettingsLoader
 {
-    public static AudioSettings? LoadAudio(string contentDir, List<ContentError> errors)
+    public static AudioSettings? LoadAudio(string contentDir, List<ContentError> errors, string fileName = AudioSettings.FILE_NAME)
     {
         var before = errors.Count;
-        using var doc = ContentReader.Parse(Path.Combine(contentDir, AudioSettings.FILE_NAME), AudioSettings.FILE_NAME, errors);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, fileName), fileName, errors);
         if (doc == null) return null;
-        var r = new ContentReader(AudioSettings.FILE_NAME, errors);
+        var r = new ContentReader(fileName, errors);
         var root = doc.RootElement;
         string Clip(JsonElement obj, string name, string field)
         {
@@ -50,12 +50,12 @@ public static class SettingsLoader
     }
 
     /// <summary>Reads the advertising settings; values the file leaves out keep their defaults.</summary>
-    public static AdsData? LoadAds(string contentDir, List<ContentError> errors)
+    public static AdsData? LoadAds(string contentDir, List<ContentError> errors, string fileName = AdsData.FILE_NAME)
     {
         var before = errors.Count;
-        using var doc = ContentReader.Parse(Path.Combine(contentDir, AdsData.FILE_NAME), AdsData.FILE_NAME, errors);
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, fileName), fileName, errors);
         if (doc == null) return null;
-        var r = new ContentReader(AdsData.FILE_NAME, errors);
+        var r = new ContentReader(fileName, errors);
         var root = doc.RootElement;
         var d = new AdsData();
         T Enum<T>(JsonElement obj, string name, string field, T fallback) where T : struct, Enum
