@@ -14,8 +14,8 @@ public sealed class LevelBossButton : LevelButtonBase
     public static readonly Color AdsInactiveColor = new(1f, 1f, 1f, 0.4f);
 
     private Image? adsImage;
-    private Action? onRewardAdLoaded;
-    private Action<bool>? onVideoFinished;
+    private AdsManager.OnAdsCallback? onRewardAdLoaded;
+    private AdvertisingHandler.RewardedVideoCallback? onVideoFinished;
 
     public Image? AdsImage => adsImage;
 

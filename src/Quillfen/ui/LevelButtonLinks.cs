@@ -34,20 +34,30 @@ internal static class LevelButtonLinks
 
     public static void InitScrollContentPosition() => Links.InitScrollContentPosition?.Invoke();
 
-    /// <summary>AdsManager.IsRewardBasedVideoLoaded.</summary>
-    public static bool IsRewardBasedVideoLoaded() => Links.IsRewardBasedVideoLoaded?.Invoke() ?? false;
+    // The video calls go to the advertising service; a test or a scene may answer them instead
+    // through the hooks until the service's simulated back end can be driven.
 
-    /// <summary>AdsManager.ShowRewardBasedVideo: true when a video is shown (its callback follows later).</summary>
-    public static bool ShowRewardBasedVideo(Action<bool> callback) => Links.ShowRewardBasedVideo?.Invoke(callback) ?? false;
+    public static bool IsRewardBasedVideoLoaded() =>
+        Hooks?.IsRewardBasedVideoLoaded is { } hook ? hook() : AdsManager.IsRewardBasedVideoLoaded();
 
-    /// <summary>AdsManager.OnRewardedAdLoadedEvent += / -=.</summary>
-    public static void AddRewardedAdLoaded(Action handler) => Links.RewardedAdLoaded += handler;
+    /// <summary>True when a video is shown (its callback follows later); false when none can be, and then no callback comes.</summary>
+    public static bool ShowRewardBasedVideo(AdvertisingHandler.RewardedVideoCallback callback) =>
+        Hooks?.ShowRewardBasedVideo is { } hook ? hook(callback) : AdsManager.ShowRewardBasedVideo(callback);
 
-    public static void RemoveRewardedAdLoaded(Action handler)
+    public static void AddRewardedAdLoaded(AdsManager.OnAdsCallback handler)
     {
-        var links = Engine.CurrentOrNull?.Services.Get<LevelMapLinks>();
+        AdsManager.OnRewardedAdLoadedEvent += handler;
+        Links.RewardedAdLoaded += handler;
+    }
+
+    public static void RemoveRewardedAdLoaded(AdsManager.OnAdsCallback handler)
+    {
+        AdsManager.OnRewardedAdLoadedEvent -= handler;
+        var links = Hooks;
         if (links != null) links.RewardedAdLoaded -= handler;
     }
+
+    private static LevelMapLinks? Hooks => Engine.CurrentOrNull?.Services.Get<LevelMapLinks>();
 
     private static IEnumerator Empty()
     {
@@ -69,8 +79,8 @@ public sealed class LevelMapLinks
     public Action? InitScrollContentPosition { get; set; }
     public int UIMaxLevelPlayedId { get; set; }
     public Func<bool>? IsRewardBasedVideoLoaded { get; set; }
-    public Func<Action<bool>, bool>? ShowRewardBasedVideo { get; set; }
-    public Action? RewardedAdLoaded { get; set; }
+    public Func<AdvertisingHandler.RewardedVideoCallback, bool>? ShowRewardBasedVideo { get; set; }
+    public AdsManager.OnAdsCallback? RewardedAdLoaded { get; set; }
 
     /// <summary>Raises the rewarded-video-loaded event.</summary>
     public void RaiseRewardedAdLoaded() => RewardedAdLoaded?.Invoke();

@@ -22,7 +22,7 @@ internal sealed class MapFixture : IDisposable
 
     public bool VideoLoaded { get; set; }
     public bool VideoCanShow { get; set; } = true;
-    public Action<bool>? PendingVideo { get; private set; }
+    public AdvertisingHandler.RewardedVideoCallback? PendingVideo { get; private set; }
 
     public MapFixture(int levels, Func<int, Vector2>? pictureSize = null, Action? beforeBuild = null)
     {
