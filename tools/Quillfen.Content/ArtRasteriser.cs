@@ -21,12 +21,12 @@ public static class ArtRasteriser
     public const float UI_PIXELS_PER_UNIT = 100f;
     public const float BOARD_SVG_UNITS_PER_WORLD_UNIT = 100f;
 
-    static readonly string[] BoardFolders = ["pieces", "board", "tutorial"];
+    static readonly string[] boardFolders = ["pieces", "board", "tutorial"];
 
     public sealed record SpriteEntry(string Name, string File, int Width, int Height, float PivotX, float PivotY,
         float PixelsPerUnit, float[]? Border);
 
-    public static bool IsBoardFolder(string folder) => BoardFolders.Contains(folder);
+    public static bool IsBoardFolder(string folder) => boardFolders.Contains(folder);
 
     public static int Run(string contentDir)
     {

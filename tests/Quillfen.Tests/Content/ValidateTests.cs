@@ -12,23 +12,23 @@ public class ValidateTests
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
-    const string Clock = "levels/authored/00-clock.json";
-    const string Manifest = "art/sprites.json";
-    static readonly string[] Grass = [Manifest + ": file", "levels/authored/12-mushroom.json: pieces[0] (grass).sprite", "levels/database.json: images[0].sprite"];
+    const string CLOCK = "levels/authored/00-clock.json";
+    const string MANIFEST = "art/sprites.json";
+    static readonly string[] grass = [MANIFEST + ": file", "levels/authored/12-mushroom.json: pieces[0] (grass).sprite", "levels/database.json: images[0].sprite"];
 
     public static TheoryData<string, string, string, string[]> BrokenFiles => new()
     {
         // file to change, text to find, its replacement, and every error validate must report ("file: field")
         { "levels/authored/03-candle.json", "\"start\": [7.9, 10.1, -100]", "\"start\": [7.9, 13.5, -100]", ["levels/authored/03-candle.json: pieces[0] (holder).start"] },
-        { Clock, "\"start\": [1.6, 11.0, 60]", "\"start\": [7.3, 11.4, 60]", [Clock + ": pieces[1] (hour-hand).start"] },
+        { CLOCK, "\"start\": [1.6, 11.0, 60]", "\"start\": [7.3, 11.4, 60]", [CLOCK + ": pieces[1] (hour-hand).start"] },
         { "levels/authored/02-piano.json", "\"keyboard\": [4.5, 4.0, 0],", "\"keyboard\": [4.5, 4.0, 0], \"door-key\": [1, 2, 0],", ["levels/authored/02-piano.json: solutions[0].solved.door-key"] },
-        { Clock, "\"anchor\": \"hour-hand\"", "\"anchor\": \"face\"", [Clock + ": solutions[0].anchor"] },
+        { CLOCK, "\"anchor\": \"hour-hand\"", "\"anchor\": \"face\"", [CLOCK + ": solutions[0].anchor"] },
         // The label brought into the play area: the bar would stand at a third before the first touch.
         { "levels/authored/01-bottle.json", "\"start\": [7.7, 12.4, 5]", "\"start\": [2.0, 5.0, 5]", ["levels/authored/01-bottle.json: pieces"] },
         { "levels/authored/06-sailboat.json", "\"jib\": [5.3, 5.2, 0],", "", ["levels/authored/06-sailboat.json: solutions[0].solved"] },
         // One unreadable level: the files after it keep their ids, and the database is not called stale.
         { "levels/authored/05-snowman.json", "\"riddle\"", "riddle", ["levels/authored/05-snowman.json: (file)"] },
-        { Clock, "\"riddle\": \"I have two hands, yet I can never clap.\"", "\"riddle\": \"" + new string('a', 201) + "\"", [Clock + ": riddle"] },
+        { CLOCK, "\"riddle\": \"I have two hands, yet I can never clap.\"", "\"riddle\": \"" + new string('a', 201) + "\"", [CLOCK + ": riddle"] },
         { "levels/database.json", "\"description\": \"I have two hands", "\"description\": \"I have three hands", ["levels/database.json: description"] },
         { "tutorials.json", "\"spriteId\": 1,", "\"spriteId\": 7,", ["tutorials.json: steps[0].spriteId"] },
         { "tutorials.json", "\"levelId\": 2,", "\"levelId\": 40,", ["tutorials.json: levelId"] },
@@ -38,10 +38,10 @@ public class ValidateTests
         { "settings/audio.json", "sounds/level-completed.wav", "sounds/fanfare.wav", ["settings/audio.json: sounds.levelCompletedSound"] },
         { "settings/ads.json", "\"bannerType\": \"Dummy\"", "\"bannerType\": \"Sometimes\"", ["settings/ads.json: bannerType"] },
         { "settings/startup.json", "FirebaseInitModule", "PushInitModule", ["settings/startup.json: initModules[4].type"] },
-        { Manifest, "grass-tuft.png\",\n      \"width\": 563,", "grass-tuft.png\",\n      \"width\": 564,", [Manifest + ": width", .. Grass[1..]] },
+        { MANIFEST, "grass-tuft.png\",\n      \"width\": 563,", "grass-tuft.png\",\n      \"width\": 564,", [MANIFEST + ": width", .. grass[1..]] },
         // A sprite file outside the content folder is refused; the level that draws it says so as a consequence.
-        { Manifest, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"../content/art/png/pieces/grass-tuft.png\"", Grass },
-        { Manifest, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"/etc/passwd\"", Grass },
+        { MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"../content/art/png/pieces/grass-tuft.png\"", grass },
+        { MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"/etc/passwd\"", grass },
     };
 
     [Theory]

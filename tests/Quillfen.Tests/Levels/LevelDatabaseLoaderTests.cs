@@ -21,7 +21,7 @@ public class LevelDatabaseLoaderTests
         Assert.All(db.Levels, l => Assert.True(l.LevelSprite.Rect.Width > 100));
     }
 
-    const string Good = """
+    const string GOOD = """
         { "levels": [ { "name": "pair", "description": "Two squares", "levelSprite": "square",
           "images": [
             { "sprite": "square", "position": [2, 2], "size": [1, 1], "angle": 0, "order": 1, "partOfSolution": true, "ignoreRotation": false },
@@ -50,8 +50,8 @@ public class LevelDatabaseLoaderTests
     [InlineData("\"description\": \"Two squares\"", "\"description\": \"Two squares and a riddle far too long to show on the game panel, which holds three lines of text at most; this one goes on and on about the squares, their corners and their colours, and it will not stop before it has passed two hundred characters\"", "description")]
     public void BrokenDatabaseIsRefusedNamingFileLevelAndField(string find, string replace, string field)
     {
-        var broken = Good.Replace(find, replace);
-        Assert.NotEqual(Good, broken);
+        var broken = GOOD.Replace(find, replace);
+        Assert.NotEqual(GOOD, broken);
         var errors = new List<ContentError>();
         var db = Load(broken, errors);
         Assert.Null(db);
@@ -96,9 +96,9 @@ public class LevelDatabaseLoaderTests
     public void GoodFixtureLoadsAndTextThatIsNotJsonIsRefused()
     {
         var errors = new List<ContentError>();
-        Assert.NotNull(Load(Good, errors));
+        Assert.NotNull(Load(GOOD, errors));
         Assert.Empty(errors);
-        Assert.Null(Load(Good[..^10], errors));
+        Assert.Null(Load(GOOD[..^10], errors));
         Assert.Contains("not valid JSON", Assert.Single(errors).ToString());
     }
 
@@ -108,18 +108,9 @@ public class LevelDatabaseLoaderTests
         var dir = Directory.CreateTempSubdirectory("quillfen-empty-");
         try
         {
-            var lines = new List<string>();
-            var sink = new ListSink(lines);
-            Log.AddSink(sink);
-            try
-            {
-                Assert.Null(LevelDatabaseLoader.LoadOrLog(dir.FullName));
-            }
-            finally
-            {
-                Log.RemoveSink(sink);
-            }
-            Assert.Contains(lines, l => l.Contains("art/sprites.json") && l.Contains("cannot be read"));
+            using var log = Log.Capture();
+            Assert.Null(LevelDatabaseLoader.LoadOrLog(dir.FullName));
+            Assert.Contains(log.Entries, e => e.Message.Contains("art/sprites.json") && e.Message.Contains("cannot be read"));
         }
         finally
         {
@@ -141,10 +132,5 @@ public class LevelDatabaseLoaderTests
         {
             File.Delete(path);
         }
-    }
-
-    sealed class ListSink(List<string> lines) : ILogSink
-    {
-        public void Write(in LogEntry entry) => lines.Add(entry.Message);
     }
 }
