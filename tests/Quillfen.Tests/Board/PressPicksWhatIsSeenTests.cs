@@ -10,19 +10,20 @@ namespace Quillfen.Tests.Board;
 /// </summary>
 public sealed class PressPicksWhatIsSeenTests
 {
-    // The house (level 8): the roof lies upside down, order 3, its box's lower corners clear; the
-    // first window (order 2) is slid under the left one.
+    // The house (level 8): the roof lies upside down in the tray, order 3, its box's lower corners
+    // clear; the first window (order 2) is slid under the left one.
     const int HOUSE = 8;
     const int ROOF = 1;
     const int WINDOW = 4;
-    static readonly Vector2 windowStart = new(3.2f, 2.2f);
-    static readonly Vector2 underRoofCorner = new(4.5f, 3.55f);
-    static readonly Vector2 away = new(1.5f, 4.5f);
+    static readonly Vector2 windowStart = new(8.0f, 9.3f);
+    static readonly Vector2 underRoofCorner = new(4.5f, 11.4f);
+    static readonly Vector2 away = new(3.0f, 10.2f);
 
-    // The umbrella (level 4): the canopy lies upside down; beside its dome the box is empty board.
+    // The umbrella (level 4): the canopy lies slightly turned in the tray; beside its dome, in the
+    // upper left corner of its box, is empty board.
     const int UMBRELLA = 4;
     const int CANOPY = 0;
-    static readonly Vector2 besideCanopy = new(2.1f, 6.6f);
+    static readonly Vector2 besideCanopy = new(1.0f, 11.55f);
 
     const float PIXELS_PER_UNIT = 60f;
 
@@ -64,6 +65,10 @@ public sealed class PressPicksWhatIsSeenTests
         var canopy = LevelController.GetPuzzleImage(CANOPY).Transform;
         var at = canopy.Position;
         var angle = canopy.EulerAngles.Z;
+        // The point lies inside the canopy's box, which is higher than anything near it.
+        var inBox = canopy.InverseTransformPoint(new Vector3(besideCanopy, at.Z));
+        var halfBox = LevelController.GetPuzzleImage(CANOPY).BoxCollider.Size / 2f;
+        Assert.True(MathF.Abs(inBox.X) < halfBox.X && MathF.Abs(inBox.Y) < halfBox.Y);
         host.Drag(ToScreen(besideCanopy), ToScreen(besideCanopy - new Vector2(0f, 1.2f)), 12);
         Assert.Equal(at, canopy.Position);
         Assert.Equal(angle, canopy.EulerAngles.Z);
@@ -73,20 +78,29 @@ public sealed class PressPicksWhatIsSeenTests
         host.Engine.Shutdown();
     }
 
-    private static readonly (int R, int G, int B) background = (246, 239, 226);
+    // The board and, above the play area, the tray: the two colours where no piece is drawn.
+    private static readonly (int R, int G, int B)[] backgrounds = [Rgb(UIStyle.Board), Rgb(UIStyle.Tray)];
+
+    private static (int R, int G, int B) Rgb(Quillfen.Platform.Color c) => ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
 
     private static bool IsBackground((int R, int G, int B) c) =>
-        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) < 12;
+        backgrounds.Any(b => Math.Abs(c.R - b.R) + Math.Abs(c.G - b.G) + Math.Abs(c.B - b.B) < 12);
 
     [WindowFact]
     public void WithTheMouseAPressUnderTheRoofsClearCornerTakesTheWindow()
     {
         using var player = new WindowPlayer("--level", HOUSE.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var roofCentre = new Vector2(6.3f, 4.6f);
+        var roofCentre = new Vector2(6.3f, 12.1f);
+        // The screen may still be fading in from black on a loaded machine: wait for the board to show.
         var before = player.Screenshot(Path.Combine(player.DataDir, "before.png"));
+        for (var tries = 0; tries < 40 && !IsBackground(WindowPlayer.Pixel(before, underRoofCorner)); tries++)
+        {
+            Thread.Sleep(150);
+            before = player.Screenshot(Path.Combine(player.DataDir, "before.png"));
+        }
         var roofColour = WindowPlayer.Pixel(before, roofCentre);
         Assert.False(IsBackground(roofColour), "the roof is drawn where it lies");
-        Assert.True(IsBackground(WindowPlayer.Pixel(before, underRoofCorner)), "the roof's corner is clear");
+        Assert.True(IsBackground(WindowPlayer.Pixel(before, underRoofCorner)), $"the roof's corner is clear, not {WindowPlayer.Pixel(before, underRoofCorner)}");
 
         player.Drag(WindowPlayer.Line(windowStart, underRoofCorner));
         var slid = player.Screenshot(Path.Combine(player.DataDir, "slid.png"));
