@@ -42,13 +42,12 @@ public class SettingsTests
         Assert.True(audio.IsMusicEnabled && audio.IsAudioEnabled && audio.IsVibrationEnabled);
         Assert.Equal("sounds/level-completed.wav", audio.Sounds.LevelCompletedSound);
 
-        var startup = SettingsLoader.LoadStartup(content, errors);
+        var startup = StartupSettingsLoader.LoadList(content, errors);
         Assert.NotNull(startup);
         Assert.Equal(["TweenInitModule", "AudioControllerInitModule", "AdsManagerInitModule", "FacebookInitModule", "FirebaseInitModule", "AppsFlyerInitModule"],
             startup.InitModules.Select(m => m.Type));
-        var tween = startup.InitModules[0];
-        Assert.Equal((300, 30, 0, false), (tween.GetInt("tweensUpdateCount", -1), tween.GetInt("tweensFixedCount", -1),
-            tween.GetInt("tweensLateCount", -1), tween.GetBool("enableSystemLogs", true)));
+        var tween = startup.InitModules[0].Fields;
+        Assert.Equal((300, 30, 0, false), (tween["tweensUpdateCount"], tween["tweensFixedCount"], tween["tweensLateCount"], tween["enableSystemLogs"]));
         Assert.Empty(errors);
     }
 
