@@ -18,9 +18,9 @@ public sealed class BoardWindowTests
         // Level 1: the body stands in place; the label goes onto it and the cap, lying on its side,
         // is turned upright and put on the neck.
         using var player = new WindowPlayer("--level", "1");
-        var labelStart = new Vector2(1.6f, 7.6f);
+        var labelStart = new Vector2(7.7f, 12.4f);
         var labelEnd = new Vector2(4.5f, 3.9f);
-        var capStart = new Vector2(7.3f, 2.2f);
+        var capStart = new Vector2(1.0f, 10.6f);
         var capEnd = new Vector2(4.5f, 6.58f);
 
         var before = player.Screenshot(Path.Combine(player.DataDir, "start.png"));
