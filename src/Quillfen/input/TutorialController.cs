@@ -1,7 +1,7 @@
 namespace Quillfen;
 
-// STAND-IN: the tutorial's answers to the touch handler until the tutorial lands here. It
-// answers "no current step", so the handler works in plain mode. Replace this file whole.
+// STAND-IN: the tutorial's answers to the touch handler, for a game without its tutorial. It
+// answers "no current step", so the handler works in plain mode.
 public static class TutorialController
 {
     /// <summary>The current step is a rotating step; there is none.</summary>

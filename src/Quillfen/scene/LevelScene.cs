@@ -4,8 +4,8 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>
-/// Opens one level's board directly with a minimal panel (riddle and progress bar), so every
-/// level can be played before the screen flow exists: `--level N`.
+/// Opens one level's board directly with a minimal panel (riddle and progress bar), so any level
+/// can be played on its own: `--level N`.
 /// </summary>
 public sealed class LevelScene : IGameScene
 {

@@ -5,8 +5,8 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>
-/// The minimal game panel of the level scene until the real screens exist: the riddle text and a
-/// progress bar that eases towards the value the board last asked for over 0.2 s.
+/// The minimal game panel of the level scene (a development view of one board): the riddle text and
+/// a progress bar that eases towards the value the board last asked for over 0.2 s.
 /// </summary>
 public sealed class LevelScenePanel : Behaviour, IDrawSource
 {
@@ -24,8 +24,7 @@ public sealed class LevelScenePanel : Behaviour, IDrawSource
     public Font Font { get; set; } = Platform.Font.Default;
     public Color Ink { get; set; } = Color.Black;
     public int DrawOrder => 900;
-    // Draw sources are registered process-wide; a panel left behind by an engine that is no longer
-    // running must not draw into another engine's frame.
+    // The panel is a draw source of its own scene only, so it draws in its engine's frames alone.
     public bool IsDrawable => IsActiveAndEnabled;
 
     /// <summary>The bar's fill as drawn now, 0 to 1.</summary>

@@ -2,8 +2,8 @@ using Quillfen.Platform;
 
 namespace Quillfen.BoardStandIns;
 
-// STAND-IN: the completion sound until the game has its audio controller. It only records what
-// would have been played, for the running engine.
+// STAND-IN: the completion sound the board plays. It only records what would have been played, in
+// the running engine; the board's calls go to the audio controller when it plays sounds.
 public sealed record StandInAudioClip(string Name);
 
 public static class AudioStandIn

@@ -2,8 +2,8 @@ using Quillfen.Platform;
 
 namespace Quillfen.BoardStandIns;
 
-// STAND-IN: the level-completed call the board makes until the game flow controller gains it in
-// levels/ (the level ids and boss markers it already has are called directly).
+// STAND-IN: the level-completed call the board makes, which the game flow controller in levels/
+// does not take yet (the level ids and boss markers it has are called directly).
 public static class GameFlowStandIn
 {
     private sealed class State

@@ -2,9 +2,9 @@ using Quillfen.Platform;
 
 namespace Quillfen.BoardStandIns;
 
-// STAND-IN: the game panel calls the board makes until the screens land in ui/. It keeps what
-// was asked for in the running engine, so the level scene's minimal panel can draw it and tests can
-// read it.
+// STAND-IN: the game panel calls the board makes, for a game without its screens in ui/. It keeps
+// what was asked for in the running engine, so the level scene's minimal panel can draw it and tests
+// can read it.
 public static class GamePanelStandIn
 {
     private sealed class State
