@@ -5,7 +5,7 @@ using Quillfen.Platform;
 namespace Quillfen.Tests.Board;
 
 /// <summary>A headless engine with the board's scene objects built, and helpers to make levels and press the board.</summary>
-internal sealed class BoardFixture
+internal sealed class BoardFixture : IDisposable
 {
     public static readonly Sprite Box = Sprite.FromTexture(Texture.White, 1f, "box");
 
@@ -16,11 +16,6 @@ internal sealed class BoardFixture
     public BoardFixture()
     {
         Host = new HeadlessHost(540, 960);
-        GamePanelStandIn.Reset();
-        GameFlowStandIn.Reset();
-        AudioStandIn.Reset();
-        Shader.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
-        Shader.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
         Camera? camera = null;
         BoardSceneBuilder.BoardObjects? objects = null;
         Host.Engine.Scene.Build(() =>
@@ -37,6 +32,8 @@ internal sealed class BoardFixture
     }
 
     public UITouchHandler Touch => Objects.Touch;
+
+    public void Dispose() => Host.Dispose();
 
     public static PuzzleImageData Piece(float x, float y, float angle = 0f, int order = 1, bool part = true,
         bool ignoreRotation = false, float w = 1f, float h = 1f) =>

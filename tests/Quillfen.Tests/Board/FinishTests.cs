@@ -10,7 +10,7 @@ public sealed class FinishTests
     [Fact]
     public void TheAnchorAndItsPartnersGlideIntoTheExactArrangement()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         // Both links start at piece 0 and carry its one finishing place; 370 degrees means 10.
         var level = board.Load(MakeLevel([Piece(1f, 4f, order: 1), Piece(2f, 4f, order: 2), Piece(3f, 4f, order: 5)],
             Links(
@@ -40,7 +40,7 @@ public sealed class FinishTests
     [Fact]
     public void AChainMovesOnlyThePiecesLinkedToTheAnchor()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f), Piece(7f, 2f, angle: 33f)],
             Links(Link(0, 1, new Vector2(1f, 0f), firstPosition: new Vector2(4f, 4f)),
                 Link(1, 2, new Vector2(1f, 0f), firstPosition: new Vector2(3f, 4f)))));
@@ -55,7 +55,7 @@ public sealed class FinishTests
     [Fact]
     public void TheFinishFadesDecoysPulsesAroundEveryPieceAndShines()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         // The decoy far to the right pulls the pulse centre away from the picture.
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(3f, 4f), Piece(8f, 1f, part: false)],
             Links(Link(0, 1, new Vector2(-1f, 0f), firstPosition: new Vector2(2f, 4f)))));
@@ -97,7 +97,7 @@ public sealed class FinishTests
     [Fact]
     public void TheShineSweepsEveryTwoSecondsUntilTheNextLevelStopsIt()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
         var routine = LevelController.ObjectShineRoutine(0f, 1f, 2f);
         var shine = Quillfen.Tween.InvokeRoutine(routine);
@@ -128,7 +128,7 @@ public sealed class FinishTests
     [InlineData(11, false)]
     public void FinishingABossLevelMarksItSolved(int actualLevelId, bool marked)
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
         GameController.ActualLevelID = actualLevelId;
         LevelController.Finish(level.GetSolution(0));
@@ -140,7 +140,7 @@ public sealed class FinishTests
     [Fact]
     public void SkipFinishesWithTheFirstSolutionWhereverThePiecesStand()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 12f), Piece(7f, 13f, angle: 90f)],
             Links(Link(0, 1, new Vector2(-1f, 0f), firstPosition: new Vector2(3f, 3f))),
             Links(Link(1, 0, new Vector2(2f, 2f), firstPosition: new Vector2(6f, 6f)))));
@@ -156,7 +156,7 @@ public sealed class FinishTests
     [Fact]
     public void AReplayDuringThePulseEndsItAndTheStartLayoutWins()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 12f), Piece(3f, 12f)],
             Links(Link(0, 1, new Vector2(-1f, 0f), firstPosition: new Vector2(3f, 3f)))));
         LevelController.Finish(level.GetSolution(0));

@@ -17,7 +17,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void LoadingASmallerLevelReusesThePoolAndKeepsPieceOrder()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(Pieces(8));
         var pool = board.Objects.PiecePool;
         var made = pool.PooledObjects.Count;
@@ -35,7 +35,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void InitPlacesDepthByOrderAndSizesTheOutline()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(3f, 5f, 30f, order: 3, w: 2f, h: 1f), Piece(3f, 5f, order: 12)],
             Links(Link(0, 1, Vector2.Zero))));
 
@@ -54,7 +54,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void SelectingAndUnselecting()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(Pieces(4));
         LevelController.SelectPuzzleImage(P(0));
         LevelController.SelectPuzzleImage(P(2));
@@ -79,7 +79,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void ResetGlidesBackWithInputOffForASecond()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         var level = board.Load(Pieces(3));
         Place(0, 4f, 3f, 120f);
         board.Press(4f, 3f);
@@ -107,7 +107,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void DisposingTwiceLeavesAnEmptyBoard()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(Pieces(3));
         LevelController.DisposeLevel();
         LevelController.DisposeLevel();
@@ -119,7 +119,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void ProgressHalvesBetweenPiecesPlacedAndLinksStandingRight()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         // Four picture pieces and a decoy; solution 0 chains 0-1-2-3.
         board.Load(MakeLevel(
             [Piece(1f, 12f), Piece(2f, 12f), Piece(3f, 12f), Piece(4f, 12f), Piece(5f, 5f, part: false)],
@@ -141,7 +141,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void ProgressTakesTheBestSolutionAgainstSolutionZerosLinks()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f), Piece(3f, 4f)],
             Links(Link(0, 1, new Vector2(5f, 5f)), Link(0, 2, new Vector2(5f, 5f))),
             Links(Link(0, 1, new Vector2(-1f, 0f)))));
@@ -151,7 +151,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void TheFirstHoldingSolutionInIndexOrderFinishes()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)],
             Links(Link(0, 1, new Vector2(0f, 1f), firstPosition: new Vector2(1f, 1f))),
             Links(Link(0, 1, new Vector2(-1f, 0f), firstPosition: new Vector2(6f, 3f))),
@@ -168,7 +168,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void NothingHappensWhileNoSolutionHolds()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(3f, 0f)))));
         LevelController.CheckSolutions();
         Assert.True(UITouchHandler.Enabled);
@@ -181,7 +181,7 @@ public sealed class LevelControllerTests
     [InlineData(3.5f, false, false, 2f)] // too far: back to the start place
     public void GuidedMove(float distance, bool last, bool accepted, float endX)
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 12f, order: 0), Piece(5f, 12f)], Links(Link(0, 1, Vector2.Zero))));
         var z = Pos(0).Z;
         Place(0, 4f + distance, 5f, 0f);
@@ -198,7 +198,7 @@ public sealed class LevelControllerTests
     [InlineData(350f, true, false, 40f)] // on release it turns back to its start angle
     public void GuidedTurn(float angle, bool pointerUp, bool accepted, float endAngle)
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 5f, angle: 40f), Piece(5f, 5f)], Links(Link(0, 1, Vector2.Zero))));
         Place(0, 2f, 5f, angle);
         Assert.Equal(accepted, LevelController.CheckRotation(0, 0f, false, pointerUp));
@@ -209,7 +209,7 @@ public sealed class LevelControllerTests
     [Fact]
     public void HighlightAndBrightenSolutionLeaveTheRightPiecesTouchable()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f, part: false), Piece(3f, 4f), Piece(4f, 4f, part: false)],
             Links(Link(0, 2, Vector2.Zero))));
         LevelController.HighlightImage(2);

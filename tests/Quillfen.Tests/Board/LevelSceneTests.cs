@@ -17,7 +17,7 @@ public sealed class LevelSceneTests
     [Fact]
     public void TheLevelOptionLaysTheAuthoredLevelOut()
     {
-        Open(8);
+        using var opened = Open(8);
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(8);
         Assert.Equal(level.AmountOfImages, LevelController.PuzzleImages.Count);
         Assert.Equal(level.Description, GamePanelStandIn.Description);
@@ -34,7 +34,7 @@ public sealed class LevelSceneTests
     public void ALevelThatDoesNotExistIsNamedOnThePanel(int level)
     {
         using var log = Log.Capture();
-        Open(level);
+        using var opened = Open(level);
         Assert.Empty(LevelController.PuzzleImages);
         Assert.Contains("No level", LevelScene.Panel!.Message);
         Assert.True(log.Contains(LogLevel.Error, $"There is no level {level}"));

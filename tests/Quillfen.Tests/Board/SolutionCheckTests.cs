@@ -27,7 +27,7 @@ public sealed class SolutionCheckTests
     public void AngleDifferencesWrapOnceEachWay(float a1, float a2, float angleDifference)
     {
         var d = new Vector2(1f, 0f);
-        Pair(Link(0, 1, d, angleDifference));
+        using var opened = Pair(Link(0, 1, d, angleDifference));
         var p1 = new Vector2(4f, 4f);
         var p2 = p1 - BoardGeometry.Rotate(d, a1);
         Place(0, p1.X, p1.Y, a1);
@@ -51,7 +51,7 @@ public sealed class SolutionCheckTests
     public void TolerancesOfTheSolutionTestAndTheProgress(float ex, float ey, float ea, bool solution, bool progress)
     {
         // With the first piece unturned and the second at the origin, the offset is exact.
-        Pair(Link(0, 1, Vector2.Zero));
+        using var opened = Pair(Link(0, 1, Vector2.Zero));
         Place(0, ex, ey, ea);
         Place(1, 0f, 0f, 0f);
         Assert.Equal(solution, Holds());
@@ -65,7 +65,7 @@ public sealed class SolutionCheckTests
     [InlineData(9.01f, 5f, false, 0.25f)]
     public void PiecesAtTheTopOfThePlayArea(float y1, float y2, bool holds, float progress)
     {
-        Pair(Link(0, 1, new Vector2(0f, y1 - y2)));
+        using var opened = Pair(Link(0, 1, new Vector2(0f, y1 - y2)));
         Place(0, 3f, y1, 0f);
         Place(1, 3f, y2, 0f);
         Assert.Equal(holds, Holds());
@@ -80,7 +80,7 @@ public sealed class SolutionCheckTests
     public void AGroupMovedAndTurnedAsAWholeStillHolds(float turn, float dx, float dy)
     {
         // A solved trio: piece 1 left of and below piece 0, piece 2 above it, turned apart.
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         var p = new[] { new Vector2(4f, 4f), new Vector2(2.8f, 3.5f), new Vector2(4.3f, 6f) };
         var a = new[] { 10f, -20f, 45f };
         SolutionLink LinkTo(int second) => Link(0, second, BoardGeometry.Rotate(p[0] - p[second], -a[0]), a[0] - a[second]);
@@ -102,7 +102,7 @@ public sealed class SolutionCheckTests
     {
         foreach (var (first, second) in new[] { (true, false), (false, true) })
         {
-            Pair(Link(0, 1, new Vector2(1f, 0f)), first, second);
+            using var opened = Pair(Link(0, 1, new Vector2(1f, 0f)), first, second);
             Place(0, 4f, 4f, 0f);
             Place(1, 3f, 4f, 97f);
             Assert.True(Holds());
@@ -110,7 +110,7 @@ public sealed class SolutionCheckTests
             Place(0, 4f, 4f, 90f);
             Assert.False(Holds());
         }
-        Pair(Link(0, 1, new Vector2(1f, 0f)));
+        using var plain = Pair(Link(0, 1, new Vector2(1f, 0f)));
         Place(0, 4f, 4f, 0f);
         Place(1, 3f, 4f, 97f);
         Assert.False(Holds());

@@ -21,7 +21,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void ATapSelectsAndKeepsTheSelection()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(2.2f, 4.1f);
         board.Release();
         Assert.True(P(0).IsSelected);
@@ -32,7 +32,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void ADragMovesThePieceKeepingTheOffsetAndDepth()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(2.3f, 4.2f);
         board.DragTo(4.3f, 2.2f, 30);
         Assert.True(board.Touch.IsDragged);
@@ -47,7 +47,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void TheHighestOrderIsPickedWherePiecesOverlap()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(6f, 4f);
         Assert.Same(P(1), board.Touch.SelectedImage);
         board.Release();
@@ -59,7 +59,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void ADragOffTheSelectedPieceTurnsItWithTheIndicator()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(2f, 4f);
         board.Release();
         var indicator = board.Objects.Indicator;
@@ -97,7 +97,7 @@ public sealed class TouchHandlerTests
     [InlineData(10f, -20f, 350f)]
     public void TurningWrapsTheAngle(float start, float sweep, float expected)
     {
-        var board = Board();
+        using var board = Board();
         Place(0, 2f, 4f, start);
         board.Press(2f, 4f);
         board.Release();
@@ -116,7 +116,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void APressOnEmptyBoardWithNothingSelectedDoesNothing()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(4f, 1f);
         board.DragTo(5f, 2f);
         board.Release();
@@ -129,7 +129,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void ATapOnEmptyBoardClearsTheSelection()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(2f, 4f);
         board.Release();
         board.Press(4f, 1f);
@@ -145,7 +145,7 @@ public sealed class TouchHandlerTests
     [InlineData(1)] // the chosen object is back in the pool
     public void ASelectionDoesNotOutliveItsLevel(int nextPieces)
     {
-        var board = Board();
+        using var board = Board();
         board.Press(6.8f, 4.8f);
         board.Release();
         Assert.Same(P(2), board.Touch.SelectedImage);
@@ -166,7 +166,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void ADisposedBoardKeepsNoSelection()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(2f, 4f);
         board.Release();
         LevelController.DisposeLevel();
@@ -176,7 +176,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void MovingOffThePieceBeforeTheDragBeginsTurnsIt()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(2.45f, 4f);
         // One jump carries the pointer off the piece before the drag threshold is passed.
         board.MoveTo(2.45f, 5f);
@@ -189,7 +189,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void SwitchingInputOffEndsTheGestureAtOnce()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(2f, 4f);
         board.DragTo(3f, 4f, 3);
         UITouchHandler.Enabled = false;
@@ -206,7 +206,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void ASolutionCompletesInTheMiddleOfADrag()
     {
-        var board = Board();
+        using var board = Board();
         board.Press(6f, 4f);
         board.DragTo(3f, 4f, 6);
         Assert.False(UITouchHandler.Enabled);
@@ -221,7 +221,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void DimmedPiecesCannotBePicked()
     {
-        var board = Board();
+        using var board = Board();
         P(0).Dimm();
         board.Press(2f, 4f);
         board.Release();
@@ -231,7 +231,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void TheWheelTurnsTheSelectedPieceInSteps()
     {
-        var board = Board();
+        using var board = Board();
         board.Host.Wheel(1f);
         board.Host.Step();
         Assert.Equal(0f, Z(0));
@@ -253,7 +253,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void TheWheelCanFinishTheLevel()
     {
-        var board = new BoardFixture();
+        using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 4f), Piece(3f, 4f)],
             Links(Link(0, 1, new Vector2(-1f, 0f), angleDifference: 30f))));
         board.Press(2f, 4f);
@@ -274,7 +274,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void ARightDragTurnsThePieceUnderThePointer()
     {
-        var board = Board();
+        using var board = Board();
         var s = board.Screen(2.4f, 4f);
         board.Host.MovePointer(s.X, s.Y);
         board.Host.PointerDown(MouseButton.Right);
@@ -297,7 +297,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void InTutorialModeAPositionStepOnlyMovesAndNeverFinishes()
     {
-        var board = Board();
+        using var board = Board();
         UITouchHandler.ConsultTutorial = true;
         board.Press(2f, 4f);
         board.Release();
@@ -321,7 +321,7 @@ public sealed class TouchHandlerTests
     [Fact]
     public void TheTutorialShowsAndHidesTheIndicator()
     {
-        var board = Board();
+        using var board = Board();
         var indicator = board.Objects.Indicator;
         board.Press(2f, 4f);
         board.Release();

@@ -7,7 +7,7 @@ public sealed class BackNavigationTests
     [Fact]
     public void Esc_goes_to_the_topmost_handler_once_per_press()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var calls = new List<string>();
         void Menu() => calls.Add("menu");
         void Panel() => calls.Add("panel");
@@ -23,13 +23,13 @@ public sealed class BackNavigationTests
         Assert.True(host.Engine.Back.Remove(Panel));
         host.TapKey(Key.Escape);
         Assert.Equal(["panel", "menu"], calls);
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     [Fact]
     public void A_press_with_no_handler_does_nothing_and_a_throwing_handler_is_logged()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         Assert.False(host.Engine.Back.Dispatch());
 
         using var log = Log.Capture();
@@ -37,6 +37,6 @@ public sealed class BackNavigationTests
         host.TapKey(Key.Escape);
         Assert.True(log.Contains(LogLevel.Error, "broken screen"));
         Assert.Equal(2, host.FramesRun);
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 }

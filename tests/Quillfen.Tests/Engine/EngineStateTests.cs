@@ -31,7 +31,7 @@ public sealed class EngineStateTests
     [InlineData(false)]
     public void A_second_engine_starts_clean_after_the_first(bool shutDownFirst)
     {
-        var first = PlayOneLevel();
+        using var first = PlayOneLevel();
         // The first engine holds everything a played level leaves behind.
         Assert.NotNull(Quillfen.Tween.Instance);
         Assert.Equal(1, Quillfen.Tween.UpdateTweensCount);
@@ -51,9 +51,9 @@ public sealed class EngineStateTests
         Assert.NotNull(StartupCatalog.FindAsset("probe"));
         Assert.IsType<FixedRandom>(Rng.Source);
         Assert.NotEqual("", GamePanelStandIn.Description);
-        if (shutDownFirst) first.Engine.Shutdown();
+        if (shutDownFirst) first.Dispose();
 
-        var second = new HeadlessHost(540, 960);
+        using var second = new HeadlessHost(540, 960);
         Assert.Null(Quillfen.Tween.Instance);
         Assert.Equal(0, Quillfen.Tween.UpdateTweensCount);
         Assert.Equal(0, Quillfen.Tween.GetCapacity(TweenType.Normal));
@@ -90,8 +90,6 @@ public sealed class EngineStateTests
         second.Step(2);
         Assert.Equal(5, GameController.ActualLevelID);
         Assert.Equal(LevelDatabaseLoader.LoadOrLog(content.Root)!.GetLevel(5).AmountOfImages, LevelController.PuzzleImages.Count);
-        second.Engine.Shutdown();
-        if (!shutDownFirst) first.Engine.Shutdown();
     }
 
     [Fact]

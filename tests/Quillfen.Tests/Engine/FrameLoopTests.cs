@@ -9,7 +9,7 @@ public sealed class FrameLoopTests : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1f;
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     private sealed class PhaseRecorder : Behaviour

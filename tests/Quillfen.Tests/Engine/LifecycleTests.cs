@@ -9,7 +9,7 @@ public sealed class LifecycleTests : IDisposable
 
     public LifecycleTests() => events.Clear();
 
-    public void Dispose() => host.Engine.Shutdown();
+    public void Dispose() => host.Dispose();
 
     private class Recorder : Behaviour
     {
@@ -232,7 +232,7 @@ public sealed class FrameListTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public void Dispose() => host.Engine.Shutdown();
+    public void Dispose() => host.Dispose();
 
     private sealed class Spawner : Behaviour
     {
@@ -278,7 +278,7 @@ public sealed class FaultyBehaviourTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public void Dispose() => host.Engine.Shutdown();
+    public void Dispose() => host.Dispose();
 
     private sealed class Broken : Behaviour
     {

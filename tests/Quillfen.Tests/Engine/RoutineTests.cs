@@ -14,7 +14,7 @@ public sealed class RoutineTests : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1f;
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     private sealed class Host : Behaviour;

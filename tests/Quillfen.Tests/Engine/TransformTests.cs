@@ -7,7 +7,7 @@ public sealed class TransformTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public void Dispose() => host.Engine.Shutdown();
+    public void Dispose() => host.Dispose();
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

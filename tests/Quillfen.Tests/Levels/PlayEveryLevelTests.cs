@@ -22,7 +22,7 @@ public sealed class PlayEveryLevelTests
     public void TheLevelIsSolvedByHandFromItsStartLayout(int levelId)
     {
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
-        var host = new HeadlessHost(540, 960);
+        using var host = new HeadlessHost(540, 960);
         var content = new GameContent(GameContent.FindRoot());
         host.Engine.Scene.Build(() => SceneCatalog.Find("level")!.Build(content, new SceneOptions(levelId)));
         host.Step(2);

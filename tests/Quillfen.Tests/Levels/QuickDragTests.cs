@@ -31,7 +31,7 @@ public sealed class QuickDragTests
         for (var i = 0; i < level.AmountOfImages; i++)
         {
             var piece = level.GetImage(i);
-            var host = Open(levelId);
+            using var host = Open(levelId);
             // Across the narrow side, towards the middle of the board so the drag stays on the screen.
             var across = SolutionMath.Rotate(piece.Size.X <= piece.Size.Y ? Vector2.UnitX : Vector2.UnitY, piece.Angle);
             if (Vector2.Dot(across, new Vector2(4.5f, 5f) - piece.Position) < 0f) across = -across;

@@ -7,7 +7,7 @@ public sealed class PoolTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public void Dispose() => host.Engine.Shutdown();
+    public void Dispose() => host.Dispose();
 
     private sealed class Marker : Behaviour
     {

@@ -11,7 +11,7 @@ public sealed class GameSettingsTests : IDisposable
 
     public void Dispose()
     {
-        host.Engine.Shutdown();
+        host.Dispose();
         Directory.Delete(dir, true);
     }
 
@@ -22,7 +22,7 @@ public sealed class GameSettingsTests : IDisposable
 
     private void Restart()
     {
-        host.Engine.Shutdown();
+        host.Dispose();
         host = Launch();
     }
 

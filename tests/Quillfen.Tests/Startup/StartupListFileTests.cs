@@ -9,7 +9,7 @@ public sealed class StartupListFileTests : IDisposable
 
     public void Dispose()
     {
-        host.Engine.Shutdown();
+        host.Dispose();
         StartupCatalog.Clear();
         StartScene.InitSettings = null;
         Directory.Delete(root, true);
@@ -125,9 +125,9 @@ public sealed class StartupListFileTests : IDisposable
         Assert.Same(startup, all.Single(g => g.Name == "Initialiser"));
 
         // Another run of the engine is another launch: its start scene runs the modules again.
-        var next = new HeadlessHost();
+        using var next = new HeadlessHost();
         next.Engine.Scene.Build(() => StartScene.Build(new GameContent(GameContent.FindRoot())));
         Assert.NotNull(next.Engine.Scene.Find("Initialiser")!.GetComponent<FacebookManager>());
-        next.Engine.Shutdown();
+        next.Dispose();
     }
 }

@@ -19,7 +19,7 @@ public sealed class StartupTests : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1f;
-        host.Engine.Shutdown();
+        host.Dispose();
         FB.Reset();
         FirebaseMessaging.Reset();
         AppsFlyer.Reset();

@@ -22,6 +22,6 @@ internal sealed class TweenHost : IDisposable
     public void Dispose()
     {
         Time.TimeScale = 1f;
-        Host.Engine.Shutdown();
+        Host.Dispose();
     }
 }

@@ -16,7 +16,7 @@ public sealed class TweenInitModuleTests
     [Fact]
     public void Start_up_leaves_the_engine_on_the_surviving_start_up_object_with_the_authored_capacities()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         try
         {
             var module = new TweenInitModule();
@@ -51,7 +51,7 @@ public sealed class TweenInitModuleTests
         }
         finally
         {
-            host.Engine.Shutdown();
+            host.Dispose();
         }
     }
 }

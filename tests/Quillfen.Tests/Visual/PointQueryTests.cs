@@ -17,7 +17,7 @@ public sealed class PointQueryTests
     [Fact]
     public void The_hit_nearest_the_camera_on_the_mask_wins_and_switched_off_colliders_are_never_hit()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         LayerMask.Define(8, "Puzzle Image");
         var pieces = 1 << LayerMask.NameToLayer("Puzzle Image");
         var low = Box("order 3", new Vector3(2, 2, -0.03f), new Vector2(2, 2), 8);
@@ -39,13 +39,13 @@ public sealed class PointQueryTests
         turned.Transform.EulerAngles = new Vector3(0, 0, 90);
         Assert.Same(turned, Physics2D.OverlapPoint(new Vector2(6f, 7.5f), pieces));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(7.5f, 6f), pieces));
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     [Fact]
     public void Layer_names_form_a_small_table_of_each_engine()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(5, LayerMask.NameToLayer("UI"));
         Assert.Equal(-1, LayerMask.NameToLayer("Puzzle Image"));
@@ -57,13 +57,13 @@ public sealed class PointQueryTests
         LayerMask.Reset();
         Assert.Equal(-1, LayerMask.NameToLayer("Puzzle Image"));
         LayerMask.Define(8, "Puzzle Image");
-        host.Engine.Shutdown();
+        host.Dispose();
 
         // The next engine has the engine's own names only.
-        var next = new HeadlessHost();
+        using var next = new HeadlessHost();
         Assert.Equal(-1, LayerMask.NameToLayer("Puzzle Image"));
         Assert.Equal(5, LayerMask.NameToLayer("UI"));
-        next.Engine.Shutdown();
+        next.Dispose();
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class PointQueryTests
     [InlineData(720, 960)]
     public void Camera_turns_game_screen_points_into_world_points_and_back(int w, int h)
     {
-        var host = new HeadlessHost(w, h);
+        using var host = new HeadlessHost(w, h);
         var go = new GameObject("Camera");
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = 8f;
@@ -86,6 +86,6 @@ public sealed class PointQueryTests
         var screen = camera.WorldToScreenPoint(world);
         var back = camera.ScreenToWorldPoint(screen);
         Assert.True(Vector3.Distance(world, back) < 1e-4f);
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 }

@@ -8,7 +8,7 @@ public sealed class RenderingTests
     [Fact]
     public void Each_renderer_owns_its_material_and_globals_fill_in_what_it_lacks()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var shared = new Material(Shader.PIECE);
         var a = new GameObject("a").AddComponent<SpriteRenderer>();
         var b = new GameObject("b").AddComponent<SpriteRenderer>();
@@ -26,12 +26,12 @@ public sealed class RenderingTests
         b.Material.SetFloat("ShineFade", 0.9f);
         Assert.Equal(0.9f, b.Material.GetFloat("ShineFade"));
         Assert.Equal(0.3f, Shader.GetGlobalFloat(Shader.PropertyToID("ShineFade")));
-        host.Engine.Shutdown();
+        host.Dispose();
 
         // The globals were the ended engine's: the next one starts without them.
-        var next = new HeadlessHost();
+        using var next = new HeadlessHost();
         Assert.Equal(0f, Shader.GetGlobalFloat("ShineFade"));
-        next.Engine.Shutdown();
+        next.Dispose();
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public sealed class RenderingTests
     [Fact]
     public void A_draw_source_draws_only_in_its_own_engines_frame()
     {
-        var first = new HeadlessHost();
+        using var first = new HeadlessHost();
         first.Engine.Scene.Build(() => new GameObject("Title").AddComponent<ScreenLabel>().Text = "first");
         first.Step();
         // The first engine is left running, as a test that forgets to shut down would leave it.
-        var second = new HeadlessHost();
+        using var second = new HeadlessHost();
         second.Engine.Scene.Build(() => new GameObject("Title").AddComponent<ScreenLabel>().Text = "second");
         second.Step();
 
@@ -81,8 +81,8 @@ public sealed class RenderingTests
         foreach (var c in list.Commands)
             if (c.Kind == DrawKind.Text) texts.Add(c.Text);
         Assert.Equal(["second"], texts);
-        second.Engine.Shutdown();
-        first.Engine.Shutdown();
+        second.Dispose();
+        first.Dispose();
     }
 
     [Fact]

@@ -42,7 +42,7 @@ internal sealed class UIFixture : IDisposable
         Host.Step();
     }
 
-    public void Dispose() => Host.Engine.Shutdown();
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Records the pointer events that reach its object.</summary>
