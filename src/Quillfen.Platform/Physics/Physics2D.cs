@@ -18,7 +18,8 @@ public static class Physics2D
 
     /// <summary>
     /// The collider under the world point on the given layers that is nearest the camera (lowest z);
-    /// null when none. Switched-off colliders and inactive objects are never hit.
+    /// null when none. A collider with a shape is hit only on its shape. Switched-off colliders and
+    /// inactive objects are never hit.
     /// </summary>
     public static BoxCollider2D? OverlapPoint(Vector2 point, int layerMask = ALL_LAYERS) =>
         OverlapPoint(Engine.Current.Scene, point, layerMask);

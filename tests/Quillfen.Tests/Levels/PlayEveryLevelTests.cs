@@ -24,7 +24,7 @@ public sealed class PlayEveryLevelTests
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
         using var host = new HeadlessHost(540, 960);
         var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("level")!.Build(content, new SceneOptions(levelId)));
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
         host.Step(2);
         var targets = FinishedPoses(level, level.GetSolution(0));
         var first = true;
