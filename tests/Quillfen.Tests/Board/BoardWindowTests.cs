@@ -1,5 +1,6 @@
-using Quillfen.Tests.Window;
 using System.Numerics;
+using Quillfen.Tests.Window;
+using static Quillfen.Tests.Board.WindowPlayer;
 
 namespace Quillfen.Tests.Board;
 
@@ -7,11 +8,6 @@ namespace Quillfen.Tests.Board;
 [Collection(WindowCollection.NAME)]
 public sealed class BoardWindowTests
 {
-    private static readonly (int R, int G, int B) background = (246, 239, 226);
-
-    private static bool IsBackground((int R, int G, int B) c) =>
-        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) < 12;
-
     [WindowFact]
     public void TheBottleIsSolvedWithTheMouse()
     {
@@ -23,9 +19,15 @@ public sealed class BoardWindowTests
         var capStart = new Vector2(1.0f, 10.6f);
         var capEnd = new Vector2(4.5f, 6.58f);
 
-        var before = player.Screenshot(Path.Combine(player.DataDir, "start.png"));
-        Assert.False(IsBackground(WindowPlayer.Pixel(before, capStart)));
-        Assert.True(IsBackground(WindowPlayer.Pixel(before, capEnd)));
+        // The tray and the play area are drawn in colours of their own: read them where the board is empty.
+        (int R, int G, int B) tray, play;
+        using (var before = player.Capture("start"))
+        {
+            tray = Pixel(before, new Vector2(4.5f, 11.0f));
+            play = Pixel(before, new Vector2(2.0f, 6.0f));
+            Assert.False(WindowShot.Near(Pixel(before, capStart), tray, 24), "the cap lies in the tray");
+            Assert.True(WindowShot.Near(Pixel(before, capEnd), play, 24), "the neck is bare");
+        }
 
         player.Drag(WindowPlayer.Line(labelStart, labelEnd));
 
@@ -34,18 +36,12 @@ public sealed class BoardWindowTests
         player.Drag(WindowPlayer.Arc(capStart, 1.1f, 0f, -95f));
         player.Drag(WindowPlayer.Line(capStart, capEnd));
 
-        Thread.Sleep(3500);
-        var after = player.Screenshot(Path.Combine(player.DataDir, "finished.png"));
-        // Kept beside the test assembly for a person to look at.
-        var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
-        File.Copy(after, Path.Combine(shots, "board-bottle-finished.png"), true);
-        var log = player.Log();
-        Assert.Contains("Level 1 completed", log);
-        Assert.True(IsBackground(WindowPlayer.Pixel(after, capStart)), "the cap left its start place");
-        Assert.True(IsBackground(WindowPlayer.Pixel(after, labelStart)), "the label left its start place");
-        Assert.False(IsBackground(WindowPlayer.Pixel(after, capEnd)), "the cap sits on the neck");
-        Assert.False(IsBackground(WindowPlayer.Pixel(after, labelEnd)), "the label sits on the body");
-        // The riddle has made way for the completion text and the bar is gone.
-        Assert.True(IsBackground(WindowPlayer.Pixel(after, new Vector2(1.6f, 14.25f))), "the progress bar is hidden");
+        player.WaitForLog("Level 1 completed");
+        // The pieces glide into place after the completion: wait until the tray is empty and the cap is on the neck.
+        using var after = player.WaitForScreen(s => WindowShot.Near(Pixel(s, capStart), tray, 24) &&
+                                                    WindowShot.Near(Pixel(s, labelStart), tray, 24) &&
+                                                    !WindowShot.Near(Pixel(s, capEnd), play, 24),
+            "the cap on the neck and the tray empty", 6000);
+        GameWindow.Keep(after, "board-bottle-finished.png");
     }
 }

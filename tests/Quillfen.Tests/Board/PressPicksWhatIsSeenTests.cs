@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 using Quillfen.Tests.Window;
+using static Quillfen.Tests.Board.WindowPlayer;
 
 namespace Quillfen.Tests.Board;
 
@@ -12,12 +13,12 @@ public sealed class PressPicksWhatIsSeenTests
 {
     // The house (level 8): the roof lies upside down, order 3, its box's lower corners clear; the
     // first window (order 2) is slid under the left one.
-    const int HOUSE = 8;
-    const int ROOF = 1;
-    const int WINDOW = 4;
-    static readonly Vector2 windowStart = new(3.2f, 2.2f);
-    static readonly Vector2 underRoofCorner = new(4.5f, 3.55f);
-    static readonly Vector2 away = new(1.5f, 4.5f);
+    internal const int HOUSE = 8;
+    internal const int ROOF = 1;
+    internal const int WINDOW = 4;
+    internal static readonly Vector2 windowStart = new(3.2f, 2.2f);
+    internal static readonly Vector2 underRoofCorner = new(4.5f, 3.55f);
+    internal static readonly Vector2 away = new(1.5f, 4.5f);
 
     // The umbrella (level 4): the canopy lies upside down; beside its dome the box is empty board.
     const int UMBRELLA = 4;
@@ -72,32 +73,34 @@ public sealed class PressPicksWhatIsSeenTests
         Assert.True(Vector2.Distance(canopy.Position.XY(), at.XY() + new Vector2(0.6f, 0f)) < 0.02f);
         host.Engine.Shutdown();
     }
+}
 
-    private static readonly (int R, int G, int B) background = (246, 239, 226);
-
-    private static bool IsBackground((int R, int G, int B) c) =>
-        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) < 12;
-
+/// <summary>The same press in the real window with the mouse.</summary>
+[Collection(WindowCollection.NAME)]
+public sealed class PressPicksWhatIsSeenWindowTests
+{
     [WindowFact]
     public void WithTheMouseAPressUnderTheRoofsClearCornerTakesTheWindow()
     {
-        using var player = new WindowPlayer("--level", HOUSE.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var corner = PressPicksWhatIsSeenTests.underRoofCorner;
+        var awayFrom = PressPicksWhatIsSeenTests.away;
+        using var player = new WindowPlayer("--level", PressPicksWhatIsSeenTests.HOUSE.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var roofCentre = new Vector2(6.3f, 4.6f);
-        var before = player.Screenshot(Path.Combine(player.DataDir, "before.png"));
-        var roofColour = WindowPlayer.Pixel(before, roofCentre);
-        Assert.False(IsBackground(roofColour), "the roof is drawn where it lies");
-        Assert.True(IsBackground(WindowPlayer.Pixel(before, underRoofCorner)), "the roof's corner is clear");
+        (int R, int G, int B) roofColour;
+        using (var before = player.Capture("before"))
+        {
+            roofColour = Pixel(before, roofCentre);
+            Assert.False(IsBackground(roofColour), "the roof is drawn where it lies");
+            Assert.True(IsBackground(Pixel(before, corner)), "the roof's corner is clear");
+        }
 
-        player.Drag(WindowPlayer.Line(windowStart, underRoofCorner));
-        var slid = player.Screenshot(Path.Combine(player.DataDir, "slid.png"));
-        Assert.False(IsBackground(WindowPlayer.Pixel(slid, underRoofCorner)), "the window lies under the roof's corner");
+        player.Drag(WindowPlayer.Line(PressPicksWhatIsSeenTests.windowStart, corner));
+        player.WaitUntilBoard(corner, covered: true, "the window under the roof's corner").Dispose();
 
-        player.Drag(WindowPlayer.Line(underRoofCorner, away));
-        var after = player.Screenshot(Path.Combine(player.DataDir, "after.png"));
-        var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
-        File.Copy(after, Path.Combine(shots, "board-house-window-from-under-the-roof.png"), true);
-        Assert.True(IsBackground(WindowPlayer.Pixel(after, underRoofCorner)), "the window left the roof's corner");
-        Assert.False(IsBackground(WindowPlayer.Pixel(after, away)), "the window came along");
-        Assert.Equal(roofColour, WindowPlayer.Pixel(after, roofCentre));
+        player.Drag(WindowPlayer.Line(corner, awayFrom));
+        using var after = player.WaitUntilBoard(corner, covered: false, "the roof's corner clear again");
+        GameWindow.Keep(after, "board-house-window-from-under-the-roof.png");
+        Assert.False(IsBackground(Pixel(after, awayFrom)), "the window came along");
+        Assert.Equal(roofColour, Pixel(after, roofCentre));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quillfen.Tests.Window;
 
@@ -6,20 +5,16 @@ namespace Quillfen.Tests.Board;
 
 /// <summary>
 /// Plays the game's board in a real window with the X pointer, as a player would, in board
-/// coordinates: presses, drags in small steps a frame apart, and screenshots of the window.
+/// coordinates: presses, drags in small steps a frame apart, and the colours of board points.
 /// </summary>
 internal sealed class WindowPlayer(params string[] gameArgs) : GameWindow("quillfen-window-", gameArgs)
 {
-    private const float PIXELS_PER_UNIT = HEIGHT / 16f;
+    /// <summary>The board's background colour.</summary>
+    public static readonly (int R, int G, int B) Background = (246, 239, 226);
 
-    /// <summary>A board point (world units) as window pixels.</summary>
-    public static Vector2 ToWindow(Vector2 world) => new(world.X * PIXELS_PER_UNIT, (16f - world.Y) * PIXELS_PER_UNIT);
+    public static bool IsBackground((int R, int G, int B) c) => WindowShot.Near(c, Background, 12);
 
-    public void MoveTo(Vector2 world)
-    {
-        var p = ToWindow(world);
-        MoveTo(p.X, p.Y);
-    }
+    public void MoveTo(Vector2 world) => MovePointer(FromWorld(world));
 
     public void Tap(Vector2 world)
     {
@@ -54,16 +49,10 @@ internal sealed class WindowPlayer(params string[] gameArgs) : GameWindow("quill
         }).ToList();
     }
 
-    public string Screenshot(string path) => Capture(path);
+    /// <summary>The colour a capture shows at a board point.</summary>
+    public static (int R, int G, int B) Pixel(WindowShot shot, Vector2 world) => shot.Pixel(FromWorld(world));
 
-    /// <summary>The colour of one pixel of a picture as (r, g, b) in 0..255.</summary>
-    public static (int R, int G, int B) Pixel(string picture, Vector2 world)
-    {
-        var p = ToWindow(world);
-        var text = Tool("convert", picture, "-format", $"%[fx:int(255*p{{{Px(p.X)},{Px(p.Y)}}}.r)],%[fx:int(255*p{{{Px(p.X)},{Px(p.Y)}}}.g)],%[fx:int(255*p{{{Px(p.X)},{Px(p.Y)}}}.b)]", "info:");
-        var parts = text.Trim().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        return (parts[0], parts[1], parts[2]);
-    }
-
-    public string Log() => ReadLog();
+    /// <summary>Waits until the board shows a piece (anything but the background) at a point, or the background there.</summary>
+    public WindowShot WaitUntilBoard(Vector2 world, bool covered, string what, int timeoutMs = 4000) =>
+        WaitForScreen(s => IsBackground(Pixel(s, world)) != covered, what, timeoutMs);
 }

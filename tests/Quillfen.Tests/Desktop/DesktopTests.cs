@@ -1,4 +1,5 @@
 using Quillfen.Platform;
+using Quillfen.Tests.Window;
 using SkiaSharp;
 
 namespace Quillfen.Tests.Desktop;
@@ -133,7 +134,7 @@ public sealed class DesktopTests : IDisposable
         Assert.Equal("{ \"ints\": { \"GDPR\": 1, oops", File.ReadAllText(kept[0]));
     }
 
-    [DisplayFact]
+    [WindowFact]
     public void The_window_shows_the_start_scene()
     {
         var shot = Path.Combine(dataDir, "shot.png");
@@ -218,7 +219,7 @@ public sealed class DesktopTests : IDisposable
         return reader.ReadToEnd();
     }
 
-    [DisplayFact]
+    [WindowFact]
     public void A_window_asked_larger_than_the_screen_is_shrunk_to_fit_it_keeping_its_shape()
     {
         var shot = Path.Combine(dataDir, "large.png");

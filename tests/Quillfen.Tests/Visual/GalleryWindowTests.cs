@@ -25,26 +25,32 @@ public sealed class GalleryWindowTests
     public void The_gallery_answers_the_mouse_and_shows_outline_and_shine()
     {
         using var w = new GalleryWindow();
-        var shots = Path.Combine(w.DataDir, "shots");
-        Directory.CreateDirectory(shots);
+        var outline = (255, 219, 64);
+        var house = new WindowRegion(100, 240, 110, 80);
 
         // The shine sweeps every two seconds: over a few seconds the walls of the house brighten and fade.
-        // Captures come often enough to catch the band whatever the machine's load, until it has been seen.
-        var brightness = new List<(float Value, string Path)>();
-        for (var i = 0; i < 60; i++)
+        // Captures come as fast as they can be made, until the band has been seen.
+        var brightness = new List<(float Value, WindowShot Shot)>();
+        try
         {
-            var path = w.Capture(Path.Combine(shots, $"sweep-{i:00}.png"));
-            brightness.Add((GalleryWindow.Brightness(path, 100, 240, 110, 80), path));
-            if (brightness.Max(b => b.Value) - brightness.Min(b => b.Value) > 0.06f && i >= 8) break;
-            Thread.Sleep(40);
+            for (var i = 0; i < 60; i++)
+            {
+                var shot = w.Capture($"sweep-{i:00}");
+                brightness.Add((shot.Brightness(house), shot));
+                if (brightness.Max(b => b.Value) - brightness.Min(b => b.Value) > 0.06f && i >= 8) break;
+            }
+            var brightest = brightness.MaxBy(b => b.Value);
+            var dullest = brightness.MinBy(b => b.Value);
+            Assert.True(brightest.Value - dullest.Value > 0.04f,
+                $"the shine never crossed the house: brightness {string.Join(", ", brightness.Select(b => b.Value.ToString("0.000", CultureInfo.InvariantCulture)))}");
+            GameWindow.Keep(brightest.Shot, "gallery-shine.png");
+            // The draggable sprite carries the selection outline (a warm yellow) around its edge.
+            Assert.True(dullest.Shot.Share(new WindowRegion(APPLE_X - 45, APPLE_Y - 45, 90, 90), outline, 90) > 0.02f, "no outline round the sprite");
         }
-        var brightest = brightness.MaxBy(b => b.Value);
-        var dullest = brightness.MinBy(b => b.Value);
-        Assert.True(brightest.Value - dullest.Value > 0.04f,
-            $"the shine never crossed the house: brightness {string.Join(", ", brightness.Select(b => b.Value.ToString("0.000", CultureInfo.InvariantCulture)))}");
-        File.Copy(brightest.Path, Path.Combine(shots, "gallery-shine.png"), true);
-        // The draggable sprite carries the selection outline (a warm yellow) around its edge.
-        Assert.True(GalleryWindow.Share(dullest.Path, APPLE_X - 45, APPLE_Y - 45, 90, 90, "rgb(255,219,64)") > 0.02f, "no outline round the sprite");
+        finally
+        {
+            foreach (var (_, shot) in brightness) shot.Dispose();
+        }
 
         // Press, drag and release on the sprite: the surface's handlers get each, the point query picks the sprite.
         w.Drag(APPLE_X, APPLE_Y, APPLE_X - 100, APPLE_Y + 60);
@@ -52,15 +58,14 @@ public sealed class GalleryWindowTests
         w.WaitForLog("begin drag at");
         w.WaitForLog("moving 'Draggable'");
         w.WaitForLog("pointer up at");
-        var moved = w.Capture(Path.Combine(shots, "moved.png"));
-        Assert.True(GalleryWindow.Share(moved, APPLE_X - 100 - 45, APPLE_Y + 60 - 45, 90, 90, "rgb(255,219,64)") > 0.02f,
-            "the sprite did not follow the drag");
+        w.WaitForScreen(s => s.Share(new WindowRegion(APPLE_X - 100 - 45, APPLE_Y + 60 - 45, 90, 90), outline, 90) > 0.02f,
+            "the sprite where the drag left it").Dispose();
 
-        // A click runs the binding; the disabled button's does not run.
+        // A click runs the binding; the disabled button's does not run. The enabled button's click is
+        // logged after the disabled one's would have been, so its line shows the other had its chance.
+        w.Tap(DISABLED_X, DISABLED_Y);
         w.Tap(PLAY_X, PLAY_Y);
         w.WaitForLog("click Play (1)");
-        w.Tap(DISABLED_X, DISABLED_Y);
-        Thread.Sleep(300);
         Assert.DoesNotContain("the disabled button ran its binding", w.ReadLog());
 
         // The wheel scrolls the list down; a drag upwards scrolls it further.
@@ -68,17 +73,9 @@ public sealed class GalleryWindowTests
         var afterWheel = ScrollValue(w.WaitForLog("scroll view at"));
         Assert.InRange(afterWheel, 0f, 0.98f);
         w.Drag(LIST_X, LIST_Y + 100, LIST_X, LIST_Y - 100, steps: 12);
-        var deadline = DateTime.UtcNow.AddSeconds(8);
-        var latest = afterWheel;
-        while (DateTime.UtcNow < deadline && latest >= afterWheel - 0.02f)
-        {
-            Thread.Sleep(200);
-            var lines = w.ReadLog().Split('\n').Where(l => l.Contains("scroll view at", StringComparison.Ordinal)).ToArray();
-            latest = ScrollValue(lines[^1]);
-        }
-        Assert.True(latest < afterWheel - 0.02f, $"the drag did not scroll the list (was {afterWheel}, now {latest})");
+        w.WaitForLog("scroll view at", s => ScrollValue(s) < afterWheel - 0.02f, 8000);
 
-        w.Capture(Path.Combine(shots, "after.png"));
+        w.Capture("after").Dispose();
 
         // Bad input degrades with one warning each: a missing font, a missing picture, an unknown and a broken shader.
         var warnings = w.ReadLog().Split('\n').Where(l => l.Contains("[warn]", StringComparison.Ordinal)).ToArray();

@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
-namespace Quillfen.Tests.Desktop;
+namespace Quillfen.Tests.Window;
 
 /// <summary>
 /// Finds the window tests. Where window tests must run (QUILLFEN_REQUIRE_WINDOW=1, set by the CI
@@ -11,7 +11,7 @@ public sealed class WindowTestDiscoverer(IMessageSink diagnosticMessageSink) : F
 {
     public const string REQUIRE_VARIABLE = "QUILLFEN_REQUIRE_WINDOW";
 
-    public const string TYPE_NAME = "Quillfen.Tests.Desktop.WindowTestDiscoverer";
+    public const string TYPE_NAME = "Quillfen.Tests.Window.WindowTestDiscoverer";
     public const string ASSEMBLY_NAME = "Quillfen.Tests";
 
     public static bool Required => Environment.GetEnvironmentVariable(REQUIRE_VARIABLE) == "1";
