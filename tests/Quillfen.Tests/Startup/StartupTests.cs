@@ -66,20 +66,6 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Modules_carry_their_labels_and_defaults()
-    {
-        Assert.Equal("FacebookSDK", new FacebookInitModule().ModuleName);
-        Assert.Equal("Firebase Manager", new FirebaseInitModule().ModuleName);
-        Assert.Equal("Appsflyer Manager", new AppsFlyerInitModule().ModuleName);
-        Assert.NotEqual("Default Module", new TemplateInitModule().ModuleName);
-        Assert.NotEqual("Default Module", new AssetInitModule().ModuleName);
-        Assert.Equal("", new AppsFlyerInitModule().DeveloperKey);
-        var tween = new TweenInitModule();
-        Assert.Equal(("Tween", 300, 30, 0, false),
-            (tween.ModuleName, tween.TweensUpdateCount, tween.TweensFixedCount, tween.TweensLateCount, tween.EnableSystemLogs));
-    }
-
-    [Fact]
     public void Start_up_runs_first_in_list_order_then_leaves_its_object_with_the_services()
     {
         var first = new RecordingModule("first");

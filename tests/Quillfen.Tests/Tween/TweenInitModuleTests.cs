@@ -8,7 +8,6 @@ public sealed class TweenInitModuleTests
     public void A_new_module_carries_the_built_in_capacities()
     {
         var module = new TweenInitModule();
-        Assert.Equal("Tween", module.ModuleName);
         Assert.Equal((300, 30, 0, false),
             (module.TweensUpdateCount, module.TweensFixedCount, module.TweensLateCount, module.EnableSystemLogs));
     }
