@@ -9,14 +9,15 @@ namespace Quillfen.Content;
 /// </summary>
 public static class SheetCommand
 {
-    const float SCALE = 44f;
-    const float VIEW_LEFT = 0f, VIEW_RIGHT = 9f, VIEW_BOTTOM = 1f, VIEW_TOP = 9.4f;
+    const float SCALE = 36f;
+    // From the bottom of the board up past the tray to the edge of the game panel.
+    const float VIEW_LEFT = 0f, VIEW_RIGHT = 9f, VIEW_BOTTOM = 1f, VIEW_TOP = BoardGeometry.TRAY_TOP + 0.6f;
     const int COLUMNS = 3, GAP = 18, HEADER = 50, FOOTER = 112;
 
-    static readonly SKColor Ink = new(0x2B, 0x21, 0x40);
-    static readonly SKColor Paper = new(0xFF, 0xF4, 0xDE);
-    static readonly SKColor BoardColour = new(0xCF, 0xE6, 0xF2);
-    static readonly SKColor SheetColour = new(0x4A, 0x3D, 0x6B);
+    static readonly SKColor inkColour = new(0x2B, 0x21, 0x40);
+    static readonly SKColor paper = new(0xFF, 0xF4, 0xDE);
+    static readonly SKColor boardColour = new(0xCF, 0xE6, 0xF2);
+    static readonly SKColor sheetColour = new(0x4A, 0x3D, 0x6B);
 
     public static int Run(string contentDir, string outPath)
     {
@@ -35,7 +36,7 @@ public static class SheetCommand
         var rows = (levels.Count + COLUMNS - 1) / COLUMNS;
         using var surface = SKSurface.Create(new SKImageInfo(COLUMNS * cellW + GAP, rows * (cellH + GAP) + GAP));
         var canvas = surface.Canvas;
-        canvas.Clear(SheetColour);
+        canvas.Clear(sheetColour);
         using var typeface = SheetFonts.Load(contentDir);
         using var titleFont = new SKFont(typeface, 28);
         using var textFont = new SKFont(typeface, 21);
@@ -47,10 +48,10 @@ public static class SheetCommand
             var a = levels[k];
             var x0 = GAP + k % COLUMNS * cellW;
             var y0 = GAP + k / COLUMNS * (cellH + GAP);
-            using (var card = new SKPaint { Color = Paper, IsAntialias = true })
+            using (var card = new SKPaint { Color = paper, IsAntialias = true })
                 canvas.DrawRoundRect(new SKRect(x0, y0, x0 + cellW - GAP, y0 + cellH), 24, 24, card);
             var boss = (a.Id + 1) % 11 == 0;
-            using (var title = new SKPaint { Color = boss ? new SKColor(0x8E, 0x5B, 0xD9) : Ink, IsAntialias = true })
+            using (var title = new SKPaint { Color = boss ? new SKColor(0x8E, 0x5B, 0xD9) : inkColour, IsAntialias = true })
                 canvas.DrawText($"Level {a.Id + 1}{(boss ? "  ·  BOSS" : "")}", x0 + GAP, y0 + 36, SKTextAlign.Left, titleFont, title);
             using (var answer = new SKPaint { Color = new SKColor(0x17, 0x8A, 0x7D), IsAntialias = true })
                 canvas.DrawText(a.Answer, x0 + cellW - GAP * 2, y0 + 36, SKTextAlign.Right, titleFont, answer);
@@ -59,7 +60,7 @@ public static class SheetCommand
             DrawBoard(canvas, drawer, a, x0 + GAP, top, boardW, boardH, solved: false, smallFont);
             DrawBoard(canvas, drawer, a, x0 + GAP * 2 + boardW, top, boardW, boardH, solved: true, smallFont);
 
-            using var ink = new SKPaint { Color = Ink, IsAntialias = true };
+            using var ink = new SKPaint { Color = inkColour, IsAntialias = true };
             var lineY = top + boardH + 30f;
             foreach (var line in Wrap("\u201C" + a.Riddle + "\u201D", textFont, cellW - GAP * 3))
             {
@@ -82,11 +83,14 @@ public static class SheetCommand
     static void DrawBoard(SKCanvas canvas, PieceDrawer drawer, AuthoredLevel a, float x, float y, int w, int h, bool solved, SKFont font)
     {
         var rect = new SKRect(x, y, x + w, y + h);
-        using (var board = new SKPaint { Color = BoardColour, IsAntialias = true }) canvas.DrawRoundRect(rect, 14, 14, board);
+        using (var board = new SKPaint { Color = boardColour, IsAntialias = true }) canvas.DrawRoundRect(rect, 14, 14, board);
         canvas.Save();
         canvas.ClipRoundRect(new SKRoundRect(rect, 14), antialias: true);
         SKPoint ToPixels(Vector2 p) => new(x + (p.X - VIEW_LEFT) * SCALE, y + (VIEW_TOP - p.Y) * SCALE);
-        // The play-area limit: pieces above it count for nothing.
+        // The game panel's lower edge: the tray ends there.
+        using (var panel = new SKPaint { Color = new SKColor(0x2B, 0x21, 0x40, 0x30), IsAntialias = true })
+            canvas.DrawRect(x, y, w, ToPixels(new Vector2(0, BoardGeometry.TRAY_TOP)).Y - y, panel);
+        // The play-area limit: pieces above it, in the tray, count for nothing.
         using (var limit = new SKPaint { Color = new SKColor(0x2B, 0x21, 0x40, 0x40), StrokeWidth = 2, IsAntialias = true, PathEffect = SKPathEffect.CreateDash([8, 6], 0) })
         {
             var ly = ToPixels(new Vector2(0, SolutionMath.PLAY_AREA_TOP)).Y;
@@ -97,7 +101,7 @@ public static class SheetCommand
             drawer.Draw(canvas, a.Pieces[i].Sprite, poses[i]!.Value.Position, poses[i]!.Value.Angle, a.Pieces[i].Size, SCALE, ToPixels);
         canvas.Restore();
         using var label = new SKPaint { Color = new SKColor(0x2B, 0x21, 0x40, 0xA0), IsAntialias = true };
-        canvas.DrawText(solved ? "finished" : "start", x + 10, y + 22, SKTextAlign.Left, font, label);
+        canvas.DrawText(solved ? "finished" : "start", x + 10, y + 16, SKTextAlign.Left, font, label);
     }
 
     static IEnumerable<string> Wrap(string text, SKFont font, float width)

@@ -6,7 +6,8 @@ namespace Quillfen.Platform;
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? current;
+    // Per thread: each test runs its own engine on its own thread, and a game has one thread.
+    [ThreadStatic] private static Engine? current;
     private float fixedAccumulator;
     private int appliedTargetFrameRate = int.MinValue;
     private int appliedVSync = int.MinValue;
@@ -18,8 +19,11 @@ public sealed class Engine
     public GameClock Clock { get; } = new();
     public RoutineRunner Routines { get; }
     public InputState Input { get; } = new();
-    public IPreferences Preferences { get; set; }
+    public IPreferences Preferences { get; }
     public IHost Host { get; }
+
+    /// <summary>This engine's services and registered controllers; dropped by <see cref="Shutdown"/>.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Delivers pointer events to the UI; set by the UI toolkit when a canvas is created.</summary>
     public IFrameStage? EventStage { get; set; }
@@ -27,7 +31,7 @@ public sealed class Engine
     /// <summary>Where a back press (Esc) goes: the topmost registered handler, before pointer events.</summary>
     public BackNavigation Back { get; } = new();
 
-    /// <summary>Objects that must exist for the process (engine services) hang under this root.</summary>
+    /// <summary>The folder that holds the preferences and the log (empty for an engine that keeps nothing on disk).</summary>
     public string DataDirectory { get; }
 
     /// <summary>Raised once per frame after late update, before render (for test probes and tools).</summary>
@@ -50,6 +54,7 @@ public sealed class Engine
     {
         for (var i = Scene.Roots.Count - 1; i >= 0; i--)
             if (i < Scene.Roots.Count) Scene.Roots[i].Destroy();
+        Services.Drop();
         if (current == this) current = null;
     }
 

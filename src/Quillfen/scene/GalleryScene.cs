@@ -15,10 +15,10 @@ public sealed class GalleryScene : IGameScene
     public const int SCROLL_ITEMS = 40;
     public const string BROKEN_SHADER = "gallery-broken";
 
-    private static readonly Color Ink = Color.FromHex("#3B3350");
-    private static readonly Color Teal = Color.FromHex("#2A9BB5");
-    private static readonly Color Coral = Color.FromHex("#E8735A");
-    private static readonly Color Paper = Color.FromHex("#FFFDF7");
+    private static readonly Color ink = Color.FromHex("#3B3350");
+    private static readonly Color teal = Color.FromHex("#2A9BB5");
+    private static readonly Color coral = Color.FromHex("#E8735A");
+    private static readonly Color paper = Color.FromHex("#FFFDF7");
 
     public string Name => "gallery";
     public string Description => "every widget and effect, reacting to the mouse";
@@ -46,10 +46,10 @@ public sealed class GalleryScene : IGameScene
         surface.RectTransform.Stretch();
         var touch = surface.GameObject.AddComponent<GalleryTouchSurface>();
 
-        var title = UIFactory.CreateText("Title", root, "Quillfen gallery", art.Font, 64f, Ink, TextAnchor.MiddleCenter);
+        var title = UIFactory.CreateText("Title", root, "Quillfen gallery", art.Font, 64f, ink, TextAnchor.MiddleCenter);
         Place(title.RectTransform, 0, 20, 1080, 90);
 
-        var eventLine = UIFactory.CreateText("Event Line", root, "press, drag or click anything", art.Font, 30f, Ink.WithAlpha(0.8f),
+        var eventLine = UIFactory.CreateText("Event Line", root, "press, drag or click anything", art.Font, 30f, ink.WithAlpha(0.8f),
             TextAnchor.MiddleCenter);
         Place(eventLine.RectTransform, 20, 750, 1040, 60);
         touch.Wire(camera, eventLine, pieces);
@@ -100,7 +100,7 @@ public sealed class GalleryScene : IGameScene
         Piece("Roof", "house-roof", Color.FromHex("#C9544A"), new Vector2(2.6f, 13.05f), 0.75f, 2, true);
         Piece("Door", "house-door", Color.FromHex("#7A4E32"), new Vector2(2.9f, 10.9f), 0.75f, 3, true);
         Piece("Window", "house-window", Color.FromHex("#8FD0E8"), new Vector2(1.8f, 11.6f), 0.75f, 4, true);
-        var draggable = Piece("Draggable", "apple", Coral, new Vector2(6.6f, 12.4f), 1.4f, 5, true);
+        var draggable = Piece("Draggable", "apple", coral, new Vector2(6.6f, 12.4f), 1.4f, 5, true);
         draggable.Material!.SetInt("_Outline", 1);
         return picked;
     }
@@ -124,7 +124,7 @@ public sealed class GalleryScene : IGameScene
         Place(play.GetComponent<RectTransform>()!, 40, 840, 480, 110);
 
         var disabled = UIFactory.CreateButton("Disabled Button", root, art.ButtonMist, Color.White, new Vector2(480, 110), "Disabled",
-            art.Font, 44f, Ink, () => Log.Info("[Gallery]: the disabled button ran its binding"));
+            art.Font, 44f, ink, () => Log.Info("[Gallery]: the disabled button ran its binding"));
         disabled.Interactable = false;
         Place(disabled.GetComponent<RectTransform>()!, 40, 970, 480, 110);
 
@@ -138,7 +138,7 @@ public sealed class GalleryScene : IGameScene
                 image.Sprite = on ? art.ButtonCoral : art.ButtonMist;
                 var label = toggle.GameObject.GetComponentInChildren<Text>()!;
                 label.Value = on ? "Sound: on" : "Sound: off";
-                label.Color = on ? Color.White : Ink;
+                label.Color = on ? Color.White : ink;
                 eventLine.Value = label.Value;
                 Log.Info($"[Gallery]: toggle {label.Value}");
             });
@@ -170,7 +170,7 @@ public sealed class GalleryScene : IGameScene
         var back = UIFactory.CreateImage("Bar Back", root, art.BarBack, Color.White);
         back.Type = ImageType.Sliced;
         Place(back.RectTransform, 40, 1235, 480, 50);
-        var fill = UIFactory.CreateImage("Bar Fill", back.Transform, art.BarFill, art.BarFill == null ? Teal : Color.White);
+        var fill = UIFactory.CreateImage("Bar Fill", back.Transform, art.BarFill, art.BarFill == null ? teal : Color.White);
         fill.RectTransform.Stretch(8, 8, 8, 8);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -179,14 +179,14 @@ public sealed class GalleryScene : IGameScene
         label.RectTransform.Stretch();
         animator.BarLabel = label;
 
-        var pie = UIFactory.CreateImage("Pie", root, art.Disc, Coral);
+        var pie = UIFactory.CreateImage("Pie", root, art.Disc, coral);
         pie.Type = ImageType.Filled;
         pie.FillMethod = FillMethod.Radial360;
         pie.FillOrigin = 2;
         Place(pie.RectTransform, 40, 1305, 160, 160);
         animator.Pie = pie;
 
-        var column = UIFactory.CreateImage("Column", root, null, Teal);
+        var column = UIFactory.CreateImage("Column", root, null, teal);
         column.Type = ImageType.Filled;
         column.FillMethod = FillMethod.Vertical;
         Place(column.RectTransform, 220, 1305, 50, 160);
@@ -207,7 +207,7 @@ public sealed class GalleryScene : IGameScene
         var anchors = new[] { (TextAnchor.UpperLeft, "left"), (TextAnchor.UpperCenter, "centre"), (TextAnchor.UpperRight, "right") };
         for (var i = 0; i < anchors.Length; i++)
         {
-            var t = UIFactory.CreateText($"Aligned {anchors[i].Item2}", box.Transform, $"aligned {anchors[i].Item2}", art.Font, 30f, Ink,
+            var t = UIFactory.CreateText($"Aligned {anchors[i].Item2}", box.Transform, $"aligned {anchors[i].Item2}", art.Font, 30f, ink,
                 anchors[i].Item1);
             t.RectTransform.Stretch(40, 0, 40, 0);
             t.RectTransform.AnchorMin = new Vector2(0f, 1f);
@@ -216,7 +216,7 @@ public sealed class GalleryScene : IGameScene
             t.RectTransform.AnchoredPosition = new Vector2(0f, -30f - 42f * i);
         }
         var para = UIFactory.CreateText("Wrapped", box.Transform,
-            "A riddle wraps inside its box, word by word, and stays sharp at any size of the window.", art.Font, 32f, Ink,
+            "A riddle wraps inside its box, word by word, and stays sharp at any size of the window.", art.Font, 32f, ink,
             TextAnchor.UpperCenter);
         para.RectTransform.Stretch(36, 20, 36, 170);
     }
@@ -233,7 +233,7 @@ public sealed class GalleryScene : IGameScene
         {
             var n = i;
             var item = UIFactory.CreateButton($"Item {i}", content.Transform, i % 2 == 0 ? art.ButtonMist : art.ButtonTeal, Color.White,
-                new Vector2(420, 80), $"Item {i}", art.Font, 34f, i % 2 == 0 ? Ink : Color.White, () =>
+                new Vector2(420, 80), $"Item {i}", art.Font, 34f, i % 2 == 0 ? ink : Color.White, () =>
                 {
                     eventLine.Value = $"click Item {n}";
                     Log.Info($"[Gallery]: click Item {n}");
@@ -253,7 +253,7 @@ public sealed class GalleryScene : IGameScene
         grid.Spacing = new Vector2(16, 16);
         grid.Padding = new LayoutPadding(20, 20, 30, 20);
         grid.FixedColumnCount = 4;
-        Color[] colours = [Teal, Coral, Color.FromHex("#FFD54A"), Color.FromHex("#7DAF3C"), Color.FromHex("#6A4FC9"), Ink, Color.FromHex("#C94B7D"), Color.FromHex("#2E9E6E")];
+        Color[] colours = [teal, coral, Color.FromHex("#FFD54A"), Color.FromHex("#7DAF3C"), Color.FromHex("#6A4FC9"), ink, Color.FromHex("#C94B7D"), Color.FromHex("#2E9E6E")];
         for (var i = 0; i < colours.Length; i++)
             UIFactory.CreateImage($"Cell {i}", box.Transform, art.Rounded, colours[i]).Type = ImageType.Sliced;
     }
@@ -264,9 +264,9 @@ public sealed class GalleryScene : IGameScene
         panel.Type = ImageType.Sliced;
         Place(panel.RectTransform, 560, 1700, 480, 180);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        var label = UIFactory.CreateText("Group Label", panel.Transform, "group alpha", art.Font, 36f, Ink, TextAnchor.MiddleLeft);
+        var label = UIFactory.CreateText("Group Label", panel.Transform, "group alpha", art.Font, 36f, ink, TextAnchor.MiddleLeft);
         label.RectTransform.Stretch(150, 0, 10, 0);
-        var star = UIFactory.CreateImage("Group Star", panel.Transform, art.Star, Coral, new Vector2(100, 100));
+        var star = UIFactory.CreateImage("Group Star", panel.Transform, art.Star, coral, new Vector2(100, 100));
         star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(100, 100));
 
         var glowObject = new GameObject("Glow", panel.Transform);
@@ -293,7 +293,7 @@ public sealed class GalleryScene : IGameScene
         var image = UIFactory.CreateImage("Missing Texture", root, Sprite.FromTexture(missingTexture), Color.White);
         Place(image.RectTransform, 850, 690, 60, 60);
         var text = UIFactory.CreateText("Missing Font", root, "missing font", new Font("missing", Path.Combine(content.Root, "no-such-font.ttf")),
-            24f, Ink, TextAnchor.MiddleRight);
+            24f, ink, TextAnchor.MiddleRight);
         Place(text.RectTransform, 560, 690, 190, 60);
 
         var go = new GameObject("Unknown Shader") { Layer = GalleryTouchSurface.LAYER };

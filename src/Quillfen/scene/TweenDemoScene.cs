@@ -17,10 +17,10 @@ public sealed class TweenDemoScene : IGameScene
     internal const float REST_TIME = 0.4f;
     private const float MARKER_SIZE = 0.3f;
 
-    private static readonly Color TrackColor = Color.FromHex("#3B335022");
+    private static readonly Color trackColor = Color.FromHex("#3B335022");
 
     // One hue per family of curves, so the in, out and in-out forms read as a group.
-    private static readonly Color[] FamilyColors =
+    private static readonly Color[] familyColors =
     [
         Color.FromHex("#3B3350"), Color.FromHex("#D9534F"), Color.FromHex("#E8873A"), Color.FromHex("#D4A72C"),
         Color.FromHex("#7DAF3C"), Color.FromHex("#2E9E6E"), Color.FromHex("#2A9BB5"), Color.FromHex("#3C6FD1"),
@@ -55,13 +55,13 @@ public sealed class TweenDemoScene : IGameScene
     private static void AddRow(GameContent content, Ease.Type ease, float y)
     {
         var family = ease == Ease.Type.Linear ? 0 : 1 + ((int)ease - 1) / 3;
-        var color = FamilyColors[family % FamilyColors.Length];
+        var color = familyColors[family % familyColors.Length];
 
         var track = new GameObject($"{ease} track");
         track.Transform.Position = new Vector3((TRACK_START + TRACK_END) / 2f, y, 0.1f);
         var trackRenderer = track.AddComponent<SpriteRenderer>();
         trackRenderer.Size = new Vector2(TRACK_END - TRACK_START + MARKER_SIZE, 0.06f);
-        trackRenderer.Color = TrackColor;
+        trackRenderer.Color = trackColor;
 
         var marker = new GameObject($"{ease} marker");
         marker.Transform.Position = new Vector3(TRACK_START, y, 0f);

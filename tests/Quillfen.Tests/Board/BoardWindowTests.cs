@@ -4,12 +4,13 @@ using System.Numerics;
 namespace Quillfen.Tests.Board;
 
 /// <summary>Plays a level in the real window with the X pointer, from its start layout to the finished picture.</summary>
+[Collection(WindowCollection.NAME)]
 public sealed class BoardWindowTests
 {
-    private static readonly (int R, int G, int B) Background = (246, 239, 226);
+    private static readonly (int R, int G, int B) background = (246, 239, 226);
 
     private static bool IsBackground((int R, int G, int B) c) =>
-        Math.Abs(c.R - Background.R) + Math.Abs(c.G - Background.G) + Math.Abs(c.B - Background.B) < 12;
+        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) < 12;
 
     [WindowFact]
     public void TheBottleIsSolvedWithTheMouse()

@@ -15,14 +15,14 @@ public sealed class PressPicksWhatIsSeenTests
     const int HOUSE = 8;
     const int ROOF = 1;
     const int WINDOW = 4;
-    static readonly Vector2 WindowStart = new(3.2f, 2.2f);
-    static readonly Vector2 UnderRoofCorner = new(4.5f, 3.55f);
-    static readonly Vector2 Away = new(1.5f, 4.5f);
+    static readonly Vector2 windowStart = new(3.2f, 2.2f);
+    static readonly Vector2 underRoofCorner = new(4.5f, 3.55f);
+    static readonly Vector2 away = new(1.5f, 4.5f);
 
     // The umbrella (level 4): the canopy lies upside down; beside its dome the box is empty board.
     const int UMBRELLA = 4;
     const int CANOPY = 0;
-    static readonly Vector2 BesideCanopy = new(2.1f, 6.6f);
+    static readonly Vector2 besideCanopy = new(2.1f, 6.6f);
 
     const float PIXELS_PER_UNIT = 60f;
 
@@ -32,7 +32,7 @@ public sealed class PressPicksWhatIsSeenTests
     {
         var host = new HeadlessHost(540, 960);
         var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("level")!.Build(content, new SceneOptions(levelId)));
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
         host.Step(2);
         return host;
     }
@@ -44,15 +44,15 @@ public sealed class PressPicksWhatIsSeenTests
         var roof = LevelController.GetPuzzleImage(ROOF).Transform;
         var window = LevelController.GetPuzzleImage(WINDOW).Transform;
         var roofAt = roof.Position;
-        host.Drag(ToScreen(WindowStart), ToScreen(UnderRoofCorner), 12);
-        Assert.True(Vector2.Distance(window.Position.XY(), UnderRoofCorner) < 0.02f, $"the window went to {window.Position.XY()}");
+        host.Drag(ToScreen(windowStart), ToScreen(underRoofCorner), 12);
+        Assert.True(Vector2.Distance(window.Position.XY(), underRoofCorner) < 0.02f, $"the window went to {window.Position.XY()}");
         // The point is inside the higher roof's box: only the box's clear corner lets the window be taken.
-        var local = roof.InverseTransformPoint(new Vector3(UnderRoofCorner, roof.Position.Z));
+        var local = roof.InverseTransformPoint(new Vector3(underRoofCorner, roof.Position.Z));
         var half = LevelController.GetPuzzleImage(ROOF).BoxCollider.Size / 2f;
         Assert.True(MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y);
 
-        host.Drag(ToScreen(UnderRoofCorner), ToScreen(Away), 12);
-        Assert.True(Vector2.Distance(window.Position.XY(), Away) < 0.02f, $"the window went to {window.Position.XY()}, not {Away}");
+        host.Drag(ToScreen(underRoofCorner), ToScreen(away), 12);
+        Assert.True(Vector2.Distance(window.Position.XY(), away) < 0.02f, $"the window went to {window.Position.XY()}, not {away}");
         Assert.Equal(roofAt, roof.Position);
         host.Engine.Shutdown();
     }
@@ -64,7 +64,7 @@ public sealed class PressPicksWhatIsSeenTests
         var canopy = LevelController.GetPuzzleImage(CANOPY).Transform;
         var at = canopy.Position;
         var angle = canopy.EulerAngles.Z;
-        host.Drag(ToScreen(BesideCanopy), ToScreen(BesideCanopy - new Vector2(0f, 1.2f)), 12);
+        host.Drag(ToScreen(besideCanopy), ToScreen(besideCanopy - new Vector2(0f, 1.2f)), 12);
         Assert.Equal(at, canopy.Position);
         Assert.Equal(angle, canopy.EulerAngles.Z);
         // The dome itself is still taken.
@@ -73,10 +73,10 @@ public sealed class PressPicksWhatIsSeenTests
         host.Engine.Shutdown();
     }
 
-    private static readonly (int R, int G, int B) Background = (246, 239, 226);
+    private static readonly (int R, int G, int B) background = (246, 239, 226);
 
     private static bool IsBackground((int R, int G, int B) c) =>
-        Math.Abs(c.R - Background.R) + Math.Abs(c.G - Background.G) + Math.Abs(c.B - Background.B) < 12;
+        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) < 12;
 
     [WindowFact]
     public void WithTheMouseAPressUnderTheRoofsClearCornerTakesTheWindow()
@@ -86,18 +86,18 @@ public sealed class PressPicksWhatIsSeenTests
         var before = player.Screenshot(Path.Combine(player.DataDir, "before.png"));
         var roofColour = WindowPlayer.Pixel(before, roofCentre);
         Assert.False(IsBackground(roofColour), "the roof is drawn where it lies");
-        Assert.True(IsBackground(WindowPlayer.Pixel(before, UnderRoofCorner)), "the roof's corner is clear");
+        Assert.True(IsBackground(WindowPlayer.Pixel(before, underRoofCorner)), "the roof's corner is clear");
 
-        player.Drag(WindowPlayer.Line(WindowStart, UnderRoofCorner));
+        player.Drag(WindowPlayer.Line(windowStart, underRoofCorner));
         var slid = player.Screenshot(Path.Combine(player.DataDir, "slid.png"));
-        Assert.False(IsBackground(WindowPlayer.Pixel(slid, UnderRoofCorner)), "the window lies under the roof's corner");
+        Assert.False(IsBackground(WindowPlayer.Pixel(slid, underRoofCorner)), "the window lies under the roof's corner");
 
-        player.Drag(WindowPlayer.Line(UnderRoofCorner, Away));
+        player.Drag(WindowPlayer.Line(underRoofCorner, away));
         var after = player.Screenshot(Path.Combine(player.DataDir, "after.png"));
         var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
         File.Copy(after, Path.Combine(shots, "board-house-window-from-under-the-roof.png"), true);
-        Assert.True(IsBackground(WindowPlayer.Pixel(after, UnderRoofCorner)), "the window left the roof's corner");
-        Assert.False(IsBackground(WindowPlayer.Pixel(after, Away)), "the window came along");
+        Assert.True(IsBackground(WindowPlayer.Pixel(after, underRoofCorner)), "the window left the roof's corner");
+        Assert.False(IsBackground(WindowPlayer.Pixel(after, away)), "the window came along");
         Assert.Equal(roofColour, WindowPlayer.Pixel(after, roofCentre));
     }
 }

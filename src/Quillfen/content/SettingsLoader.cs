@@ -1,0 +1,206 @@
+using System.Text.Json;
+
+namespace Quillfen;
+
+/// <summary>Reads the audio, advertising and start-up settings; every fault names the file and the field.</summary>
+public static class SettingsLoader
+{
+    public static AudioSettings? LoadAudio(string contentDir, List<ContentError> errors, string fileName = AudioSettings.FILE_NAME)
+    {
+        var before = errors.Count;
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, fileName), fileName, errors);
+        if (doc == null) return null;
+        var r = new ContentReader(fileName, errors);
+        var root = doc.RootElement;
+        string Clip(JsonElement obj, string name, string field)
+        {
+            var file = r.String(obj, name, field);
+            if (file.Length > 0 && !IsWave(Path.Combine(contentDir, file))) r.Error(field, $"'{file}' is missing or is not a WAV sound");
+            return file;
+        }
+        string[] music = [];
+        if (r.TryGet(root, "musicAudioClips", "musicAudioClips", out var musicList, required: false))
+        {
+            if (musicList.ValueKind != JsonValueKind.Array) r.Error("musicAudioClips", "must be a list of sound files");
+            else
+            {
+                var list = new List<string>();
+                var i = 0;
+                foreach (var m in musicList.EnumerateArray())
+                {
+                    if (m.ValueKind != JsonValueKind.String) r.Error($"musicAudioClips[{i}]", "must be a sound file name");
+                    else if (!IsWave(Path.Combine(contentDir, m.GetString()!))) r.Error($"musicAudioClips[{i}]", $"'{m.GetString()}' is missing or is not a WAV sound");
+                    else list.Add(m.GetString()!);
+                    i++;
+                }
+                music = list.ToArray();
+            }
+        }
+        AudioSettings.SoundSet sounds = new("", "", "");
+        if (r.TryGet(root, "sounds", "sounds", out var s))
+            sounds = new AudioSettings.SoundSet(Clip(s, "buttonClickSound", "sounds.buttonClickSound"),
+                Clip(s, "levelCompletedSound", "sounds.levelCompletedSound"), Clip(s, "levelSelectSound", "sounds.levelSelectSound"));
+        AudioSettings.VibrationSet vibrations = new(0, 0);
+        if (r.TryGet(root, "vibrations", "vibrations", out var v))
+            vibrations = new AudioSettings.VibrationSet(r.Int(v, "shortVibration", "vibrations.shortVibration"), r.Int(v, "longVibration", "vibrations.longVibration"));
+        var settings = new AudioSettings(r.Bool(root, "isMusicEnabled", "isMusicEnabled", true, required: false),
+            r.Bool(root, "isAudioEnabled", "isAudioEnabled", true, required: false),
+            r.Bool(root, "isVibrationEnabled", "isVibrationEnabled", true, required: false), music, sounds, vibrations);
+        return errors.Count == before ? settings : null;
+    }
+
+    /// <summary>Reads the advertising settings; values the file leaves out keep their defaults.</summary>
+    public static AdsData? LoadAds(string contentDir, List<ContentError> errors, string fileName = AdsData.FILE_NAME)
+    {
+        var before = errors.Count;
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, fileName), fileName, errors);
+        if (doc == null) return null;
+        var r = new ContentReader(fileName, errors);
+        var root = doc.RootElement;
+        var d = new AdsData();
+        T Enum<T>(JsonElement obj, string name, string field, T fallback) where T : struct, Enum
+        {
+            if (!r.TryGet(obj, name, field, out var v, required: false)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), out var parsed) && System.Enum.IsDefined(parsed)) return parsed;
+            r.Error(field, $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}");
+            return fallback;
+        }
+        string Str(JsonElement obj, string name, string field, string fallback) => r.String(obj, name, field, fallback, required: false);
+        var admob = d.AdMob;
+        if (r.TryGet(root, "adMobContainer", "adMobContainer", out var a, required: false))
+            admob = new AdsData.AdMobContainer
+            {
+                AndroidBannerID = Str(a, "androidBannerID", "adMobContainer.androidBannerID", admob.AndroidBannerID),
+                IOSBannerID = Str(a, "IOSBannerID", "adMobContainer.IOSBannerID", admob.IOSBannerID),
+                AndroidInterstitialID = Str(a, "androidInterstitialID", "adMobContainer.androidInterstitialID", admob.AndroidInterstitialID),
+                IOSInterstitialID = Str(a, "IOSInterstitialID", "adMobContainer.IOSInterstitialID", admob.IOSInterstitialID),
+                AndroidRewardedVideoID = Str(a, "androidRewardedVideoID", "adMobContainer.androidRewardedVideoID", admob.AndroidRewardedVideoID),
+                IOSRewardedVideoID = Str(a, "IOSRewardedVideoID", "adMobContainer.IOSRewardedVideoID", admob.IOSRewardedVideoID),
+                BannerType = Enum(a, "bannerType", "adMobContainer.bannerType", admob.BannerType),
+                BannerPosition = Enum(a, "bannerPosition", "adMobContainer.bannerPosition", admob.BannerPosition),
+            };
+        var alt = d.AltNetwork;
+        if (r.TryGet(root, "altNetworkContainer", "altNetworkContainer", out var n, required: false))
+            alt = new AdsData.AltNetworkContainer
+            {
+                AndroidAppID = Str(n, "androidAppID", "altNetworkContainer.androidAppID", alt.AndroidAppID),
+                IOSAppID = Str(n, "IOSAppID", "altNetworkContainer.IOSAppID", alt.IOSAppID),
+                AndroidBannerID = Str(n, "androidBannerID", "altNetworkContainer.androidBannerID", alt.AndroidBannerID),
+                IOSBannerID = Str(n, "IOSBannerID", "altNetworkContainer.IOSBannerID", alt.IOSBannerID),
+                AndroidInterstitialID = Str(n, "androidInterstitialID", "altNetworkContainer.androidInterstitialID", alt.AndroidInterstitialID),
+                IOSInterstitialID = Str(n, "IOSInterstitialID", "altNetworkContainer.IOSInterstitialID", alt.IOSInterstitialID),
+                AndroidRewardedVideoID = Str(n, "androidRewardedVideoID", "altNetworkContainer.androidRewardedVideoID", alt.AndroidRewardedVideoID),
+                IOSRewardedVideoID = Str(n, "IOSRewardedVideoID", "altNetworkContainer.IOSRewardedVideoID", alt.IOSRewardedVideoID),
+                BannerPosition = Enum(n, "bannerPosition", "altNetworkContainer.bannerPosition", alt.BannerPosition),
+            };
+        var dummy = d.Dummy;
+        if (r.TryGet(root, "dummyContainer", "dummyContainer", out var du, required: false))
+            dummy = new AdsData.DummyContainer { BannerPosition = Enum(du, "bannerPosition", "dummyContainer.bannerPosition", dummy.BannerPosition) };
+        var gdpr = d.GDPR;
+        if (r.TryGet(root, "gdprContainer", "gdprContainer", out var g, required: false))
+            gdpr = new AdsData.GDPRContainer
+            {
+                EnableGDPR = r.Bool(g, "enableGDPR", "gdprContainer.enableGDPR", gdpr.EnableGDPR, required: false),
+                PrivacyLink = Str(g, "privacyLink", "gdprContainer.privacyLink", gdpr.PrivacyLink),
+            };
+        var freq = d.Frequency;
+        if (r.TryGet(root, "adsFrequency", "adsFrequency", out var f, required: false))
+        {
+            freq = new AdsData.AdsFrequency
+            {
+                InsterstitialFirstDelay = r.Float(f, "insterstitialFirstDelay", "adsFrequency.insterstitialFirstDelay", freq.InsterstitialFirstDelay, required: false),
+                InterstitialShowingDelay = r.Float(f, "interstitialShowingDelay", "adsFrequency.interstitialShowingDelay", freq.InterstitialShowingDelay, required: false),
+            };
+            if (freq.InsterstitialFirstDelay < 0 || freq.InterstitialShowingDelay < 0) r.Error("adsFrequency", "delays cannot be negative");
+        }
+        d = d with
+        {
+            BannerType = Enum(root, "bannerType", "bannerType", d.BannerType),
+            InterstitialType = Enum(root, "interstitialType", "interstitialType", d.InterstitialType),
+            RewardedVideoType = Enum(root, "rewardedVideoType", "rewardedVideoType", d.RewardedVideoType),
+            AdMob = admob, AltNetwork = alt, Dummy = dummy, GDPR = gdpr, Frequency = freq,
+            TestMode = r.Bool(root, "testMode", "testMode", false, required: false),
+            SystemLogs = r.Bool(root, "systemLogs", "systemLogs", false, required: false),
+        };
+        return errors.Count == before ? d : null;
+    }
+
+    /// <summary>The module kinds and the fields each one takes, with the kind of value of each field.</summary>
+    public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<string, JsonValueKind>> ModuleFields =
+        new Dictionary<string, IReadOnlyDictionary<string, JsonValueKind>>
+        {
+            ["TweenInitModule"] = new Dictionary<string, JsonValueKind>
+            {
+                ["tweensUpdateCount"] = JsonValueKind.Number, ["tweensFixedCount"] = JsonValueKind.Number,
+                ["tweensLateCount"] = JsonValueKind.Number, ["enableSystemLogs"] = JsonValueKind.True,
+            },
+            ["AudioControllerInitModule"] = new Dictionary<string, JsonValueKind> { ["audioSettings"] = JsonValueKind.String },
+            ["AdsManagerInitModule"] = new Dictionary<string, JsonValueKind> { ["settings"] = JsonValueKind.String, ["dummyCanvasTemplate"] = JsonValueKind.String },
+            ["FacebookInitModule"] = new Dictionary<string, JsonValueKind>(),
+            ["FirebaseInitModule"] = new Dictionary<string, JsonValueKind>(),
+            ["AppsFlyerInitModule"] = new Dictionary<string, JsonValueKind> { ["developerKey"] = JsonValueKind.String, ["appleID"] = JsonValueKind.String },
+            ["TemplateInitModule"] = new Dictionary<string, JsonValueKind> { ["templates"] = JsonValueKind.Array },
+            ["AssetInitModule"] = new Dictionary<string, JsonValueKind> { ["initObjects"] = JsonValueKind.Array },
+        };
+
+    public static StartupModuleList? LoadStartup(string contentDir, List<ContentError> errors)
+    {
+        var before = errors.Count;
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
+        if (doc == null) return null;
+        var r = new ContentReader(StartupModuleList.FILE_NAME, errors);
+        var modules = new List<InitModuleRecord>();
+        var elements = r.Array(doc.RootElement, "initModules", "initModules");
+        for (var i = 0; i < elements.Length; i++)
+        {
+            var e = elements[i];
+            var f = $"initModules[{i}]";
+            var type = r.String(e, "type", f + ".type");
+            if (type.Length == 0) continue;
+            if (!ModuleFields.TryGetValue(type, out var known)) { r.Error(f + ".type", $"'{type}' is not a start-up module ({string.Join(", ", ModuleFields.Keys)})"); continue; }
+            var fields = new Dictionary<string, object>();
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name == "type") continue;
+                if (!known.TryGetValue(p.Name, out var kind)) { r.Error($"{f}.{p.Name}", $"{type} has no field '{p.Name}'"); continue; }
+                object? value = (kind, p.Value.ValueKind) switch
+                {
+                    (JsonValueKind.Number, JsonValueKind.Number) when p.Value.TryGetInt32(out var n) && n >= 0 => n,
+                    (JsonValueKind.True, JsonValueKind.True or JsonValueKind.False) => p.Value.GetBoolean(),
+                    (JsonValueKind.String, JsonValueKind.String) => p.Value.GetString()!,
+                    (JsonValueKind.Array, JsonValueKind.Array) => p.Value.EnumerateArray().Select(x => x.ToString()).ToArray(),
+                    _ => null,
+                };
+                if (value == null) r.Error($"{f}.{p.Name}", kind switch
+                {
+                    JsonValueKind.Number => "must be a whole number, 0 or more",
+                    JsonValueKind.True => "must be true or false",
+                    JsonValueKind.String => "must be a string",
+                    _ => "must be a list",
+                });
+                else fields[p.Name] = value;
+            }
+            if (fields.TryGetValue("audioSettings", out var audio) && audio is string ap && !File.Exists(Path.Combine(contentDir, ap)))
+                r.Error(f + ".audioSettings", $"'{ap}' does not exist");
+            if (fields.TryGetValue("settings", out var ads) && ads is string sp && !File.Exists(Path.Combine(contentDir, sp)))
+                r.Error(f + ".settings", $"'{sp}' does not exist");
+            modules.Add(new InitModuleRecord(type, fields));
+        }
+        return errors.Count == before ? new StartupModuleList(modules) : null;
+    }
+
+    /// <summary>Whether a file is a RIFF WAVE sound, from its header.</summary>
+    public static bool IsWave(string path)
+    {
+        try
+        {
+            Span<byte> header = stackalloc byte[12];
+            using var stream = File.OpenRead(path);
+            return stream.Read(header) == 12 && header[..4].SequenceEqual("RIFF"u8) && header.Slice(8, 4).SequenceEqual("WAVE"u8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>The start-up module of the audio service: the audio settings, with the start-up object hosting the sources.</summary>
+public sealed class AudioControllerInitModule : InitModule
+{
+    private AudioSettings? audioSettings;
+
+    public AudioControllerInitModule()
+    {
+        moduleName = "Audio Controller";
+    }
+
+    public AudioControllerInitModule(AudioSettings? audioSettings) : this()
+    {
+        this.audioSettings = audioSettings;
+    }
+
+    public AudioSettings? AudioSettings => audioSettings;
+
+    public override void CreateComponent(Initialiser initialiser) => new AudioController().Init(audioSettings, initialiser.GameObject);
+
+    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
+    {
+        var errors = new List<ContentError>();
+        audioSettings = SettingsLoader.LoadAudio(contentRoot, errors, record.GetString("audioSettings", AudioSettings.FILE_NAME));
+        foreach (var e in errors) Log.Error("[AudioController]: " + e);
+    }
+}

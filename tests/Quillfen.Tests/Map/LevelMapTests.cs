@@ -1,0 +1,313 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen.Tests.Map;
+
+public sealed class LevelMapTests
+{
+
+    [Fact]
+    public void Twenty_five_levels_make_three_groups_with_bosses_10_and_21_between_them()
+    {
+        using var f = new MapFixture(25);
+        var content = f.Map.Content.Transform;
+        var children = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i)).Where(t => t.GameObject.ActiveSelf).ToList();
+
+        Assert.Equal(25, f.Buttons.Count);
+        Assert.Equal(5, children.Count);
+        Assert.Same(children[1], f.Button(10).Transform);
+        Assert.Same(children[3], f.Button(21).Transform);
+        Assert.Equal([10, 21], f.Buttons.Select((b, k) => (b, k)).Where(x => x.b is LevelBossButton).Select(x => x.k));
+        for (var k = 0; k < 25; k++)
+        {
+            if (k is 10 or 21) continue;
+            var group = children[k / 11 * 2];
+            Assert.Same(group, f.Button(k).Transform.Parent);
+            Assert.Equal(k % 11, f.Button(k).Transform.GetSiblingIndex());
+        }
+        Assert.Equal(3, children[4].ChildCount);
+        Assert.Equal(Vector3.One, f.Button(24).Transform.LocalScale);
+        Assert.Equal(Vector3.One, children[2].LocalScale);
+    }
+
+    [Fact]
+    public void The_scroll_position_is_asked_for_once_30_ms_after_the_build_and_an_empty_database_builds_nothing()
+    {
+        using (var f = new MapFixture(3))
+        {
+            Assert.DoesNotContain("InitScrollContentPosition", f.Calls);
+            f.Host.RunFor(0.05f);
+            Assert.Single(f.Calls, "InitScrollContentPosition");
+            f.Host.RunFor(0.2f);
+            Assert.Single(f.Calls, "InitScrollContentPosition");
+        }
+        using (var f = new MapFixture(0))
+        {
+            f.Host.RunFor(0.2f);
+            Assert.Empty(f.Buttons);
+            Assert.Empty(f.Calls);
+        }
+    }
+
+    [Fact]
+    public void A_new_game_opens_level_0_without_animation_and_locks_the_rest()
+    {
+        using var f = new MapFixture(12);
+        f.Open(frontier: 0, animated: -1);
+
+        var first = f.Button(0);
+        Assert.True(MapFixture.Question(first));
+        Assert.False(MapFixture.Locked(first));
+        Assert.True(MapFixture.Pressable(first));
+        Assert.False(first.LevelImage!.Enabled);
+        for (var k = 1; k < 12; k++)
+        {
+            Assert.True(MapFixture.Locked(f.Button(k)), $"button {k}");
+            Assert.False(MapFixture.Pressable(f.Button(k)), $"button {k}");
+            Assert.False(MapFixture.Question(f.Button(k)), $"button {k}");
+        }
+        Assert.Equal(0, f.Host.Engine.Routines.Count);
+        Assert.Equal(-1, LevelSelectionPanelController.CurrentAnimationButtonIndex);
+    }
+
+    [Fact]
+    public void The_new_frontier_unlocks_once_in_about_a_second_and_a_half_and_opens_at_once_later()
+    {
+        using var f = new MapFixture(12);
+        f.Open(frontier: 1, animated: -1);
+        var passed = f.Button(0);
+        var next = f.Button(1);
+
+        Assert.True(MapFixture.Locked(next));
+        Assert.False(MapFixture.Pressable(next));
+        f.Host.RunFor(0.3f);
+        Assert.True(MapFixture.Locked(next));
+        Assert.Equal(SHACKLE_CLOSED, next.LockTopImage!.Transform.LocalPosition.Y);
+        f.Host.RunFor(0.5f);
+        // The shackle has sprung open and the lock has stopped wobbling.
+        Assert.Equal(LevelButtonBase.SHACKLE_OPEN_Y, next.LockTopImage.Transform.LocalPosition.Y, 3);
+        Assert.Equal(6f, 2f * MathF.Atan2(next.LockTopImage.Transform.LocalRotation.Z, next.LockTopImage.Transform.LocalRotation.W) * 180f / MathF.PI, 1);
+        Assert.True(MapFixture.Locked(next));
+        f.Host.RunFor(0.6f);
+        Assert.True(MapFixture.Locked(next));
+        Assert.Equal(-1, LevelSelectionPanelController.CurrentAnimationButtonIndex);
+        f.Host.RunFor(0.15f);
+        Assert.False(MapFixture.Locked(next));
+        Assert.True(MapFixture.Question(next));
+        Assert.True(MapFixture.Pressable(next));
+        Assert.Equal(1, LevelSelectionPanelController.CurrentAnimationButtonIndex);
+        Assert.True(MapFixture.Picture(passed));
+        Assert.False(MapFixture.Question(passed));
+
+        f.Reopen();
+        Assert.False(MapFixture.Locked(next));
+        Assert.True(MapFixture.Question(next));
+        Assert.Equal(0, f.Host.Engine.Routines.Count);
+    }
+
+    private const float SHACKLE_CLOSED = LevelButtonBase.SHACKLE_CLOSED_Y;
+
+    [Fact]
+    public void The_lock_wobbles_both_ways_in_overlapping_swings_and_ends_straight()
+    {
+        using var f = new MapFixture(3);
+        f.Open(frontier: 1, animated: -1);
+        var lockTransform = f.Button(1).LockBlock!.Transform;
+        var angles = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            var q = lockTransform.Rotation;
+            angles.Add(2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI);
+        }
+        // Each swing is taken over by the next halfway, so the lock never reaches the 4 degrees it aims at.
+        Assert.InRange(angles.Min(), -4f, -1f);
+        Assert.InRange(angles.Max(), 1f, 4f);
+        Assert.Equal(0f, angles[^1], 3);
+    }
+
+    [Fact]
+    public void Going_on_from_the_completed_panel_opens_the_next_button_without_animation()
+    {
+        using var f = new MapFixture(5);
+        f.Open(frontier: 2, animated: 2);
+        Assert.False(MapFixture.Locked(f.Button(2)));
+        Assert.True(MapFixture.Question(f.Button(2)));
+        Assert.Equal(0, f.Host.Engine.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(600, 300, 300, 150)]
+    [InlineData(200, 500, 160, 400)]
+    [InlineData(250, 350, 250, 350)]
+    [InlineData(350, 360, 388.89f, 400)]
+    [InlineData(366, 366, 400, 400)]
+    public void A_passed_picture_is_fitted_by_comparing_its_width_with_its_height(int w, int h, float fittedW, float fittedH)
+    {
+        using var f = new MapFixture(12, _ => new Vector2(w, h));
+        f.Open(frontier: 11, animated: 11, actual: 10);
+        var size = RectTransform.Of(f.Button(3).LevelImage!.GameObject).SizeDelta;
+        Assert.Equal(fittedW, size.X, 1);
+        Assert.Equal(fittedH, size.Y, 1);
+        // A boss picture keeps its own size whatever it is.
+        Assert.Equal(new Vector2(w, h), RectTransform.Of(f.Button(10).LevelImage!.GameObject).SizeDelta);
+    }
+
+    [Fact]
+    public void Pressing_a_passed_button_switches_the_other_passed_ones_off_until_the_level_loads()
+    {
+        using var f = new MapFixture(12);
+        f.Open(frontier: 4, animated: 4);
+        f.Tap(f.Button(2));
+        f.Tap(f.Button(2));
+
+        Assert.True(MapFixture.Pressable(f.Button(2)));
+        Assert.False(MapFixture.Pressable(f.Button(0)));
+        Assert.False(MapFixture.Pressable(f.Button(3)));
+        Assert.True(MapFixture.Pressable(f.Button(4)));
+        Assert.False(MapFixture.Pressable(f.Button(5)));
+
+        f.Host.RunFor(0.4f);
+        Assert.True(f.Button(2).BackgroundImage!.Transform.LocalRotation.Z < -0.3f, "the background turns");
+        Assert.DoesNotContain("LoadLevel 2", f.Calls);
+        f.Host.RunFor(0.35f);
+        // The second press during the selection started nothing of its own.
+        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowGamePanel", "LoadLevel 2"], f.Calls.Where(c => c != "InitScrollContentPosition"));
+        Assert.All(Enumerable.Range(0, 5), k => Assert.True(MapFixture.Pressable(f.Button(k))));
+        Assert.False(MapFixture.Pressable(f.Button(5)));
+    }
+
+    [Fact]
+    public void A_blocked_button_takes_no_press_and_a_drag_across_buttons_scrolls_the_map()
+    {
+        using var f = new MapFixture(25);
+        f.Open(frontier: 3, animated: 3);
+        f.Host.Step();
+        f.Tap(f.Button(6));
+        f.Host.RunFor(1f);
+        Assert.DoesNotContain(f.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal));
+
+        var content = f.Map.Content;
+        content.AnchoredPosition = Vector2.Zero;
+        var start = f.ScreenPoint(f.Button(2));
+        f.Host.Drag(start, start - new Vector2(0f, 300f), steps: 12);
+        var afterDrag = content.AnchoredPosition.Y;
+        Assert.True(afterDrag > 300f, $"content at {afterDrag}");
+        f.Host.RunFor(0.3f);
+        Assert.True(content.AnchoredPosition.Y > afterDrag + 20f, "the map glides on after the release");
+        f.Host.RunFor(3f);
+        Assert.DoesNotContain(f.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal));
+
+        var before = content.AnchoredPosition.Y;
+        f.Host.Wheel(-2f);
+        f.Host.Step();
+        Assert.Equal(before + 2f * f.Map.ScrollView.ScrollSensitivity, content.AnchoredPosition.Y, 1);
+
+        // Pulled down past its start, the map springs back.
+        content.AnchoredPosition = Vector2.Zero;
+        var top = f.ScreenPoint(f.Button(0));
+        f.Host.Drag(top, top + new Vector2(0f, 200f), steps: 8);
+        Assert.True(content.AnchoredPosition.Y < -10f);
+        f.Host.RunFor(1f);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void Reaching_the_boss_offers_its_video_and_a_reward_enters_it_once_for_all()
+    {
+        using var f = new MapFixture(25);
+        // Level 9 won and left by the next-level button: the frontier steps over the boss to 11.
+        f.Open(frontier: 11, animated: 10, actual: 9);
+        var boss = (LevelBossButton)f.Button(10);
+        var next = f.Button(11);
+        Assert.True(MapFixture.Locked(boss));
+        Assert.True(MapFixture.Locked(next));
+
+        f.Host.RunFor(1.6f);
+        Assert.False(MapFixture.Locked(boss));
+        Assert.True(boss.AdsImage!.Enabled);
+        Assert.Equal(LevelBossButton.AdsInactiveColor, boss.AdsImage.Color);
+        Assert.True(MapFixture.Question(next));
+        Assert.Equal(11, LevelSelectionPanelController.CurrentAnimationButtonIndex);
+
+        // No video yet: the press does nothing. A video arrives: the icon brightens.
+        f.Tap(boss);
+        f.Host.RunFor(1f);
+        Assert.DoesNotContain("HideLevelSelectionPanelAnimation", f.Calls);
+        f.VideoLoaded = true;
+        f.Map.Links.RaiseRewardedAdLoaded();
+        Assert.Equal(LevelBossButton.AdsActiveColor, boss.AdsImage.Color);
+
+        // Watched without the reward: the map comes back and the boss stays closed.
+        f.Tap(boss);
+        f.Host.RunFor(0.4f);
+        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowRewardBasedVideo"], Recent(f));
+        Assert.False(MapFixture.Pressable(f.Button(3)));
+        f.PendingVideo!(false);
+        Assert.Equal("ShowLevelSelectionPanel", f.Calls[^1]);
+        Assert.True(MapFixture.Pressable(f.Button(3)));
+        Assert.False(GameController.IsBossLevelReached(11));
+
+        // Watched to the end: the boss level starts and its marker reads 0.
+        f.Calls.Clear();
+        f.Tap(boss);
+        f.Host.RunFor(0.4f);
+        f.PendingVideo!(true);
+        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowRewardBasedVideo", "LoadLevel 10", "ShowGamePanel", "HideLevelSelectionPanel"], f.Calls);
+        Assert.True(Preferences.HasKey("boss_level_opened:11"));
+        Assert.Equal(0, Preferences.GetInt("boss_level_opened:11", -1));
+
+        // Back on the map: entered but not solved shows the question mark; a press enters without a video.
+        f.Reopen();
+        Assert.True(MapFixture.Question(boss));
+        Assert.False(boss.AdsImage.Enabled);
+        f.VideoLoaded = false;
+        f.Calls.Clear();
+        f.Tap(boss);
+        f.Host.RunFor(0.7f);
+        Assert.Equal(["HideLevelSelectionPanelAnimation", "LoadLevel 10", "ShowGamePanel", "HideLevelSelectionPanel"], f.Calls);
+
+        // Solved, it shows its picture.
+        GameController.SetBossLevelOpened(11, true);
+        f.Reopen();
+        f.Host.RunFor(0.2f);
+        Assert.True(MapFixture.Picture(boss));
+        Assert.False(MapFixture.Question(boss));
+        Assert.Same(f.Database.GetLevel(10).LevelSprite, boss.LevelImage!.Sprite);
+        Assert.Equal(10, f.Map.Links.UIMaxLevelPlayedId);
+    }
+
+    [Fact]
+    public void A_video_that_cannot_be_shown_after_the_press_brings_the_map_back()
+    {
+        using var f = new MapFixture(12);
+        f.Open(frontier: 11, animated: 11, actual: 11);
+        f.VideoLoaded = true;
+        f.VideoCanShow = false;
+        f.Tap(f.Button(10));
+        f.Host.RunFor(0.7f);
+        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowLevelSelectionPanel"], Recent(f));
+        Assert.True(MapFixture.Pressable(f.Button(4)));
+        Assert.False(GameController.IsBossLevelReached(11));
+    }
+
+    [Fact]
+    public void A_boss_not_yet_reached_is_locked_with_its_video_badge_and_a_boss_passed_later_keeps_its_icon()
+    {
+        using var f = new MapFixture(25);
+        f.Open(frontier: 4, animated: 4);
+        var boss = (LevelBossButton)f.Button(10);
+        Assert.True(MapFixture.Locked(boss));
+        Assert.False(MapFixture.Pressable(boss));
+        Assert.True(boss.AdsImage!.Enabled);
+
+        // Played on past the boss without entering it: pressable, no lock, the icon as it was.
+        f.Open(frontier: 13, animated: 13, actual: 12);
+        Assert.False(MapFixture.Locked(boss));
+        Assert.True(MapFixture.Pressable(boss));
+        Assert.True(boss.AdsImage.Enabled);
+        Assert.False(MapFixture.Question(boss));
+    }
+
+    private static List<string> Recent(MapFixture f) => f.Calls.Where(c => c != "InitScrollContentPosition").ToList();
+}
