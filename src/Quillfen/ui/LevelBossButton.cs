@@ -14,7 +14,6 @@ public sealed class LevelBossButton : LevelButtonBase
     public static readonly Color AdsInactiveColor = new(1f, 1f, 1f, 0.4f);
 
     private Image? adsImage;
-    private AdsManager.OnAdsCallback? onRewardAdLoaded;
     private AdvertisingHandler.RewardedVideoCallback? onVideoFinished;
 
     public Image? AdsImage => adsImage;
@@ -46,13 +45,6 @@ public sealed class LevelBossButton : LevelButtonBase
         adsImage.RectTransform.AnchoredPosition = offered ? adsOfferPosition : adsBadgePosition;
         var s = offered ? adsOfferScale : 1f;
         adsImage.Transform.LocalScale = new Vector3(s, s, 1f);
-    }
-
-    protected override void OnEnable() => LevelButtonLinks.AddRewardedAdLoaded(onRewardAdLoaded ??= OnRewardAdLoaded);
-
-    protected override void OnDisable()
-    {
-        if (onRewardAdLoaded != null) LevelButtonLinks.RemoveRewardedAdLoaded(onRewardAdLoaded);
     }
 
     public override void InitPassedLevelButton(Level level)
@@ -100,6 +92,7 @@ public sealed class LevelBossButton : LevelButtonBase
         if (adsImage != null) adsImage.Color = isActive ? AdsActiveColor : AdsInactiveColor;
     }
 
+    /// <summary>A video has loaded: the icon brightens. The map hands the event to its boss buttons while they are active.</summary>
     public void OnRewardAdLoaded() => InitAdsButton(true);
 
     /// <summary>Entered before, or a video ready to open it: the selection starts; otherwise the press does nothing.</summary>
