@@ -26,6 +26,7 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly DrawList drawList = new();
     private readonly SceneRenderer sceneRenderer = new();
     private readonly RaylibDrawer drawer;
+    private readonly RaylibTextMeasurer measurer;
     private Rectangle viewport;
     private bool fullscreen;
     private int windowedWidth, windowedHeight;
@@ -58,9 +59,12 @@ public sealed class RaylibHost : IHost, IDisposable
         windowedWidth = width;
         windowedHeight = height;
         drawer = new RaylibDrawer();
-        TextMeasure.Measurer = new RaylibTextMeasurer(drawer.Fonts);
+        measurer = new RaylibTextMeasurer(drawer.Fonts);
         UpdateViewport();
     }
+
+    /// <summary>Measures text with the fonts this window draws.</summary>
+    public ITextMeasurer TextMeasurer => measurer;
 
     private static (int Width, int Height) FitToMonitor(int width, int height)
     {
@@ -199,7 +203,6 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void Dispose()
     {
-        TextMeasure.Measurer = new EstimatedTextMeasurer();
         drawer.Dispose();
         RL.CloseWindow();
     }

@@ -22,4 +22,7 @@ public interface IHost
 
     /// <summary>Opens a web address in the system browser; hosts refuse anything but http(s).</summary>
     void OpenUrl(string url);
+
+    /// <summary>How this host's fonts measure text; none where only an estimate can stand in (headless).</summary>
+    ITextMeasurer? TextMeasurer => null;
 }

@@ -24,6 +24,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>A log written to the given stream (a test's failing disk), named path in what it reports.</summary>
+    internal FileLogSink(string path, Stream stream)
+    {
+        this.path = path;
+        writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
     /// <summary>False once the file could not be opened or a write to it failed.</summary>
     public bool Writing => writer != null;
 

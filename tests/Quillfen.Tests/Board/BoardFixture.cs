@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 
 namespace Quillfen.Tests.Board;
@@ -16,25 +15,28 @@ internal sealed class BoardFixture
     public BoardFixture()
     {
         Host = new HeadlessHost(540, 960);
-        GamePanelStandIn.Reset();
-        GameFlowStandIn.Reset();
-        AudioStandIn.Reset();
         Shader.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
         Shader.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
-        Camera? camera = null;
-        BoardSceneBuilder.BoardObjects? objects = null;
-        Host.Engine.Scene.Build(() =>
-        {
-            var cameraObject = new GameObject("Main Camera");
-            camera = cameraObject.AddComponent<Camera>();
-            camera.OrthographicSize = GameLayout.ORTHOGRAPHIC_SIZE;
-            cameraObject.AddComponent<CameraBehaviour>();
-            objects = BoardSceneBuilder.Build(camera, null);
-        });
-        Camera = camera!;
-        Objects = objects!;
+        StartScene.StartObjects? objects = null;
+        var content = new GameContent(GameContent.FindRoot());
+        // The whole start scene with the game panel showing, so the board's calls reach the real screens.
+        Host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([])));
+        Host.Step();
+        UIController.MainMenu!.SetActive(false);
+        UIController.ShowGamePanel(null, false);
+        Scene = objects!;
+        Camera = Host.Engine.Scene.MainCamera!;
+        Objects = Scene.Board;
         Host.Step();
     }
+
+    public StartScene.StartObjects Scene { get; }
+
+    /// <summary>The riddle label's text.</summary>
+    public static string Riddle => UIController.DescriptionText!.Value;
+
+    /// <summary>The level has been reported solved (the frontier moved past level 0).</summary>
+    public static bool Completed => GameController.MaxLevelPlayedId > 0;
 
     public UITouchHandler Touch => Objects.Touch;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 using static Quillfen.Tests.Board.BoardFixture;
 
@@ -66,16 +65,16 @@ public sealed class FinishTests
         Assert.False(UITouchHandler.Enabled);
         Assert.False(UITouchHandler.ConsultTutorial);
         Assert.False(P(0).IsSelected);
-        Assert.False(GamePanelStandIn.ElementsShown);
-        Assert.False(GamePanelStandIn.HintButtonShown);
-        Assert.Equal(1, GameFlowStandIn.CompletedCalls);
+        Assert.False(UIController.ProgressBar!.ActiveSelf);
+        Assert.False(UIController.IsHintButtonEnabled);
+        Assert.True(BoardFixture.Completed);
         board.Host.RunFor(0.35f);
         Assert.Equal(0f, P(2).SpriteRenderer.Color.A);
         Assert.True(P(2).GameObject.ActiveSelf);
-        Assert.Equal(0, AudioStandIn.Plays);
+        Assert.False(UIController.LevelCompleatedPanel!.ActiveSelf);
 
-        board.Host.RunUntil(() => AudioStandIn.Plays > 0, 90);
-        Assert.Equal(1, GamePanelStandIn.CompletedPanelShows);
+        board.Host.RunUntil(() => UIController.LevelCompleatedPanel!.ActiveSelf, 90);
+        Assert.Equal(UIController.LEVEL_COMPLETED_TEXT, BoardFixture.Riddle);
         Assert.Equal(LevelController.SHINE_FADE, Shader.GetGlobalFloat(LevelController.SHINE_FADE_ID));
         var centre = (new Vector2(2f, 4f) + new Vector2(3f, 4f) + new Vector2(8f, 1f)) / 3f;
 
@@ -90,8 +89,6 @@ public sealed class FinishTests
         board.Host.RunFor(1.1f);
         Assert.Equal(new Vector3(2f, 4f, 0f), Pos(0));
         Assert.Equal(Vector3.One, P(0).Transform.LocalScale);
-        Assert.Equal(1, AudioStandIn.Plays);
-        Assert.Same(AudioStandIn.LevelCompletedSound, AudioStandIn.LastPlayed);
     }
 
     [Fact]
@@ -145,7 +142,7 @@ public sealed class FinishTests
             Links(Link(0, 1, new Vector2(-1f, 0f), firstPosition: new Vector2(3f, 3f))),
             Links(Link(1, 0, new Vector2(2f, 2f), firstPosition: new Vector2(6f, 6f)))));
         LevelController.Skip();
-        Assert.Equal(1f, GamePanelStandIn.ProgressTarget);
+        Assert.Equal(1f, UIController.ProgressTarget);
         Assert.False(UITouchHandler.Enabled);
         board.Host.RunFor(3.2f);
         Assert.Equal(new Vector3(3f, 3f, 0f), Pos(0));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 using static Quillfen.Tests.Board.BoardFixture;
 
@@ -28,8 +27,8 @@ public sealed class LevelControllerTests
         Assert.Equal(made, pool.PooledObjects.Count);
         Assert.Equal(made - 5, pool.PooledObjects.Count(o => !o.ActiveSelf));
         Assert.True(UITouchHandler.Enabled);
-        Assert.Equal("riddle", GamePanelStandIn.Description);
-        Assert.Equal(0f, GamePanelStandIn.ProgressTarget);
+        Assert.Equal("riddle", BoardFixture.Riddle);
+        Assert.Equal(0f, UIController.ProgressTarget);
     }
 
     [Fact]
@@ -88,7 +87,7 @@ public sealed class LevelControllerTests
 
         LevelController.ResetImages();
         Assert.False(UITouchHandler.Enabled);
-        Assert.Equal(0f, GamePanelStandIn.ProgressTarget);
+        Assert.Equal(0f, UIController.ProgressTarget);
         var before = Pos(0);
         board.DragTo(6f, 2f, 4);
         board.Host.RunFor(0.9f);
@@ -128,8 +127,8 @@ public sealed class LevelControllerTests
         Place(1, 2f, 4f, 0f);
         Place(2, 1f, 4f, 0f);
         LevelController.CheckProgression();
-        Assert.Equal(0.375f + 2f / 3f * 0.5f, GamePanelStandIn.ProgressTarget, 5);
-        Assert.True(GamePanelStandIn.ProgressAnimated);
+        Assert.Equal(0.375f + 2f / 3f * 0.5f, UIController.ProgressTarget, 5);
+        Assert.True(UIController.ProgressAnimating);
 
         // Exactly at the play-area top a piece counts as placed, but its link does not hold.
         Place(3, 0f, 9f, 0f);
@@ -160,7 +159,7 @@ public sealed class LevelControllerTests
 
         LevelController.CheckSolutions();
         Assert.False(UITouchHandler.Enabled);
-        Assert.Equal(1, GameFlowStandIn.CompletedCalls);
+        Assert.True(BoardFixture.Completed);
         board.Host.RunFor(3.2f);
         Assert.Equal(new Vector3(6f, 3f, 0f), Pos(0));
     }
@@ -172,7 +171,7 @@ public sealed class LevelControllerTests
         board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(3f, 0f)))));
         LevelController.CheckSolutions();
         Assert.True(UITouchHandler.Enabled);
-        Assert.Equal(0, GameFlowStandIn.CompletedCalls);
+        Assert.False(BoardFixture.Completed);
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 using static Quillfen.Tests.Board.BoardFixture;
 
@@ -39,7 +38,7 @@ public sealed class TouchHandlerTests
         Assert.Equal(4f, Pos(0).X, 2);
         Assert.Equal(2f, Pos(0).Y, 2);
         Assert.Equal(-0.01f, Pos(0).Z);
-        Assert.Equal(LevelController.ComputeProgression(), GamePanelStandIn.ProgressTarget);
+        Assert.Equal(LevelController.ComputeProgression(), UIController.ProgressTarget);
         board.Release();
         Assert.True(P(0).IsSelected);
     }
@@ -210,7 +209,7 @@ public sealed class TouchHandlerTests
         board.Press(6f, 4f);
         board.DragTo(3f, 4f, 6);
         Assert.False(UITouchHandler.Enabled);
-        Assert.Equal(1, GameFlowStandIn.CompletedCalls);
+        Assert.True(BoardFixture.Completed);
         board.DragTo(1f, 1f, 3);
         board.Release();
         board.Host.RunFor(3.2f);
@@ -238,7 +237,7 @@ public sealed class TouchHandlerTests
 
         board.Press(2f, 4f);
         board.Release();
-        var writes = GamePanelStandIn.ProgressWrites;
+        var fill = UIController.ProgressBarFillCase;
         board.Host.Wheel(1f);
         board.Host.Step();
         Assert.Equal(5f, Z(0), 2);
@@ -247,7 +246,7 @@ public sealed class TouchHandlerTests
         board.Host.Step();
         board.Host.KeyUp(Key.LeftShift);
         Assert.Equal(335f, Z(0), 2);
-        Assert.True(GamePanelStandIn.ProgressWrites > writes);
+        Assert.NotSame(fill, UIController.ProgressBarFillCase);
     }
 
     [Fact]
@@ -261,14 +260,14 @@ public sealed class TouchHandlerTests
         // The offset turns with the first piece, so the partner follows it round each step.
         for (var notch = 1; notch <= 3; notch++)
         {
-            Assert.Equal(0, GameFlowStandIn.CompletedCalls);
+            Assert.False(BoardFixture.Completed);
             var a = notch * 5f;
             Place(1, 2f + MathF.Cos(a * Mathf.DEG_TO_RAD), 4f + MathF.Sin(a * Mathf.DEG_TO_RAD), 0f);
             board.Host.Wheel(1f);
             board.Host.Step();
         }
         // 15 - 0 - 30 is within 20 degrees; 10 - 30 was not.
-        Assert.Equal(1, GameFlowStandIn.CompletedCalls);
+        Assert.True(BoardFixture.Completed);
     }
 
     [Fact]
@@ -314,7 +313,7 @@ public sealed class TouchHandlerTests
         board.Release();
         Assert.Equal(3f, Pos(1).X, 2);
         Assert.True(UITouchHandler.Enabled);
-        Assert.Equal(0, GameFlowStandIn.CompletedCalls);
+        Assert.False(BoardFixture.Completed);
         UITouchHandler.ConsultTutorial = false;
     }
 

@@ -50,7 +50,7 @@ public sealed class QuickDragTests
     {
         var host = new HeadlessHost(540, 960);
         var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("level")!.Build(content, new SceneOptions(levelId)));
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
         host.Step(2);
         return host;
     }
