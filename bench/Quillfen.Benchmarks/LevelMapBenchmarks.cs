@@ -5,7 +5,7 @@ using Quillfen.Platform;
 namespace Quillfen.Benchmarks;
 
 /// <summary>
-/// The level map of 55 levels (five groups of eleven) over the shipped pictures: building it again
+/// The level map of 55 levels (five groups of eleven) over the shipped pictures, in the start scene: building it again
 /// from pools that have grown to it, opening it (every button's state from the saved progress, the
 /// frontier already animated), and one headless frame while a finger drags it.
 /// </summary>
@@ -16,7 +16,8 @@ public class LevelMapBenchmarks
     public const int LEVELS = 55;
 
     private HeadlessHost host = null!;
-    private LevelMapScene.MapObjects map = null!;
+    private LevelSelectionPanelController controller = null!;
+    private Pool[] pools = null!;
     private float pointerY;
     private float step = 6f;
 
@@ -24,17 +25,22 @@ public class LevelMapBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(540, 960);
-        var root = GameContent.FindRoot();
+        var content = new GameContent(GameContent.FindRoot());
         var errors = new List<ContentError>();
-        var sprites = SpriteCatalog.Load(root, errors);
-        var shipped = LevelDatabaseLoader.Load(root, sprites, errors)?.Levels
+        var shipped = LevelDatabaseLoader.Load(content.Root, SpriteCatalog.Load(content.Root, errors), errors)?.Levels
                       ?? throw new InvalidOperationException("the shipped levels could not be read: " + string.Join("; ", errors));
         var levels = Enumerable.Range(0, LEVELS).Select(i => shipped[i % shipped.Length]).ToArray();
-        host.Engine.Scene.Build(() => map = LevelMapScene.BuildMap(new LevelMapTemplates(sprites), new LevelDatabase(levels)));
+        host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(), new LevelDatabase(levels)));
+        controller = LevelSelectionPanelController.Instance!;
+        pools = [PoolManager.GetPoolByName(LevelSelectionPanelController.NORMAL_LEVEL_BUTTON_POOL)!,
+            PoolManager.GetPoolByName(LevelSelectionPanelController.BOSS_LEVEL_BUTTON_POOL)!,
+            PoolManager.GetPoolByName(LevelSelectionPanelController.LEVELS_CONTENT_POOL)!];
         GameController.MaxLevelPlayedId = 30;
         GameController.ActualLevelID = 29;
         LevelSelectionPanelController.CurrentAnimationButtonIndex = 30;
         host.Step(5);
+        UIController.MainMenu!.SetActive(false);
+        UIController.ShowLevelSelectionPanel();
         LevelSelectionPanelController.InitLevelButtons();
         host.Step(30);
 
@@ -64,8 +70,8 @@ public class LevelMapBenchmarks
     [Benchmark]
     public void Build()
     {
-        foreach (var pool in map.Pools) pool.ReturnToPoolEverything();
-        map.Controller.SpawnLevelButton();
+        foreach (var pool in pools) pool.ReturnToPoolEverything();
+        controller.SpawnLevelButton();
     }
 
     [Benchmark]

@@ -64,11 +64,11 @@ public partial class LevelSelectionPanelController : Behaviour
 
     // The map listens to the video-loaded event once for all its boss buttons and passes it on to
     // those that are active, rather than each button adding itself whenever it is shown.
-    protected override void OnEnable() => LevelButtonLinks.AddRewardedAdLoaded(onRewardedAdLoaded ??= OnRewardedAdLoaded);
+    protected override void OnEnable() => LevelButtonAds.AddRewardedAdLoaded(onRewardedAdLoaded ??= OnRewardedAdLoaded);
 
     protected override void OnDisable()
     {
-        if (onRewardedAdLoaded != null) LevelButtonLinks.RemoveRewardedAdLoaded(onRewardedAdLoaded);
+        if (onRewardedAdLoaded != null) LevelButtonAds.RemoveRewardedAdLoaded(onRewardedAdLoaded);
     }
 
     private void OnRewardedAdLoaded()
@@ -83,8 +83,8 @@ public partial class LevelSelectionPanelController : Behaviour
     /// <summary>Builds the map: a container before each group, ten ordinary buttons in it, then the boss button.</summary>
     public void SpawnLevelButton()
     {
-        var database = LevelButtonLinks.LevelDatabase;
-        var content = LevelButtonLinks.ScrollMainContentTransform;
+        var database = GameController.LevelDatabase;
+        var content = UIController.ScrollMainContentTransform;
         if (database == null || database.AmountOfLevls == 0) return;
         if (content == null)
         {
@@ -114,7 +114,7 @@ public partial class LevelSelectionPanelController : Behaviour
             }
             levelButtonList.Add(levelButton);
         }
-        scrollPositionCall ??= new TweenCaseDefault().SetTime(SCROLL_POSITION_DELAY).OnComplete(LevelButtonLinks.InitScrollContentPosition);
+        scrollPositionCall ??= new TweenCaseDefault().SetTime(SCROLL_POSITION_DELAY).OnComplete(UIController.InitScrollContentPosition);
         if (scrollPositionCall.ActiveId < 0) scrollPositionCall.StartTween();
     }
 
@@ -123,7 +123,7 @@ public partial class LevelSelectionPanelController : Behaviour
 
     private void GiveStates()
     {
-        var database = LevelButtonLinks.LevelDatabase;
+        var database = GameController.LevelDatabase;
         if (database == null) return;
         // An unlock animation still running from the last opening gives way to this one's.
         StopAllRoutines();
