@@ -318,3 +318,53 @@ public sealed class LevelMapTests
         Assert.False(MapFixture.Question(boss));
     }
 }
+
+/// <summary>The road to the first boss as the player takes it: level 9 won, the map, the video, the boss level won.</summary>
+public sealed class BossRoadTests
+{
+    [Fact]
+    public void AfterLevelNineTheBossUnlocksOffersItsVideoAndOnceSolvedShowsItsPicture()
+    {
+        using var f = new MapFixture(25);
+        GameController.MaxLevelPlayedId = 9;
+        UIController.MainMenu!.SetActive(false);
+        UIController.ShowGamePanel(null, false);
+        GameController.LoadLevel(9);
+        f.Host.Step();
+
+        LevelController.Skip();
+        f.Host.RunUntil(() => UIController.NextLevelButtonTransform!.LocalScale.X >= 1f, 300, "the next-level button grows");
+        f.TapElement(UIController.NextLevelButtonTransform!);
+        f.Host.RunUntil(() => f.Screen == "map", 180, "the map comes back before the boss");
+        Assert.Equal(11, GameController.MaxLevelPlayedId);
+
+        var boss = (LevelBossButton)f.Button(10);
+        Assert.True(MapFixture.Locked(boss));
+        f.Host.RunFor(1.6f);
+        Assert.False(MapFixture.Locked(boss));
+        Assert.True(boss.AdsImage!.Enabled);
+        Assert.True(MapFixture.Question(f.Button(11)));
+
+        f.VideoLoaded = true;
+        f.Ads.RaiseRewardedAdLoaded();
+        f.Tap(boss);
+        f.Host.RunFor(0.65f);
+        Assert.Equal(1, f.VideosShown);
+        f.PendingVideo!(true);
+        f.Host.RunFor(0.3f);
+        Assert.Equal("game", f.Screen);
+        Assert.Equal(10, GameController.ActualLevelID);
+        Assert.Equal("BOSS LEVEL", UIController.LevelNumberText!.Value);
+        Assert.Equal(0, Preferences.GetInt("boss_level_opened:11", -1));
+
+        LevelController.Skip();
+        f.Host.RunUntil(() => UIController.NextLevelButtonTransform!.LocalScale.X >= 1f, 300, "the next-level button grows");
+        Assert.Equal(1, Preferences.GetInt("boss_level_opened:11", -1));
+        f.TapElement(UIController.BackButton!.Transform);
+        f.Host.RunUntil(() => f.Screen == "map", 180, "the back button leads to the map");
+        f.Host.RunFor(0.3f);
+        Assert.True(MapFixture.Picture(boss));
+        Assert.False(MapFixture.Question(boss));
+        Assert.Same(f.Database.GetLevel(10).LevelSprite, boss.LevelImage!.Sprite);
+    }
+}

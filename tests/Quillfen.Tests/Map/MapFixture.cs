@@ -105,6 +105,14 @@ internal sealed class MapFixture : IDisposable
         Host.Click(p.X, p.Y);
     }
 
+    /// <summary>Taps the centre of any element of the screens.</summary>
+    public void TapElement(Transform element)
+    {
+        Assert.True(Scene.Canvas.TryGetFrame(element, Host.ScreenWidth, Host.ScreenHeight, out var frame), $"{element.GameObject.Name} is not on the canvas");
+        var p = frame.ToScreen(RectTransform.Of(element.GameObject).Rect.Center);
+        Host.Click(p.X, p.Y);
+    }
+
     public void ScrollTo(LevelButtonBase b)
     {
         var content = Content;
