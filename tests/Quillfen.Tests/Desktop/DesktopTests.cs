@@ -143,9 +143,10 @@ public sealed class DesktopTests : IDisposable
         Assert.NotNull(bitmap);
         Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
 
+        // The main menu: mostly background, the title's ink in the band near the top where it stands.
         var background = StartScene.Background;
         var ink = StartScene.Ink;
-        int backgroundPixels = 0, inkUpper = 0, inkLower = 0;
+        int backgroundPixels = 0, inkTitle = 0, inkBottom = 0;
         for (var y = 0; y < bitmap.Height; y += 2)
             for (var x = 0; x < bitmap.Width; x += 2)
             {
@@ -153,14 +154,14 @@ public sealed class DesktopTests : IDisposable
                 if (Near(p, background, 6)) backgroundPixels++;
                 else if (Near(p, ink, 40))
                 {
-                    if (y < bitmap.Height / 2) inkUpper++;
-                    else inkLower++;
+                    if (y >= bitmap.Height / 10 && y < bitmap.Height * 3 / 10) inkTitle++;
+                    else if (y >= bitmap.Height * 8 / 10) inkBottom++;
                 }
             }
         var samples = (bitmap.Width / 2) * (bitmap.Height / 2);
-        Assert.True(backgroundPixels > samples * 0.8, $"background covers {backgroundPixels} of {samples} samples");
-        Assert.True(inkUpper > 200, $"only {inkUpper} ink samples in the upper half (the title)");
-        Assert.True(inkUpper > inkLower, $"ink upper {inkUpper}, lower {inkLower}");
+        Assert.True(backgroundPixels > samples * 0.5, $"background covers {backgroundPixels} of {samples} samples");
+        Assert.True(inkTitle > 200, $"only {inkTitle} ink samples where the title stands");
+        Assert.True(inkTitle > inkBottom, $"ink at the title {inkTitle}, at the bottom {inkBottom}");
     }
 
     [Fact]

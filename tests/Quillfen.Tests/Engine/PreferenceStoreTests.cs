@@ -123,9 +123,9 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [NotAsRootFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_file_the_game_may_not_read_is_left_as_it_is()
     {
-        if (OperatingSystem.IsWindows()) return;
         File.WriteAllText(FilePath, "{\"ints\":{\"a\":1}}");
         File.SetUnixFileMode(FilePath, UnixFileMode.None);
         using var log = Log.Capture();
@@ -346,12 +346,14 @@ public sealed class DataPathTests
     }
 }
 
-/// <summary>A test of file permissions, which the superuser is not held to; skipped when run as root.</summary>
+/// <summary>A test of Unix file modes, which the superuser is not held to; skipped when run as root or on Windows.</summary>
 public sealed class NotAsRootFactAttribute : FactAttribute
 {
     public NotAsRootFactAttribute()
     {
-        if (!OperatingSystem.IsWindows() && Environment.UserName == "root")
+        if (OperatingSystem.IsWindows())
+            Skip = "Unix file modes; the same fault is injected through the store's file operations in the test beside it";
+        else if (Environment.UserName == "root")
             Skip = "runs as root, who may read any file; the same fault is injected through the store's file operations in the test beside it";
     }
 }
