@@ -16,7 +16,7 @@ public sealed class GalleryBoardFinishScene : IGameScene
 
     public void Build(GameContent content, SceneOptions options)
     {
-        LevelScene.BuildScene(content, options.Level ?? DEFAULT_LEVEL);
+        StartScene.Build(content, options with { Level = options.Level ?? DEFAULT_LEVEL });
         new GameObject("Finisher").AddComponent<Finisher>();
     }
 
