@@ -35,7 +35,7 @@ public sealed class HitMaskTests
     }
 
     [Fact]
-    public void APressInTheClearCornerOfAHigherPieceTakesTheVisiblePieceBelowIt()
+    public void A_press_in_the_clear_corner_of_a_higher_piece_takes_the_visible_piece_below_it()
     {
         var host = new HeadlessHost();
         // A 2 x 2 disc above a 2 x 2 solid square, its box's corner over the square's middle.
@@ -62,7 +62,7 @@ public sealed class HitMaskTests
     }
 
     [Fact]
-    public void AThinPieceIsWidenedToAGrabAreaOfAtLeastTheLeastWidth()
+    public void A_thin_piece_is_widened_to_a_grab_area_of_at_least_the_least_width()
     {
         var host = new HeadlessHost();
         // A 2 x 2 box holding a vertical stroke 0.06 units wide and a round blob 0.3 across at the top.
@@ -81,7 +81,7 @@ public sealed class HitMaskTests
     }
 
     [Fact]
-    public void APieceWithoutReadablePixelsAnswersOverItsWholeBox()
+    public void A_piece_without_readable_pixels_answers_over_its_whole_box()
     {
         var host = new HeadlessHost();
         var unread = Sprite.FromTexture(new Texture("no file", "/nowhere/none.png", 128, 128), PPU);
@@ -103,7 +103,7 @@ public sealed class HitMaskTests
 
     [Theory]
     [MemberData(nameof(PiecePictures))]
-    public void EveryShippedPieceReadsAsTheImageLibraryReadsItAndKeepsItsGrabArea(string file)
+    public void Every_shipped_piece_reads_as_the_image_library_reads_it_and_keeps_its_grab_area(string file)
     {
         var path = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", file);
         var alpha = PngAlpha.Read(path, out var w, out var h);
@@ -121,7 +121,7 @@ public sealed class HitMaskTests
     }
 
     [Fact]
-    public void DamagedOrForeignFilesReadAsNothing()
+    public void Damaged_or_foreign_files_read_as_nothing()
     {
         Assert.Null(PngAlpha.Decode([1, 2, 3], out _, out _));
         var path = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", "apple.png");

@@ -39,7 +39,7 @@ public sealed class PressPicksWhatIsSeenTests
     }
 
     [Fact]
-    public void APressInTheRoofsClearCornerMovesTheWindowDrawnThere()
+    public void A_press_in_the_roofs_clear_corner_moves_the_window_drawn_there()
     {
         var host = Open(HOUSE);
         var roof = LevelController.GetPuzzleImage(ROOF).Transform;
@@ -59,7 +59,7 @@ public sealed class PressPicksWhatIsSeenTests
     }
 
     [Fact]
-    public void APressBesideTheTurnedCanopyLeavesIt()
+    public void A_press_beside_the_turned_canopy_leaves_it()
     {
         var host = Open(UMBRELLA);
         var canopy = LevelController.GetPuzzleImage(CANOPY).Transform;
@@ -80,7 +80,7 @@ public sealed class PressPicksWhatIsSeenTests
 public sealed class PressPicksWhatIsSeenWindowTests
 {
     [WindowFact]
-    public void WithTheMouseAPressUnderTheRoofsClearCornerTakesTheWindow()
+    public void With_the_mouse_a_press_under_the_roofs_clear_corner_takes_the_window()
     {
         var corner = PressPicksWhatIsSeenTests.underRoofCorner;
         var awayFrom = PressPicksWhatIsSeenTests.away;
