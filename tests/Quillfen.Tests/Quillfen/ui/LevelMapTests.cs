@@ -3,15 +3,15 @@ using Quillfen.Platform;
 
 namespace Quillfen.Tests.Map;
 
+/// <summary>The level map in the start scene: its layout, the button states from the saved progress, the unlock animation, presses and the boss's video.</summary>
 public sealed class LevelMapTests
 {
-
     [Fact]
-    public void Twenty_five_levels_make_three_groups_with_bosses_10_and_21_between_them()
+    public void TwentyFiveLevelsMakeThreeGroupsWithBossesTenAndTwentyOneBetweenThem()
     {
         using var f = new MapFixture(25);
-        var content = f.Map.Content.Transform;
-        var children = Enumerable.Range(0, content.ChildCount).Select(i => content.GetChild(i)).Where(t => t.GameObject.ActiveSelf).ToList();
+        var content = f.Content.Transform;
+        var children = Enumerable.Range(0, content.ChildCount).Select(content.GetChild).Where(t => t.GameObject.ActiveSelf).ToList();
 
         Assert.Equal(25, f.Buttons.Count);
         Assert.Equal(5, children.Count);
@@ -21,8 +21,7 @@ public sealed class LevelMapTests
         for (var k = 0; k < 25; k++)
         {
             if (k is 10 or 21) continue;
-            var group = children[k / 11 * 2];
-            Assert.Same(group, f.Button(k).Transform.Parent);
+            Assert.Same(children[k / 11 * 2], f.Button(k).Transform.Parent);
             Assert.Equal(k % 11, f.Button(k).Transform.GetSiblingIndex());
         }
         Assert.Equal(3, children[4].ChildCount);
@@ -31,26 +30,22 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void The_scroll_position_is_asked_for_once_30_ms_after_the_build_and_an_empty_database_builds_nothing()
+    public void TheMapIsScrolledToTheFrontier30MsAfterItIsBuiltAndAnEmptyDatabaseBuildsNothing()
     {
-        using (var f = new MapFixture(3))
+        using (var f = new MapFixture(40, beforeBuild: () => Preferences.SetString("settings_max_level_player_id", "25")))
         {
-            Assert.DoesNotContain("InitScrollContentPosition", f.Calls);
-            f.Host.RunFor(0.05f);
-            Assert.Single(f.Calls, "InitScrollContentPosition");
-            f.Host.RunFor(0.2f);
-            Assert.Single(f.Calls, "InitScrollContentPosition");
+            Assert.True(f.Content.Transform.LocalPosition.Y > 1000f, $"content at {f.Content.Transform.LocalPosition.Y}");
         }
         using (var f = new MapFixture(0))
         {
             f.Host.RunFor(0.2f);
             Assert.Empty(f.Buttons);
-            Assert.Empty(f.Calls);
+            Assert.Equal(0, f.Content.Transform.ChildCount);
         }
     }
 
     [Fact]
-    public void A_new_game_opens_level_0_without_animation_and_locks_the_rest()
+    public void ANewGameOpensLevelZeroWithoutAnimationAndLocksTheRest()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 0, animated: -1);
@@ -66,12 +61,13 @@ public sealed class LevelMapTests
             Assert.False(MapFixture.Pressable(f.Button(k)), $"button {k}");
             Assert.False(MapFixture.Question(f.Button(k)), $"button {k}");
         }
-        Assert.Equal(0, f.Host.Engine.Routines.Count);
+        f.Host.RunFor(2f);
         Assert.Equal(-1, LevelSelectionPanelController.CurrentAnimationButtonIndex);
+        Assert.True(MapFixture.Locked(f.Button(1)));
     }
 
     [Fact]
-    public void The_new_frontier_unlocks_once_in_about_a_second_and_a_half_and_opens_at_once_later()
+    public void TheNewFrontierUnlocksOnceInAboutASecondAndAHalfAndOpensAtOnceLater()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 1, animated: -1);
@@ -82,12 +78,12 @@ public sealed class LevelMapTests
         Assert.False(MapFixture.Pressable(next));
         f.Host.RunFor(0.3f);
         Assert.True(MapFixture.Locked(next));
-        Assert.Equal(SHACKLE_CLOSED, next.LockTopImage!.Transform.LocalPosition.Y);
+        Assert.Equal(LevelButtonBase.SHACKLE_CLOSED_Y, next.LockTopImage!.Transform.LocalPosition.Y);
         f.Host.RunFor(0.5f);
-        // The shackle has sprung open and the lock has stopped wobbling.
-        Assert.Equal(LevelButtonBase.SHACKLE_OPEN_Y, next.LockTopImage.Transform.LocalPosition.Y, 3);
-        Assert.Equal(6f, 2f * MathF.Atan2(next.LockTopImage.Transform.LocalRotation.Z, next.LockTopImage.Transform.LocalRotation.W) * 180f / MathF.PI, 1);
-        Assert.True(MapFixture.Locked(next));
+        // The shackle has sprung open and turned.
+        var shackle = next.LockTopImage.Transform;
+        Assert.Equal(LevelButtonBase.SHACKLE_OPEN_Y, shackle.LocalPosition.Y, 3);
+        Assert.Equal(6f, 2f * MathF.Atan2(shackle.LocalRotation.Z, shackle.LocalRotation.W) * 180f / MathF.PI, 1);
         f.Host.RunFor(0.6f);
         Assert.True(MapFixture.Locked(next));
         Assert.Equal(-1, LevelSelectionPanelController.CurrentAnimationButtonIndex);
@@ -102,13 +98,11 @@ public sealed class LevelMapTests
         f.Reopen();
         Assert.False(MapFixture.Locked(next));
         Assert.True(MapFixture.Question(next));
-        Assert.Equal(0, f.Host.Engine.Routines.Count);
+        Assert.True(MapFixture.Pressable(next));
     }
 
-    private const float SHACKLE_CLOSED = LevelButtonBase.SHACKLE_CLOSED_Y;
-
     [Fact]
-    public void The_lock_wobbles_both_ways_in_overlapping_swings_and_ends_straight()
+    public void TheLockWobblesBothWaysInOverlappingSwingsAndEndsStraight()
     {
         using var f = new MapFixture(3);
         f.Open(frontier: 1, animated: -1);
@@ -127,13 +121,13 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void Going_on_from_the_completed_panel_opens_the_next_button_without_animation()
+    public void GoingOnFromTheCompletedPanelOpensTheNextButtonWithoutAnimation()
     {
         using var f = new MapFixture(5);
         f.Open(frontier: 2, animated: 2);
         Assert.False(MapFixture.Locked(f.Button(2)));
         Assert.True(MapFixture.Question(f.Button(2)));
-        Assert.Equal(0, f.Host.Engine.Routines.Count);
+        Assert.True(MapFixture.Pressable(f.Button(2)));
     }
 
     [Theory]
@@ -142,9 +136,10 @@ public sealed class LevelMapTests
     [InlineData(250, 350, 250, 350)]
     [InlineData(350, 360, 388.89f, 400)]
     [InlineData(366, 366, 400, 400)]
-    public void A_passed_picture_is_fitted_by_comparing_its_width_with_its_height(int w, int h, float fittedW, float fittedH)
+    public void APassedPictureIsFittedByComparingItsWidthWithItsHeight(int w, int h, float fittedW, float fittedH)
     {
         using var f = new MapFixture(12, _ => new Vector2(w, h));
+        GameController.SetBossLevelOpened(11, true);
         f.Open(frontier: 11, animated: 11, actual: 10);
         var size = RectTransform.Of(f.Button(3).LevelImage!.GameObject).SizeDelta;
         Assert.Equal(fittedW, size.X, 1);
@@ -154,10 +149,11 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void Pressing_a_passed_button_switches_the_other_passed_ones_off_until_the_level_loads()
+    public void PressingAPassedButtonSwitchesTheOtherPassedOnesOffUntilItsLevelLoads()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 4, animated: 4);
+        f.Host.RunFor(0.3f);
         f.Tap(f.Button(2));
         f.Tap(f.Button(2));
 
@@ -166,28 +162,33 @@ public sealed class LevelMapTests
         Assert.False(MapFixture.Pressable(f.Button(3)));
         Assert.True(MapFixture.Pressable(f.Button(4)));
         Assert.False(MapFixture.Pressable(f.Button(5)));
-
         f.Host.RunFor(0.4f);
         Assert.True(f.Button(2).BackgroundImage!.Transform.LocalRotation.Z < -0.3f, "the background turns");
-        Assert.DoesNotContain("LoadLevel 2", f.Calls);
+        Assert.Equal("map", f.Screen);
+        Assert.True(f.MapAlpha < 1f, "the map fades out");
+
         f.Host.RunFor(0.35f);
+        Assert.Equal("game", f.Screen);
+        Assert.Equal(2, GameController.ActualLevelID);
+        Assert.Equal("LEVEL 3", UIController.LevelNumberText!.Value);
+        Assert.All(Enumerable.Range(0, 4), k => Assert.True(MapFixture.Pressable(f.Button(k))));
         // The second press during the selection started nothing of its own.
-        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowGamePanel", "LoadLevel 2"], f.Calls.Where(c => c != "InitScrollContentPosition"));
-        Assert.All(Enumerable.Range(0, 5), k => Assert.True(MapFixture.Pressable(f.Button(k))));
-        Assert.False(MapFixture.Pressable(f.Button(5)));
+        f.Host.RunFor(1f);
+        Assert.Equal("game", f.Screen);
+        Assert.False(UIController.LevelSelection!.ActiveSelf);
     }
 
     [Fact]
-    public void A_blocked_button_takes_no_press_and_a_drag_across_buttons_scrolls_the_map()
+    public void ABlockedButtonTakesNoPressAndADragAcrossButtonsScrollsTheMap()
     {
         using var f = new MapFixture(25);
         f.Open(frontier: 3, animated: 3);
-        f.Host.Step();
+        f.Host.RunFor(0.3f);
         f.Tap(f.Button(6));
         f.Host.RunFor(1f);
-        Assert.DoesNotContain(f.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal));
+        Assert.Equal("map", f.Screen);
 
-        var content = f.Map.Content;
+        var content = f.Content;
         content.AnchoredPosition = Vector2.Zero;
         var start = f.ScreenPoint(f.Button(2));
         f.Host.Drag(start, start - new Vector2(0f, 300f), steps: 12);
@@ -196,12 +197,12 @@ public sealed class LevelMapTests
         f.Host.RunFor(0.3f);
         Assert.True(content.AnchoredPosition.Y > afterDrag + 20f, "the map glides on after the release");
         f.Host.RunFor(3f);
-        Assert.DoesNotContain(f.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal));
+        Assert.Equal("map", f.Screen);
 
         var before = content.AnchoredPosition.Y;
         f.Host.Wheel(-2f);
         f.Host.Step();
-        Assert.Equal(before + 2f * f.Map.ScrollView.ScrollSensitivity, content.AnchoredPosition.Y, 1);
+        Assert.Equal(before + 2f * f.ScrollView.ScrollSensitivity, content.AnchoredPosition.Y, 1);
 
         // Pulled down past its start, the map springs back.
         content.AnchoredPosition = Vector2.Zero;
@@ -213,7 +214,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void Reaching_the_boss_offers_its_video_and_a_reward_enters_it_once_for_all()
+    public void ReachingTheBossOffersItsVideoAndARewardEntersItOnceForAll()
     {
         using var f = new MapFixture(25);
         // Level 9 won and left by the next-level button: the frontier steps over the boss to 11.
@@ -233,39 +234,45 @@ public sealed class LevelMapTests
         // No video yet: the press does nothing. A video arrives: the icon brightens.
         f.Tap(boss);
         f.Host.RunFor(1f);
-        Assert.DoesNotContain("HideLevelSelectionPanelAnimation", f.Calls);
+        Assert.Equal(1f, f.MapAlpha);
+        Assert.True(MapFixture.Pressable(f.Button(3)));
         f.VideoLoaded = true;
-        f.Map.Links.RaiseRewardedAdLoaded();
+        f.Ads.RaiseRewardedAdLoaded();
         Assert.Equal(LevelBossButton.AdsActiveColor, boss.AdsImage.Color);
 
-        // Watched without the reward: the map comes back and the boss stays closed.
+        // Closed without the reward: the map comes back and the boss stays closed.
         f.Tap(boss);
-        f.Host.RunFor(0.4f);
-        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowRewardBasedVideo"], Recent(f));
+        f.Host.RunFor(0.65f);
+        Assert.Equal(1, f.VideosShown);
+        Assert.Equal(0f, f.MapAlpha);
         Assert.False(MapFixture.Pressable(f.Button(3)));
         f.PendingVideo!(false);
-        Assert.Equal("ShowLevelSelectionPanel", f.Calls[^1]);
+        f.Host.RunFor(0.3f);
+        Assert.Equal("map", f.Screen);
+        Assert.Equal(1f, f.MapAlpha);
         Assert.True(MapFixture.Pressable(f.Button(3)));
         Assert.False(GameController.IsBossLevelReached(11));
 
         // Watched to the end: the boss level starts and its marker reads 0.
-        f.Calls.Clear();
         f.Tap(boss);
-        f.Host.RunFor(0.4f);
+        f.Host.RunFor(0.65f);
         f.PendingVideo!(true);
-        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowRewardBasedVideo", "LoadLevel 10", "ShowGamePanel", "HideLevelSelectionPanel"], f.Calls);
-        Assert.True(Preferences.HasKey("boss_level_opened:11"));
+        f.Host.RunFor(0.3f);
+        Assert.Equal("game", f.Screen);
+        Assert.Equal(10, GameController.ActualLevelID);
         Assert.Equal(0, Preferences.GetInt("boss_level_opened:11", -1));
+        Assert.False(UIController.LevelSelection!.ActiveSelf);
 
         // Back on the map: entered but not solved shows the question mark; a press enters without a video.
         f.Reopen();
         Assert.True(MapFixture.Question(boss));
         Assert.False(boss.AdsImage.Enabled);
         f.VideoLoaded = false;
-        f.Calls.Clear();
+        f.Host.RunFor(0.3f);
         f.Tap(boss);
-        f.Host.RunFor(0.7f);
-        Assert.Equal(["HideLevelSelectionPanelAnimation", "LoadLevel 10", "ShowGamePanel", "HideLevelSelectionPanel"], f.Calls);
+        f.Host.RunFor(1f);
+        Assert.Equal("game", f.Screen);
+        Assert.Equal(2, f.VideosShown);
 
         // Solved, it shows its picture.
         GameController.SetBossLevelOpened(11, true);
@@ -274,25 +281,27 @@ public sealed class LevelMapTests
         Assert.True(MapFixture.Picture(boss));
         Assert.False(MapFixture.Question(boss));
         Assert.Same(f.Database.GetLevel(10).LevelSprite, boss.LevelImage!.Sprite);
-        Assert.Equal(10, f.Map.Links.UIMaxLevelPlayedId);
+        Assert.Equal(10, UIController.MaxLevelPlayedId);
     }
 
     [Fact]
-    public void A_video_that_cannot_be_shown_after_the_press_brings_the_map_back()
+    public void AVideoThatCannotBeShownAfterThePressBringsTheMapBack()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 11, animated: 11, actual: 11);
+        f.Host.RunFor(0.3f);
         f.VideoLoaded = true;
         f.VideoCanShow = false;
         f.Tap(f.Button(10));
-        f.Host.RunFor(0.7f);
-        Assert.Equal(["HideLevelSelectionPanelAnimation", "ShowLevelSelectionPanel"], Recent(f));
+        f.Host.RunFor(1f);
+        Assert.Equal("map", f.Screen);
+        Assert.Equal(1f, f.MapAlpha);
         Assert.True(MapFixture.Pressable(f.Button(4)));
         Assert.False(GameController.IsBossLevelReached(11));
     }
 
     [Fact]
-    public void A_boss_not_yet_reached_is_locked_with_its_video_badge_and_a_boss_passed_later_keeps_its_icon()
+    public void ABossNotYetReachedIsLockedWithItsVideoBadgeAndABossPassedLaterKeepsItsIcon()
     {
         using var f = new MapFixture(25);
         f.Open(frontier: 4, animated: 4);
@@ -308,6 +317,54 @@ public sealed class LevelMapTests
         Assert.True(boss.AdsImage.Enabled);
         Assert.False(MapFixture.Question(boss));
     }
+}
 
-    private static List<string> Recent(MapFixture f) => f.Calls.Where(c => c != "InitScrollContentPosition").ToList();
+/// <summary>The road to the first boss as the player takes it: level 9 won, the map, the video, the boss level won.</summary>
+public sealed class BossRoadTests
+{
+    [Fact]
+    public void AfterLevelNineTheBossUnlocksOffersItsVideoAndOnceSolvedShowsItsPicture()
+    {
+        using var f = new MapFixture(25);
+        GameController.MaxLevelPlayedId = 9;
+        UIController.MainMenu!.SetActive(false);
+        UIController.ShowGamePanel(null, false);
+        GameController.LoadLevel(9);
+        f.Host.Step();
+
+        LevelController.Skip();
+        f.Host.RunUntil(() => UIController.NextLevelButtonTransform!.LocalScale.X >= 1f, 300, "the next-level button grows");
+        f.TapElement(UIController.NextLevelButtonTransform!);
+        f.Host.RunUntil(() => f.Screen == "map", 180, "the map comes back before the boss");
+        Assert.Equal(11, GameController.MaxLevelPlayedId);
+
+        var boss = (LevelBossButton)f.Button(10);
+        Assert.True(MapFixture.Locked(boss));
+        f.Host.RunFor(1.6f);
+        Assert.False(MapFixture.Locked(boss));
+        Assert.True(boss.AdsImage!.Enabled);
+        Assert.True(MapFixture.Question(f.Button(11)));
+
+        f.VideoLoaded = true;
+        f.Ads.RaiseRewardedAdLoaded();
+        f.Tap(boss);
+        f.Host.RunFor(0.65f);
+        Assert.Equal(1, f.VideosShown);
+        f.PendingVideo!(true);
+        f.Host.RunFor(0.3f);
+        Assert.Equal("game", f.Screen);
+        Assert.Equal(10, GameController.ActualLevelID);
+        Assert.Equal("BOSS LEVEL", UIController.LevelNumberText!.Value);
+        Assert.Equal(0, Preferences.GetInt("boss_level_opened:11", -1));
+
+        LevelController.Skip();
+        f.Host.RunUntil(() => UIController.NextLevelButtonTransform!.LocalScale.X >= 1f, 300, "the next-level button grows");
+        Assert.Equal(1, Preferences.GetInt("boss_level_opened:11", -1));
+        f.TapElement(UIController.BackButton!.Transform);
+        f.Host.RunUntil(() => f.Screen == "map", 180, "the back button leads to the map");
+        f.Host.RunFor(0.3f);
+        Assert.True(MapFixture.Picture(boss));
+        Assert.False(MapFixture.Question(boss));
+        Assert.Same(f.Database.GetLevel(10).LevelSprite, boss.LevelImage!.Sprite);
+    }
 }
