@@ -40,9 +40,9 @@ public sealed class PressPicksWhatIsSeenTests
     }
 
     [Fact]
-    public void APressInTheRoofsClearCornerMovesTheWindowDrawnThere()
+    public void A_press_in_the_roofs_clear_corner_moves_the_window_drawn_there()
     {
-        var host = Open(HOUSE);
+        using var host = Open(HOUSE);
         var roof = LevelController.GetPuzzleImage(ROOF).Transform;
         var window = LevelController.GetPuzzleImage(WINDOW).Transform;
         var roofAt = roof.Position;
@@ -56,13 +56,13 @@ public sealed class PressPicksWhatIsSeenTests
         host.Drag(ToScreen(underRoofCorner), ToScreen(away), 12);
         Assert.True(Vector2.Distance(window.Position.XY(), away) < 0.02f, $"the window went to {window.Position.XY()}, not {away}");
         Assert.Equal(roofAt, roof.Position);
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     [Fact]
-    public void APressBesideTheTurnedCanopyLeavesIt()
+    public void A_press_beside_the_turned_canopy_leaves_it()
     {
-        var host = Open(UMBRELLA);
+        using var host = Open(UMBRELLA);
         var canopy = LevelController.GetPuzzleImage(CANOPY).Transform;
         var at = canopy.Position;
         var angle = canopy.EulerAngles.Z;
@@ -76,7 +76,7 @@ public sealed class PressPicksWhatIsSeenTests
         // The dome itself is still taken.
         host.Drag(ToScreen(at.XY()), ToScreen(at.XY() + new Vector2(0.6f, 0f)), 12);
         Assert.True(Vector2.Distance(canopy.Position.XY(), at.XY() + new Vector2(0.6f, 0f)) < 0.02f);
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 }
 
@@ -85,7 +85,7 @@ public sealed class PressPicksWhatIsSeenTests
 public sealed class PressPicksWhatIsSeenWindowTests
 {
     [WindowFact]
-    public void WithTheMouseAPressUnderTheRoofsClearCornerTakesTheWindow()
+    public void With_the_mouse_a_press_under_the_roofs_clear_corner_takes_the_window()
     {
         var corner = PressPicksWhatIsSeenTests.underRoofCorner;
         var awayFrom = PressPicksWhatIsSeenTests.away;

@@ -19,7 +19,7 @@ public sealed class PlayEveryLevelTests
 
     [Theory]
     [MemberData(nameof(LevelIds))]
-    public void TheLevelIsSolvedByHandFromItsStartLayout(int levelId)
+    public void The_level_is_solved_by_hand_from_its_start_layout(int levelId)
     {
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
         using var host = new HeadlessHost(540, 960);

@@ -26,7 +26,7 @@ public sealed class QuickDragTests
 
     [Theory]
     [MemberData(nameof(LevelIds))]
-    public void AQuickDragAcrossAPieceFromItsCentreMovesItAndDoesNotTurnIt(int levelId)
+    public void A_quick_drag_across_a_piece_from_its_centre_moves_it_and_does_not_turn_it(int levelId)
     {
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
         for (var i = 0; i < level.AmountOfImages; i++)
