@@ -18,7 +18,7 @@ if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 // A level that does not exist is a wrong command line, found before the data folder is touched. Content
 // that cannot be read is left to the scene, which reports it in the log.
 if (options.Level is { } level && scene.Name == "start" &&
-    LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot()) is { } database && level >= database.AmountOfLevls)
+    LevelDatabaseLoader.LoadOrLog(new GameContent(GameContent.FindRoot()).Root) is { } database && level >= database.AmountOfLevls)
     return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
 
 string dataDir;
@@ -76,6 +76,7 @@ catch (WindowUnavailableException e)
     return Fail(e.Message);
 }
 using var window = host;
+host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
 if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
