@@ -11,19 +11,20 @@ namespace Quillfen.Tests.Board;
 /// </summary>
 public sealed class PressPicksWhatIsSeenTests
 {
-    // The house (level 8): the roof lies upside down, order 3, its box's lower corners clear; the
-    // first window (order 2) is slid under the left one.
+    // The house (level 8): the roof lies upside down in the tray, order 3, its box's lower corners
+    // clear; the first window (order 2) is slid under the left one.
     internal const int HOUSE = 8;
     internal const int ROOF = 1;
     internal const int WINDOW = 4;
-    internal static readonly Vector2 windowStart = new(3.2f, 2.2f);
-    internal static readonly Vector2 underRoofCorner = new(4.5f, 3.55f);
-    internal static readonly Vector2 away = new(1.5f, 4.5f);
+    internal static readonly Vector2 windowStart = new(8.0f, 9.3f);
+    internal static readonly Vector2 underRoofCorner = new(4.5f, 11.4f);
+    internal static readonly Vector2 away = new(3.0f, 10.2f);
 
-    // The umbrella (level 4): the canopy lies upside down; beside its dome the box is empty board.
+    // The umbrella (level 4): the canopy lies slightly turned in the tray; beside its dome, in the
+    // upper left corner of its box, is empty board.
     const int UMBRELLA = 4;
     const int CANOPY = 0;
-    static readonly Vector2 besideCanopy = new(2.1f, 6.6f);
+    static readonly Vector2 besideCanopy = new(1.0f, 11.55f);
 
     const float PIXELS_PER_UNIT = 60f;
 
@@ -65,6 +66,10 @@ public sealed class PressPicksWhatIsSeenTests
         var canopy = LevelController.GetPuzzleImage(CANOPY).Transform;
         var at = canopy.Position;
         var angle = canopy.EulerAngles.Z;
+        // The point lies inside the canopy's box, which is higher than anything near it.
+        var inBox = canopy.InverseTransformPoint(new Vector3(besideCanopy, at.Z));
+        var halfBox = LevelController.GetPuzzleImage(CANOPY).BoxCollider.Size / 2f;
+        Assert.True(MathF.Abs(inBox.X) < halfBox.X && MathF.Abs(inBox.Y) < halfBox.Y);
         host.Drag(ToScreen(besideCanopy), ToScreen(besideCanopy - new Vector2(0f, 1.2f)), 12);
         Assert.Equal(at, canopy.Position);
         Assert.Equal(angle, canopy.EulerAngles.Z);
@@ -85,9 +90,10 @@ public sealed class PressPicksWhatIsSeenWindowTests
         var corner = PressPicksWhatIsSeenTests.underRoofCorner;
         var awayFrom = PressPicksWhatIsSeenTests.away;
         using var player = new WindowPlayer("--level", PressPicksWhatIsSeenTests.HOUSE.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var roofCentre = new Vector2(6.3f, 4.6f);
+        var roofCentre = new Vector2(6.3f, 12.1f);
         (int R, int G, int B) roofColour;
-        using (var before = player.Capture("before"))
+        // The screen may still be fading in on a loaded machine: wait until the board shows.
+        using (var before = player.WaitForScreen(s => IsBackground(Pixel(s, corner)), "the house laid out", 6000))
         {
             roofColour = Pixel(before, roofCentre);
             Assert.False(IsBackground(roofColour), "the roof is drawn where it lies");
