@@ -244,7 +244,7 @@ public sealed class ScreenTests
     [InlineData(5, 517f)] // b = 2, c = 3: row 1
     [InlineData(14, 3619f)] // b = 1, c = 8 ((14 + 1 + 1) / 2): row 7
     [InlineData(22, 5170f)] // b = 3, c = 13 ((22 + 1 + 2) / 2 = 12.5, up): row 10
-    public void TheMapScrollsToTheFrontiersRow(int frontier, float expected)
+    public void The_map_scrolls_to_the_frontiers_row(int frontier, float expected)
     {
         Assert.Equal(expected, UIController.ScrollContentY(frontier, 30, 100000f, 1920f, -200f), 1);
     }
