@@ -146,6 +146,47 @@ public sealed class RaylibHost : IHost, IDisposable
         foreach (var (key, rlKey) in keyMap) input.SetKey(key, RL.IsKeyDown(rlKey));
     }
 
+    /// <summary>The screens the window library sees, each as its rectangle on the desktop.</summary>
+    public static IReadOnlyList<(int X, int Y, int Width, int Height)> Screens()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var p = RL.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>The window's place now: its windowed size and position, and whether it is fullscreen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var p = RL.GetWindowPosition();
+            return fullscreen
+                ? new WindowPlacement((int)p.X, (int)p.Y, windowedWidth, windowedHeight, true)
+                : new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        }
+    }
+
+    /// <summary>
+    /// Puts the window where a remembered placement says; false (and the window left as it opened) when
+    /// that place no longer lies on any screen.
+    /// </summary>
+    public bool Restore(WindowPlacement placement)
+    {
+        var screens = Screens();
+        if (screens.Count > 0 && !placement.FitsOn(screens)) return false;
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+        windowedWidth = placement.Width;
+        windowedHeight = placement.Height;
+        if (placement.Fullscreen != fullscreen) ToggleFullscreen();
+        UpdateViewport();
+        return true;
+    }
+
     private void ToggleFullscreen()
     {
         if (!fullscreen)
