@@ -96,7 +96,8 @@ public sealed class LevelControllerTests
         Assert.True(UITouchHandler.Enabled);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(new Vector3(level.GetImage(i).Position, 0f), Pos(i));
+            // Each piece back at the depth its order gives it, as when the level was laid out.
+            Assert.Equal(new Vector3(level.GetImage(i).Position, -level.GetImage(i).Order / 100f), Pos(i));
             Assert.Equal(0f, Z(i), 2);
         }
         Assert.NotEqual(before, Pos(0));
