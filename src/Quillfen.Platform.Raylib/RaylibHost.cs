@@ -43,14 +43,15 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (width < 1 || height < 1 || width > MAX_SIZE || height > MAX_SIZE)
             throw new ArgumentOutOfRangeException(nameof(width), $"a window of {width}x{height} pixels; each side is 1 to {MAX_SIZE}");
-        if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        if (DisplayProbe.Problem(out var display) is { } problem) throw new WindowUnavailableException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: software renderers pay for it on every pixel (it doubled the gallery's frame
         // time under llvmpipe), and sprites get their smooth edges from filtered alpha anyway.
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
+        // The probe's connection stays open until the library has its own, so the display does not reset between.
+        using (display) RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display did not give one; use --headless for scripts");
         (width, height) = FitToMonitor(width, height);
