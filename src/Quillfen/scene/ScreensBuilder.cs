@@ -90,6 +90,11 @@ public static class ScreensBuilder
         UIStyle.PlaceCentre(play.GetComponent<RectTransform>()!, 0f, -460f, 340f, 340f);
         ui.playButtonTransform = play.Transform;
 
+        // Where the player stands: the level the map opens on.
+        var next = UIStyle.CreateLabel("Next Level", t, "", UIStyle.HEADING_SIZE * 0.75f, UIStyle.InkLight);
+        UIStyle.PlaceCentre(next.RectTransform, 0f, -700f, 900f, 90f);
+        ui.menuLevelText = next;
+
         // The settings column opens under the gear; the panel builds its own buttons.
         var settingsArea = UIFactory.CreateElement("Settings Panel", t);
         settingsArea.Stretch();
