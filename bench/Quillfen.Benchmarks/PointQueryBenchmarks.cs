@@ -23,7 +23,7 @@ public class PointQueryBenchmarks
     {
         host = new HeadlessHost(540, 960);
         var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("level")!.Build(content, new SceneOptions(8)));
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(8)));
         host.Step(2);
         layers = 1 << LayerMask.NameToLayer(UITouchHandler.PUZZLE_IMAGE_LAYER);
         roof = LevelController.GetPuzzleImage(1).Sprite!;

@@ -10,21 +10,32 @@ namespace Quillfen.Tests.Board;
 /// </summary>
 public sealed class PressPicksWhatIsSeenTests
 {
-    // The house (level 8): the roof lies upside down, order 3, its box's lower corners clear; the
+    // The house (level 8): the roof lies upside down (order 3), its box's lower corners clear; the
     // first window (order 2) is slid under the left one.
     const int HOUSE = 8;
     const int ROOF = 1;
     const int WINDOW = 4;
-    static readonly Vector2 windowStart = new(3.2f, 2.2f);
-    static readonly Vector2 underRoofCorner = new(4.5f, 3.55f);
-    static readonly Vector2 away = new(1.5f, 4.5f);
 
-    // The umbrella (level 4): the canopy lies upside down; beside its dome the box is empty board.
+    // The umbrella (level 4): beside the canopy's dome its box is empty board.
     const int UMBRELLA = 4;
     const int CANOPY = 0;
-    static readonly Vector2 besideCanopy = new(2.1f, 6.6f);
 
     const float PIXELS_PER_UNIT = 60f;
+
+    static Level Level(int id) => LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(id);
+
+    /// <summary>A point given in a piece's own frame (unturned, from its centre), on the board.</summary>
+    static Vector2 OnPiece(PuzzleImageData piece, Vector2 local) => piece.Position + SolutionMath.Rotate(local, piece.Angle);
+
+    /// <summary>The house's points: where the window starts, the roof's clear corner, an empty place, a point on the roof's drawing.</summary>
+    static (Vector2 Window, Vector2 Corner, Vector2 Away, Vector2 Roof) House()
+    {
+        var level = Level(HOUSE);
+        var roof = level.GetImage(ROOF);
+        Assert.Equal(180f, roof.Angle);
+        // Unturned the roof's peak is at the top middle: near the top right corner of its box nothing is drawn.
+        return (level.GetImage(WINDOW).Position, OnPiece(roof, new Vector2(1.8f, 0.6f)), new Vector2(2f, 7f), OnPiece(roof, new Vector2(1f, -0.5f)));
+    }
 
     static Vector2 ToScreen(Vector2 world) => new(world.X * PIXELS_PER_UNIT, (16f - world.Y) * PIXELS_PER_UNIT);
 
@@ -40,18 +51,19 @@ public sealed class PressPicksWhatIsSeenTests
     [Fact]
     public void APressInTheRoofsClearCornerMovesTheWindowDrawnThere()
     {
+        var (start, corner, away, _) = House();
         var host = Open(HOUSE);
         var roof = LevelController.GetPuzzleImage(ROOF).Transform;
         var window = LevelController.GetPuzzleImage(WINDOW).Transform;
         var roofAt = roof.Position;
-        host.Drag(ToScreen(windowStart), ToScreen(underRoofCorner), 12);
-        Assert.True(Vector2.Distance(window.Position.XY(), underRoofCorner) < 0.02f, $"the window went to {window.Position.XY()}");
+        host.Drag(ToScreen(start), ToScreen(corner), 40);
+        Assert.True(Vector2.Distance(window.Position.XY(), corner) < 0.02f, $"the window went to {window.Position.XY()}");
         // The point is inside the higher roof's box: only the box's clear corner lets the window be taken.
-        var local = roof.InverseTransformPoint(new Vector3(underRoofCorner, roof.Position.Z));
+        var local = roof.InverseTransformPoint(new Vector3(corner, roof.Position.Z));
         var half = LevelController.GetPuzzleImage(ROOF).BoxCollider.Size / 2f;
         Assert.True(MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y);
 
-        host.Drag(ToScreen(underRoofCorner), ToScreen(away), 12);
+        host.Drag(ToScreen(corner), ToScreen(away), 40);
         Assert.True(Vector2.Distance(window.Position.XY(), away) < 0.02f, $"the window went to {window.Position.XY()}, not {away}");
         Assert.Equal(roofAt, roof.Position);
         host.Engine.Shutdown();
@@ -60,11 +72,14 @@ public sealed class PressPicksWhatIsSeenTests
     [Fact]
     public void APressBesideTheTurnedCanopyLeavesIt()
     {
+        var data = Level(UMBRELLA).GetImage(CANOPY);
+        // Unturned the dome rises to the top middle of the box: its top left corner is clear.
+        var beside = OnPiece(data, new Vector2(-1.9f, 0.85f));
         var host = Open(UMBRELLA);
         var canopy = LevelController.GetPuzzleImage(CANOPY).Transform;
         var at = canopy.Position;
         var angle = canopy.EulerAngles.Z;
-        host.Drag(ToScreen(besideCanopy), ToScreen(besideCanopy - new Vector2(0f, 1.2f)), 12);
+        host.Drag(ToScreen(beside), ToScreen(beside - new Vector2(0f, 1.2f)), 12);
         Assert.Equal(at, canopy.Position);
         Assert.Equal(angle, canopy.EulerAngles.Z);
         // The dome itself is still taken.
@@ -73,31 +88,37 @@ public sealed class PressPicksWhatIsSeenTests
         host.Engine.Shutdown();
     }
 
-    private static readonly (int R, int G, int B) background = (246, 239, 226);
-
-    private static bool IsBackground((int R, int G, int B) c) =>
-        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) < 12;
+    static bool Near((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 12;
 
     [WindowFact]
     public void WithTheMouseAPressUnderTheRoofsClearCornerTakesTheWindow()
     {
+        var (start, corner, away, onRoof) = House();
         using var player = new WindowPlayer("--level", HOUSE.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var roofCentre = new Vector2(6.3f, 4.6f);
-        var before = player.Screenshot(Path.Combine(player.DataDir, "before.png"));
-        var roofColour = WindowPlayer.Pixel(before, roofCentre);
-        Assert.False(IsBackground(roofColour), "the roof is drawn where it lies");
-        Assert.True(IsBackground(WindowPlayer.Pixel(before, underRoofCorner)), "the roof's corner is clear");
+        // The game panel fades in over the main menu: wait until the board stands still.
+        var before = "";
+        (int R, int G, int B) roofColour = default, emptyCorner = default, emptyAway = default;
+        for (var attempt = 0; attempt < 30; attempt++)
+        {
+            before = player.Screenshot(Path.Combine(player.DataDir, $"before-{attempt}.png"));
+            var seen = (WindowPlayer.Pixel(before, onRoof), WindowPlayer.Pixel(before, corner), WindowPlayer.Pixel(before, away));
+            var still = attempt > 0 && seen == (roofColour, emptyCorner, emptyAway);
+            (roofColour, emptyCorner, emptyAway) = seen;
+            if (still && !Near(roofColour, emptyCorner)) break;
+            Thread.Sleep(200);
+        }
+        Assert.False(Near(roofColour, emptyCorner), "the roof is drawn, its corner is not");
 
-        player.Drag(WindowPlayer.Line(windowStart, underRoofCorner));
+        player.Drag(WindowPlayer.Line(start, corner));
         var slid = player.Screenshot(Path.Combine(player.DataDir, "slid.png"));
-        Assert.False(IsBackground(WindowPlayer.Pixel(slid, underRoofCorner)), "the window lies under the roof's corner");
+        Assert.False(Near(WindowPlayer.Pixel(slid, corner), emptyCorner), "the window lies under the roof's corner");
 
-        player.Drag(WindowPlayer.Line(underRoofCorner, away));
+        player.Drag(WindowPlayer.Line(corner, away));
         var after = player.Screenshot(Path.Combine(player.DataDir, "after.png"));
         var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
         File.Copy(after, Path.Combine(shots, "board-house-window-from-under-the-roof.png"), true);
-        Assert.True(IsBackground(WindowPlayer.Pixel(after, underRoofCorner)), "the window left the roof's corner");
-        Assert.False(IsBackground(WindowPlayer.Pixel(after, away)), "the window came along");
-        Assert.Equal(roofColour, WindowPlayer.Pixel(after, roofCentre));
+        Assert.True(Near(WindowPlayer.Pixel(after, corner), emptyCorner), "the window left the roof's corner");
+        Assert.False(Near(WindowPlayer.Pixel(after, away), emptyAway), "the window came along");
+        Assert.True(Near(WindowPlayer.Pixel(after, onRoof), roofColour), "the roof stayed");
     }
 }

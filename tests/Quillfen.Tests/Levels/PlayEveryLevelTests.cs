@@ -90,7 +90,7 @@ public sealed class PlayEveryLevelTests
     }
 
     /// <summary>
-    /// A point of the piece's box that no other piece covers, or failing that one where the piece is
+    /// A point where the piece is drawn that no other piece's box covers, or failing that one where the piece is
     /// drawn above every piece that does; the one nearest the piece's centre, so a drag starts well on it.
     /// </summary>
     static Vector2? GripPoint(int index)
@@ -110,6 +110,8 @@ public sealed class PlayEveryLevelTests
             var point = centre + SolutionMath.Rotate(local, angle);
             var screen = ToScreen(point);
             if (screen.X < 2 || screen.X > 538 || screen.Y < 2 || screen.Y > 958) continue;
+            // A press takes the piece only where it is drawn (the hole of a frame is empty board).
+            if (!piece.BoxCollider.OverlapPoint(point)) continue;
             var covered = false;
             var above = false;
             for (var j = 0; j < pieces.Count; j++)
