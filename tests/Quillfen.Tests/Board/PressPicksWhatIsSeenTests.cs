@@ -88,6 +88,16 @@ public sealed class PressPicksWhatIsSeenTests
         host.Engine.Shutdown();
     }
 
+    /// <summary>
+    /// A drag that first moves a short way and waits, so the drag begins on the piece even when a busy
+    /// machine merges the moves that follow.
+    /// </summary>
+    static List<Vector2> Slide(Vector2 from, Vector2 to)
+    {
+        var first = from + Vector2.Normalize(to - from) * 0.15f;
+        return [from, first, first, first, .. WindowPlayer.Line(first, to)];
+    }
+
     static bool Near((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) < 12;
 
     [WindowFact]
@@ -109,11 +119,11 @@ public sealed class PressPicksWhatIsSeenTests
         }
         Assert.False(Near(roofColour, emptyCorner), "the roof is drawn, its corner is not");
 
-        player.Drag(WindowPlayer.Line(start, corner));
+        player.Drag(Slide(start, corner));
         var slid = player.Screenshot(Path.Combine(player.DataDir, "slid.png"));
         Assert.False(Near(WindowPlayer.Pixel(slid, corner), emptyCorner), "the window lies under the roof's corner");
 
-        player.Drag(WindowPlayer.Line(corner, away));
+        player.Drag(Slide(corner, away));
         var after = player.Screenshot(Path.Combine(player.DataDir, "after.png"));
         var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
         File.Copy(after, Path.Combine(shots, "board-house-window-from-under-the-roof.png"), true);
