@@ -63,8 +63,8 @@ public static class StartScene
         uiPools.AddComponent<RectTransform>();
         uiPools.Transform.SetAsFirstSibling();
         var piecePool = BoardSceneBuilder.CreatePiecePool(piecesRoot.Transform);
-        new GameObject("Pool Manager").AddComponent(new PoolManager(piecesRoot.Transform, piecePool,
-            ScreensBuilder.CreateButtonOutlinePool(uiPools.Transform)));
+        new GameObject("Pool Manager").AddComponent(new PoolManager(piecesRoot.Transform,
+            [piecePool, ScreensBuilder.CreateButtonOutlinePool(uiPools.Transform), .. new LevelMapTemplates(art.Catalog).CreatePools(uiPools.Transform)]));
 
         BoardBackdrop.Build();
         var board = BoardSceneBuilder.Build(camera, art.Find(ROTATE_INDICATOR_SPRITE), piecePool);

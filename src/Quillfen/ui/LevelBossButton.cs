@@ -14,7 +14,6 @@ public sealed class LevelBossButton : LevelButtonBase
     public static readonly Color AdsInactiveColor = new(1f, 1f, 1f, 0.4f);
 
     private Image? adsImage;
-    private AdsManager.OnAdsCallback? onRewardAdLoaded;
     private AdvertisingHandler.RewardedVideoCallback? onVideoFinished;
 
     public Image? AdsImage => adsImage;
@@ -48,13 +47,6 @@ public sealed class LevelBossButton : LevelButtonBase
         adsImage.Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
-    protected override void OnEnable() => LevelButtonLinks.AddRewardedAdLoaded(onRewardAdLoaded ??= OnRewardAdLoaded);
-
-    protected override void OnDisable()
-    {
-        if (onRewardAdLoaded != null) LevelButtonLinks.RemoveRewardedAdLoaded(onRewardAdLoaded);
-    }
-
     public override void InitPassedLevelButton(Level level)
     {
         var n = BossNumber;
@@ -66,13 +58,13 @@ public sealed class LevelBossButton : LevelButtonBase
             SetLockShown(false);
                 return;
         }
-        InitAdsButton(LevelButtonLinks.IsRewardBasedVideoLoaded());
+        InitAdsButton(LevelButtonAds.IsRewardBasedVideoLoaded());
         if (GameController.IsBossLevelOpened(n))
         {
             if (questionImage != null) questionImage.Enabled = false;
             if (adsImage != null) adsImage.Enabled = false;
             ShowLevelImage(level);
-            LevelButtonLinks.SetUIMaxLevelPlayedId(id);
+            UIController.MaxLevelPlayedId = id;
         }
         else if (questionImage != null) questionImage.Enabled = true;
         SetInterectable(true);
@@ -91,7 +83,7 @@ public sealed class LevelBossButton : LevelButtonBase
     {
         if (adsImage != null) adsImage.Enabled = true;
         SetLockShown(false);
-        InitAdsButton(LevelButtonLinks.IsRewardBasedVideoLoaded());
+        InitAdsButton(LevelButtonAds.IsRewardBasedVideoLoaded());
     }
 
     /// <summary>The video icon bright when a video can be shown, dimmed when not.</summary>
@@ -100,12 +92,13 @@ public sealed class LevelBossButton : LevelButtonBase
         if (adsImage != null) adsImage.Color = isActive ? AdsActiveColor : AdsInactiveColor;
     }
 
+    /// <summary>A video has loaded: the icon brightens. The map hands the event to its boss buttons while they are active.</summary>
     public void OnRewardAdLoaded() => InitAdsButton(true);
 
     /// <summary>Entered before, or a video ready to open it: the selection starts; otherwise the press does nothing.</summary>
     public override void OnSelectLevelButtonPressed()
     {
-        if (GameController.IsBossLevelReached(BossNumber) || LevelButtonLinks.IsRewardBasedVideoLoaded()) StartSelection();
+        if (GameController.IsBossLevelReached(BossNumber) || LevelButtonAds.IsRewardBasedVideoLoaded()) StartSelection();
     }
 
     public override IEnumerator SelectedLevelAnimationRoutine()
@@ -113,11 +106,11 @@ public sealed class LevelBossButton : LevelButtonBase
         LevelSelectionPanelController.DeactivateNotChosenLevelButtons(id);
         RotateBgImageAnimation();
         yield return new WaitForSeconds(0.3f);
-        LevelButtonLinks.HideLevelSelectionPanelAnimation();
+        UIController.HideLevelSelectionPanelAnimation();
         if (!GameController.IsBossLevelReached(BossNumber))
         {
             var finished = onVideoFinished ??= OnVideoFinished;
-            if (LevelButtonLinks.ShowRewardBasedVideo(finished)) yield break;
+            if (LevelButtonAds.ShowRewardBasedVideo(finished)) yield break;
             // No video could be shown after all (it went between the press and now): as a video
             // without reward, the map comes back once it has faded out.
             yield return new WaitForSeconds(0.3f);
@@ -136,14 +129,14 @@ public sealed class LevelBossButton : LevelButtonBase
             GameController.SetBossLevelOpened(BossNumber, false);
             return;
         }
-        LevelButtonLinks.ShowLevelSelectionPanel();
+        UIController.ShowLevelSelectionPanel();
         LevelSelectionPanelController.ActivateAllPassedLevelButtons();
     }
 
     private void StartBossLevel()
     {
-        LevelButtonLinks.LoadLevel(id);
-        LevelButtonLinks.ShowGamePanel(LevelButtonLinks.HideLevelSelectionPanel, true);
+        GameController.LoadLevel(id);
+        UIController.ShowGamePanel(UIController.HideLevelSelectionPanel, true);
         LevelSelectionPanelController.ActivateAllPassedLevelButtons();
     }
 }

@@ -37,8 +37,8 @@ public sealed class LevelNormalButton : LevelButtonBase
         LevelSelectionPanelController.DeactivateNotChosenLevelButtons(id);
         RotateBgImageAnimation();
         yield return new WaitForSeconds(0.3f);
-        yield return LevelButtonLinks.OpenGamePanelAnimationRoutine();
-        LevelButtonLinks.LoadLevel(id);
+        yield return UIController.OpenGamePanelAnimationRoutine();
+        GameController.LoadLevel(id);
         LevelSelectionPanelController.ActivateAllPassedLevelButtons();
     }
 }

@@ -31,6 +31,7 @@ public partial class LevelSelectionPanelController : Behaviour
     // One settings object and one timer serve every build, so building again makes no garbage.
     private readonly PooledObjectSettings spawnSettings = new();
     private TweenCase? scrollPositionCall;
+    private AdsManager.OnAdsCallback? onRewardedAdLoaded;
 
     /// <summary>The one controller of the running engine.</summary>
     public static LevelSelectionPanelController? Instance => Engine.CurrentOrNull?.Services.Get<LevelSelectionPanelController>();
@@ -61,13 +62,29 @@ public partial class LevelSelectionPanelController : Behaviour
 
     protected override void Start() => SpawnLevelButton();
 
+    // The map listens to the video-loaded event once for all its boss buttons and passes it on to
+    // those that are active, rather than each button adding itself whenever it is shown.
+    protected override void OnEnable() => LevelButtonAds.AddRewardedAdLoaded(onRewardedAdLoaded ??= OnRewardedAdLoaded);
+
+    protected override void OnDisable()
+    {
+        if (onRewardedAdLoaded != null) LevelButtonAds.RemoveRewardedAdLoaded(onRewardedAdLoaded);
+    }
+
+    private void OnRewardedAdLoaded()
+    {
+        var buttons = levelButtonList;
+        for (var k = GROUP_SIZE - 1; k < buttons.Count; k += GROUP_SIZE)
+            if (buttons[k] is LevelBossButton boss && boss.IsActiveAndEnabled) boss.OnRewardAdLoaded();
+    }
+
     protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
 
     /// <summary>Builds the map: a container before each group, ten ordinary buttons in it, then the boss button.</summary>
     public void SpawnLevelButton()
     {
-        var database = LevelButtonLinks.LevelDatabase;
-        var content = LevelButtonLinks.ScrollMainContentTransform;
+        var database = GameController.LevelDatabase;
+        var content = UIController.ScrollMainContentTransform;
         if (database == null || database.AmountOfLevls == 0) return;
         if (content == null)
         {
@@ -97,7 +114,7 @@ public partial class LevelSelectionPanelController : Behaviour
             }
             levelButtonList.Add(levelButton);
         }
-        scrollPositionCall ??= new TweenCaseDefault().SetTime(SCROLL_POSITION_DELAY).OnComplete(LevelButtonLinks.InitScrollContentPosition);
+        scrollPositionCall ??= new TweenCaseDefault().SetTime(SCROLL_POSITION_DELAY).OnComplete(UIController.InitScrollContentPosition);
         if (scrollPositionCall.ActiveId < 0) scrollPositionCall.StartTween();
     }
 
@@ -106,7 +123,7 @@ public partial class LevelSelectionPanelController : Behaviour
 
     private void GiveStates()
     {
-        var database = LevelButtonLinks.LevelDatabase;
+        var database = GameController.LevelDatabase;
         if (database == null) return;
         // An unlock animation still running from the last opening gives way to this one's.
         StopAllRoutines();
@@ -135,17 +152,17 @@ public partial class LevelSelectionPanelController : Behaviour
             }
             if (m % GROUP_SIZE == 0) OfferBoss(m);
             if (k == CurrentAnimationButtonIndex) levelButton.InitOpenedLevelButton();
-            else
-            {
-                var frontier = k;
-                StartRoutine(levelButton.UnlockLevelButtonAnimation(() =>
-                {
-                    CurrentAnimationButtonIndex = frontier;
-                    if (levelButton.QuestionImage != null) levelButton.QuestionImage.Enabled = true;
-                }));
-            }
+            else UnlockFrontier(levelButton, k);
         }
     }
+
+    // Kept out of the loop above, so that only an opening with an animation makes its closure.
+    private void UnlockFrontier(LevelButtonBase levelButton, int frontier) =>
+        StartRoutine(levelButton.UnlockLevelButtonAnimation(() =>
+        {
+            CurrentAnimationButtonIndex = frontier;
+            if (levelButton.QuestionImage != null) levelButton.QuestionImage.Enabled = true;
+        }));
 
     /// <summary>The frontier just past a boss: the boss's video offer, with its unlock animation the first time.</summary>
     private void OfferBoss(int m)

@@ -90,7 +90,7 @@ public sealed partial class UIController
             InitLevelButtons();
     }
 
-    private static void InitLevelButtons() => ServiceBridge.InitLevelButtons();
+    private static void InitLevelButtons() => LevelSelectionPanelController.InitLevelButtons();
 
     /// <summary>Scrolls the map so that the row of the furthest reached level is in view.</summary>
     public static void InitScrollContentPosition()
