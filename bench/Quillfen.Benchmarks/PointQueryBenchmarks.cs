@@ -38,7 +38,7 @@ public class PointQueryBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Engine.Shutdown();
+    public void Cleanup() => host.Dispose();
 
     [Benchmark(Baseline = true)]
     public BoxCollider2D? PressOnTheRoof() => Physics2D.OverlapPoint(host.Engine.Scene, onRoof, layers);
