@@ -179,7 +179,7 @@ public sealed class LevelControllerTests
     [InlineData(3f, false, true, 4f)] // at exactly 3 the move is accepted and snaps to the wanted place
     [InlineData(3f, true, true, 7f)] // the last step leaves the piece where it is
     [InlineData(3.5f, false, false, 2f)] // too far: back to the start place
-    public void GuidedMove(float distance, bool last, bool accepted, float endX)
+    public void Guided_move(float distance, bool last, bool accepted, float endX)
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 12f, order: 0), Piece(5f, 12f)], Links(Link(0, 1, Vector2.Zero))));
@@ -196,7 +196,7 @@ public sealed class LevelControllerTests
     [InlineData(357f, false, true, 0f)]
     [InlineData(350f, false, false, 350f)] // checked during the turn: nothing moves
     [InlineData(350f, true, false, 40f)] // on release it turns back to its start angle
-    public void GuidedTurn(float angle, bool pointerUp, bool accepted, float endAngle)
+    public void Guided_turn(float angle, bool pointerUp, bool accepted, float endAngle)
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 5f, angle: 40f), Piece(5f, 5f)], Links(Link(0, 1, Vector2.Zero))));

@@ -94,7 +94,7 @@ public sealed class TouchHandlerTests
     [InlineData(170f, 30f, 200f)] // 200 is stored as -160 and reads back as 200
     [InlineData(-170f + 360f, -30f, 160f)]
     [InlineData(10f, -20f, 350f)]
-    public void TurningWrapsTheAngle(float start, float sweep, float expected)
+    public void Turning_wraps_the_angle(float start, float sweep, float expected)
     {
         using var board = Board();
         Place(0, 2f, 4f, start);
