@@ -141,6 +141,7 @@ public class LevelButtonBase : Behaviour
     protected void StartSelection()
     {
         if (IsSelecting) return;
+        Log.Info($"[LevelSelection]: Level {id} chosen");
         selection = StartRoutine(SelectedLevelAnimationRoutine());
     }
 

@@ -14,6 +14,7 @@ internal class GameWindow : IDisposable
     public const int HEIGHT = 960;
 
     private readonly Process game;
+    private readonly bool keepDataDir;
 
     public string DataDir { get; }
     public string WindowId { get; }
@@ -36,9 +37,16 @@ internal class GameWindow : IDisposable
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>Starts the game with the given options, in its own data folder, and waits for its window.</summary>
-    public GameWindow(string dataDirPrefix, params string[] gameArgs)
+    public GameWindow(string dataDirPrefix, params string[] gameArgs) : this(null, dataDirPrefix, gameArgs) { }
+
+    /// <summary>
+    /// Starts the game on a given data folder (a fresh one when null), for a game closed and started
+    /// again on the same saves; a given folder is left in place when the window closes.
+    /// </summary>
+    public GameWindow(string? dataDir, string dataDirPrefix, params string[] gameArgs)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N"));
+        keepDataDir = dataDir != null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
@@ -160,6 +168,7 @@ internal class GameWindow : IDisposable
         {
         }
         game.Dispose();
+        if (keepDataDir) return;
         try
         {
             Directory.Delete(DataDir, true);
