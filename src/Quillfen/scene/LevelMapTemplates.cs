@@ -38,9 +38,17 @@ public sealed class LevelMapTemplates
     private readonly Sprite question;
     private readonly Sprite video;
     private readonly Sprite container;
+    private readonly Sprite numberTag;
+    private readonly Sprite bossNumberTag;
+    private readonly Font font;
 
-    public LevelMapTemplates(SpriteCatalog sprites)
+    public const float NUMBER_SIZE = 44f;
+
+    public LevelMapTemplates(SpriteCatalog sprites, Font? font = null)
     {
+        this.font = font ?? UIArt.Current.Font;
+        numberTag = Need(sprites, "level-number-tag", 132, 80);
+        bossNumberTag = Need(sprites, "level-number-tag-boss", 132, 80);
         normalBackground = Need(sprites, "level-button-normal", 420, 420);
         bossBackground = Need(sprites, "level-button-boss", 480, 480);
         lockBody = Need(sprites, "lock-body", 140, 170);
@@ -83,8 +91,23 @@ public sealed class LevelMapTemplates
 
     private static Vector2 SizeOf(Sprite sprite) => new(sprite.Rect.Width * 100f / sprite.PixelsPerUnit, sprite.Rect.Height * 100f / sprite.PixelsPerUnit);
 
-    private GameObject BuildNormalButton(Transform? parent) => BuildButton<LevelNormalButton>(parent, normalBackground,
-        new Vector2(420f, 420f), NORMAL_PICTURE_SCALE, new Vector2(0f, 16f), out _).GameObject;
+    private GameObject BuildNormalButton(Transform? parent)
+    {
+        var button = BuildButton<LevelNormalButton>(parent, normalBackground, new Vector2(420f, 420f), NORMAL_PICTURE_SCALE,
+            new Vector2(0f, 16f), out var root);
+        button.WireNumber(NumberTag(root, numberTag, new Vector2(0f, -186f), UIStyle.Ink));
+        return button.GameObject;
+    }
+
+    /// <summary>The level's number on its tag, over the rim of the medallion.</summary>
+    private Text NumberTag(Transform root, Sprite tag, Vector2 position, Color ink)
+    {
+        var image = Part("Number Tag", root, tag, SizeOf(tag), position);
+        var label = UIFactory.CreateText("Number", image.Transform, "", font, NUMBER_SIZE, ink);
+        label.RectTransform.Stretch(0f, 8f, 0f, 0f);
+        label.Wrap = false;
+        return label;
+    }
 
     private GameObject BuildBossButton(Transform? parent)
     {
@@ -92,6 +115,7 @@ public sealed class LevelMapTemplates
             new Vector2(0f, 24f), out var root);
         var ads = Part("Video", root, video, SizeOf(video), new Vector2(0f, -150f));
         boss.WireAds(ads, new Vector2(0f, 0f), 1.7f);
+        boss.WireNumber(NumberTag(root, bossNumberTag, new Vector2(0f, 206f), UIStyle.White));
         return boss.GameObject;
     }
 
