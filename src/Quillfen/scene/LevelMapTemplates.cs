@@ -47,8 +47,8 @@ public sealed class LevelMapTemplates
     public LevelMapTemplates(SpriteCatalog sprites, Font? font = null)
     {
         this.font = font ?? UIArt.Current.Font;
-        numberTag = Need(sprites, "level-number-tag", 132, 80);
-        bossNumberTag = Need(sprites, "level-number-tag-boss", 132, 80);
+        numberTag = Need(sprites, "level-number-tag", 132, 88);
+        bossNumberTag = Need(sprites, "level-number-tag-boss", 132, 88);
         normalBackground = Need(sprites, "level-button-normal", 420, 420);
         bossBackground = Need(sprites, "level-button-boss", 480, 480);
         lockBody = Need(sprites, "lock-body", 140, 170);
@@ -102,9 +102,13 @@ public sealed class LevelMapTemplates
     /// <summary>The level's number on its tag, over the rim of the medallion.</summary>
     private Text NumberTag(Transform root, Sprite tag, Vector2 position, Color ink)
     {
+        // The tag's picture and its digits share one object; the picture's face is the middle of its box.
         var image = Part("Number Tag", root, tag, SizeOf(tag), position);
-        var label = UIFactory.CreateText("Number", image.Transform, "", font, NUMBER_SIZE, ink);
-        label.RectTransform.Stretch(0f, 8f, 0f, 0f);
+        var label = image.GameObject.AddComponent<Text>();
+        label.Font = font;
+        label.FontSize = NUMBER_SIZE;
+        label.Color = ink;
+        label.Alignment = TextAnchor.MiddleCenter;
         label.Wrap = false;
         return label;
     }
@@ -130,21 +134,19 @@ public sealed class LevelMapTemplates
         var face = go.AddComponent<Image>();
         face.Color = Color.Clear;
 
+        // Few objects per button: the canvas walks every one of them each frame.
         var bg = Part("Background", root, background, backgroundSize);
-        var frame = UIFactory.CreateElement("Picture", root, new Vector2(CELL, CELL));
-        frame.Transform.LocalScale = new Vector3(pictureScale, pictureScale, 1f);
-        var picture = Part("Level Image", frame.Transform, null, new Vector2(300f, 400f));
+        var picture = Part("Level Image", root, null, new Vector2(300f, 400f));
+        picture.Transform.LocalScale = new Vector3(pictureScale, pictureScale, 1f);
         picture.Color = Color.White.WithAlpha(0f);
         picture.Enabled = false;
         var mark = Part("Question", root, question, SizeOf(question));
         mark.Enabled = false;
 
-        // The lock: the shackle first, so its legs go behind the body, then the body.
-        var lockBlock = UIFactory.CreateElement("Lock", root, SizeOf(lockBody));
-        lockBlock.AnchoredPosition = lockOffset;
+        // The lock is its body; the shackle, its child, ends on the body's top edge when closed.
+        var lockBlock = Part("Lock", root, lockBody, SizeOf(lockBody), lockOffset);
         var shackle = Part("Shackle", lockBlock.Transform, lockShackle, SizeOf(lockShackle),
             new Vector2(0f, LevelButtonBase.SHACKLE_CLOSED_Y));
-        Part("Body", lockBlock.Transform, lockBody, SizeOf(lockBody));
 
         var pressable = go.AddComponent<Button>();
         pressable.TargetGraphic = bg;
