@@ -2,9 +2,9 @@ using Quillfen.Platform;
 
 namespace Quillfen;
 
-// STAND-IN: the tutorial's answers until the tutorial lands here. It has no tutorial for any
-// level, so the touch handler works in plain mode and every level shows its hint button. Its
-// scene object registers itself as the real controller will. Replace this file whole.
+// STAND-IN: the tutorial's answers, for a game without its tutorial. It has no tutorial for any
+// level, so the touch handler works in plain mode and every level shows its hint button. Its scene
+// object registers itself with the running engine, as a controller does.
 public class TutorialController : Behaviour
 {
     public static TutorialController? Instance => Engine.CurrentOrNull?.Services.Get<TutorialController>();

@@ -24,13 +24,14 @@ public sealed class AdsManagerInitModule : InitModule
 
     public override void CreateComponent(Initialiser initialiser) => new AdsManager().Init(this);
 
-    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
+    protected internal override void DeclareFields(InitModuleFields fields) => fields
+        .File("settings", file => Load(fields.ContentRoot, file), fallback: AdsData.FILE_NAME)
+        .Text("dummyCanvasTemplate", name => dummyCanvasTemplate = name.Length > 0 ? StartupCatalog.FindTemplate(name) : null);
+
+    private void Load(string contentRoot, string file)
     {
         var errors = new List<ContentError>();
-        var file = record.GetString("settings", AdsData.FILE_NAME);
         settings = SettingsLoader.LoadAds(contentRoot, errors, file);
         foreach (var e in errors) Log.Error("[AdsManager]: " + e);
-        var templateName = record.GetString("dummyCanvasTemplate", "");
-        dummyCanvasTemplate = templateName.Length > 0 ? StartupCatalog.FindTemplate(templateName) : null;
     }
 }

@@ -21,10 +21,13 @@ public sealed class AudioControllerInitModule : InitModule
 
     public override void CreateComponent(Initialiser initialiser) => new AudioController().Init(audioSettings, initialiser.GameObject);
 
-    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
+    protected internal override void DeclareFields(InitModuleFields fields) =>
+        fields.File("audioSettings", file => Load(fields.ContentRoot, file), fallback: AudioSettings.FILE_NAME);
+
+    private void Load(string contentRoot, string file)
     {
         var errors = new List<ContentError>();
-        audioSettings = SettingsLoader.LoadAudio(contentRoot, errors, record.GetString("audioSettings", AudioSettings.FILE_NAME));
+        audioSettings = SettingsLoader.LoadAudio(contentRoot, errors, file);
         foreach (var e in errors) Log.Error("[AudioController]: " + e);
     }
 }
