@@ -105,7 +105,7 @@ public sealed partial class LevelController
         GamePanelStandIn.ShowLevelCompletedPanelAnimation();
         Shader.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
         objectShineRoutine = Tween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
-        AudioStandIn.PlaySound(AudioStandIn.LevelCompletedSound, 1f, 1f);
+        AudioController.PlaySound(AudioController.Sounds.LevelCompletedSound, 1f, 1f);
     }
 
     /// <summary>Sweeps the shine from start to end every duration seconds until it is stopped.</summary>

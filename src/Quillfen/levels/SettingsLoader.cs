@@ -45,7 +45,10 @@ public static class SettingsLoader
             vibrations = new AudioSettings.VibrationSet(r.Int(v, "shortVibration", "vibrations.shortVibration"), r.Int(v, "longVibration", "vibrations.longVibration"));
         var settings = new AudioSettings(r.Bool(root, "isMusicEnabled", "isMusicEnabled", true, required: false),
             r.Bool(root, "isAudioEnabled", "isAudioEnabled", true, required: false),
-            r.Bool(root, "isVibrationEnabled", "isVibrationEnabled", true, required: false), music, sounds, vibrations);
+            r.Bool(root, "isVibrationEnabled", "isVibrationEnabled", true, required: false), music, sounds, vibrations)
+        {
+            QuietInBackground = r.Bool(root, "quietInBackground", "quietInBackground", true, required: false),
+        };
         return errors.Count == before ? settings : null;
     }
 

@@ -31,7 +31,7 @@ public sealed class LevelScene : IGameScene
         Time.VSyncCount = 0;
         GamePanelStandIn.Reset();
         GameFlowStandIn.Reset();
-        AudioStandIn.Reset();
+        AudioController.EnsureStarted(content.Root);
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();

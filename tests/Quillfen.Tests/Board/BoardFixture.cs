@@ -18,7 +18,6 @@ internal sealed class BoardFixture
         Host = new HeadlessHost(540, 960);
         GamePanelStandIn.Reset();
         GameFlowStandIn.Reset();
-        AudioStandIn.Reset();
         Shader.SetGlobalFloat(LevelController.SHINE_FADE_ID, 0f);
         Shader.SetGlobalFloat(LevelController.SHINE_POSITION_ID, 0f);
         Camera? camera = null;
@@ -30,6 +29,7 @@ internal sealed class BoardFixture
             camera.OrthographicSize = GameLayout.ORTHOGRAPHIC_SIZE;
             cameraObject.AddComponent<CameraBehaviour>();
             objects = BoardSceneBuilder.Build(camera, null);
+            AudioController.EnsureStarted(Path.Combine(Desktop.RepoPaths.Root, "content"));
         });
         Camera = camera!;
         Objects = objects!;

@@ -72,9 +72,9 @@ public sealed class FinishTests
         board.Host.RunFor(0.35f);
         Assert.Equal(0f, P(2).SpriteRenderer.Color.A);
         Assert.True(P(2).GameObject.ActiveSelf);
-        Assert.Equal(0, AudioStandIn.Plays);
+        Assert.Equal(0, CompletedSoundPlays());
 
-        board.Host.RunUntil(() => AudioStandIn.Plays > 0, 90);
+        board.Host.RunUntil(() => CompletedSoundPlays() > 0, 90);
         Assert.Equal(1, GamePanelStandIn.CompletedPanelShows);
         Assert.Equal(LevelController.SHINE_FADE, Shader.GetGlobalFloat(LevelController.SHINE_FADE_ID));
         var centre = (new Vector2(2f, 4f) + new Vector2(3f, 4f) + new Vector2(8f, 1f)) / 3f;
@@ -90,9 +90,12 @@ public sealed class FinishTests
         board.Host.RunFor(1.1f);
         Assert.Equal(new Vector3(2f, 4f, 0f), Pos(0));
         Assert.Equal(Vector3.One, P(0).Transform.LocalScale);
-        Assert.Equal(1, AudioStandIn.Plays);
-        Assert.Same(AudioStandIn.LevelCompletedSound, AudioStandIn.LastPlayed);
+        Assert.Equal(1, CompletedSoundPlays());
     }
+
+    // Each play lists its source once until released; the completion sound is the only sound here.
+    private static int CompletedSoundPlays() =>
+        AudioController.Instance!.ActiveSounds.Count(s => s.Clip == AudioController.Sounds.LevelCompletedSound && s.Clip != null);
 
     [Fact]
     public void TheShineSweepsEveryTwoSecondsUntilTheNextLevelStopsIt()

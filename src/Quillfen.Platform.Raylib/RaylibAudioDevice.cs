@@ -1,0 +1,168 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quillfen.Platform.Raylib;
+
+/// <summary>
+/// The sound card through the window library. The library's device is one per process, so it is opened
+/// for the first user and closed after the last. Each voice plays its own alias of a clip's samples, so
+/// several voices can play one clip at once and a repeated play allocates nothing.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    // The library's audio device is process-wide: count who holds it.
+    private static readonly object deviceLock = new();
+    private static int deviceUsers;
+
+    private readonly List<Voice> voices = new();
+    private readonly List<Sound> loaded = new();
+    private bool disposed;
+    private bool quiet;
+
+    private RaylibAudioDevice() { }
+
+    /// <summary>Opens the sound card; null (with one warning) when there is none.</summary>
+    public static RaylibAudioDevice? Open()
+    {
+        lock (deviceLock)
+        {
+            if (deviceUsers == 0)
+            {
+                // The library reports the failure itself at warning level; the game's own line says it once.
+                RL.SetTraceLogLevel(TraceLogLevel.None);
+                RL.InitAudioDevice();
+                RL.SetTraceLogLevel(TraceLogLevel.Warning);
+                if (!RL.IsAudioDeviceReady())
+                {
+                    Log.Warning("[Audio]: No sound device could be opened; the game plays silent");
+                    return null;
+                }
+            }
+            deviceUsers++;
+        }
+        return new RaylibAudioDevice();
+    }
+
+    public bool IsAudible => !disposed;
+
+    public bool QuietInBackground { get; set; } = true;
+
+    public AudioClip? LoadClip(string path, string name, out string? error)
+    {
+        if (!WaveFormat.TryRead(path, out var format, out error)) return null;
+        var sound = RL.LoadSound(path);
+        if (!RL.IsSoundValid(sound))
+        {
+            error = "the sound device could not read it";
+            return null;
+        }
+        loaded.Add(sound);
+        var length = sound.Stream.SampleRate > 0 ? sound.FrameCount / (float)sound.Stream.SampleRate : format.Length;
+        return new AudioClip(name, length, new RaylibClip(sound));
+    }
+
+    public IAudioVoice CreateVoice()
+    {
+        var v = new Voice();
+        voices.Add(v);
+        return v;
+    }
+
+    public void Update(float unscaledDelta)
+    {
+        if (disposed) return;
+        var background = RL.IsWindowReady() && (RL.IsWindowMinimized() || !RL.IsWindowFocused());
+        var shouldBeQuiet = QuietInBackground && background;
+        if (shouldBeQuiet != quiet)
+        {
+            quiet = shouldBeQuiet;
+            RL.SetMasterVolume(quiet ? 0f : 1f);
+        }
+        for (var i = 0; i < voices.Count; i++) voices[i].Update();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var v in voices) v.Release();
+        voices.Clear();
+        foreach (var s in loaded) RL.UnloadSound(s);
+        loaded.Clear();
+        lock (deviceLock)
+        {
+            if (--deviceUsers == 0) RL.CloseAudioDevice();
+        }
+    }
+
+    private sealed class RaylibClip(Sound sound)
+    {
+        public Sound Sound { get; } = sound;
+    }
+
+    private sealed class Voice : IAudioVoice
+    {
+        private readonly Dictionary<RaylibClip, Sound> aliases = new();
+        private Sound current;
+        private bool hasCurrent, looping, wantsToPlay;
+        private float volume = 1f, pitch = 1f;
+
+        public bool IsPlaying => hasCurrent && (RL.IsSoundPlaying(current) || (looping && wantsToPlay));
+
+        public void Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            if (clip.DeviceData is not RaylibClip rc) return;
+            if (hasCurrent) RL.StopSound(current);
+            if (!aliases.TryGetValue(rc, out var alias))
+            {
+                alias = RL.LoadSoundAlias(rc.Sound);
+                aliases.Add(rc, alias);
+            }
+            current = alias;
+            hasCurrent = true;
+            this.volume = volume;
+            this.pitch = pitch;
+            looping = loop;
+            wantsToPlay = true;
+            RL.SetSoundVolume(current, volume);
+            RL.SetSoundPitch(current, pitch);
+            RL.PlaySound(current);
+        }
+
+        public void Stop()
+        {
+            wantsToPlay = false;
+            if (hasCurrent) RL.StopSound(current);
+        }
+
+        public void SetVolume(float volume)
+        {
+            this.volume = volume;
+            if (hasCurrent) RL.SetSoundVolume(current, volume);
+        }
+
+        public void SetPitch(float pitch)
+        {
+            this.pitch = pitch;
+            if (hasCurrent) RL.SetSoundPitch(current, pitch);
+        }
+
+        public void SetLoop(bool loop) => looping = loop;
+
+        // The library plays a sound once: a looping voice starts its clip again when it ends.
+        public void Update()
+        {
+            if (!hasCurrent || !wantsToPlay) return;
+            if (RL.IsSoundPlaying(current)) return;
+            if (looping) RL.PlaySound(current);
+            else wantsToPlay = false;
+        }
+
+        public void Release()
+        {
+            foreach (var alias in aliases.Values) RL.UnloadSoundAlias(alias);
+            aliases.Clear();
+            hasCurrent = false;
+        }
+    }
+}
