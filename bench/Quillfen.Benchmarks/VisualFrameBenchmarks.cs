@@ -23,7 +23,6 @@ public class VisualFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TextMeasure.Measurer = new EstimatedTextMeasurer();
         host = new HeadlessHost(540, 960);
         host.OnRender = e =>
         {

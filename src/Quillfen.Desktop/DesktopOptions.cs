@@ -16,18 +16,27 @@ public sealed class DesktopOptions
     public bool ReportFrameTimes { get; private set; }
     public bool Help { get; private set; }
 
+    public const int MIN_WIDTH = 90;
+    public const int MIN_HEIGHT = 160;
+
+    /// <summary>The largest side a window may be asked for.</summary>
+    public const int MAX_SIZE = Platform.Raylib.RaylibHost.MAX_SIZE;
+
     public static string Usage(IEnumerable<(string Name, string Description)> scenes) =>
         "Usage: Quillfen.Desktop [options]\n\n" +
         "  --data-dir DIR      keep preferences and the log in DIR\n" +
         "                      (default: $XDG_DATA_HOME/quillfen or ~/.local/share/quillfen)\n" +
         "  --frames N          quit after N frames\n" +
-        "  --screenshot FILE   save the last drawn frame as PNG before quitting\n" +
+        "  --screenshot F.png  save the last drawn frame as PNG before quitting (not with --headless)\n" +
         "  --scene NAME        open a scene by name (default: start)\n" +
-        "  --level N           open level N's board directly (development)\n" +
-        "  --size WxH          window size in pixels (default 540x960)\n" +
+        "  --level N           open level N's board directly (development); levels count from 0\n" +
+        "  --size WxH          window size in pixels (default 540x960, at least 90x160, at most 16384 a side;\n" +
+        "                      a window larger than the screen is shrunk to fit it)\n" +
         "  --headless          run without a window (with --frames)\n" +
         "  --report-frame-times  run uncapped and print the mean and 95th percentile frame time at exit\n" +
         "  --help              show this text\n\n" +
+        "Exit status: 0 done, 1 the game could not run (no window, data folder in use or not usable,\n" +
+        "screenshot not saved), 2 a wrong command line.\n\n" +
         "Scenes:\n" + string.Concat(scenes.Select(s => $"  {s.Name,-18}  {s.Description}\n"));
 
     /// <summary>Parses the arguments; null with a message when they are wrong.</summary>
@@ -60,6 +69,8 @@ public sealed class DesktopOptions
                 case "--screenshot":
                     o.Screenshot = Next();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) return Fail("--screenshot needs a file name", out error);
+                    if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--screenshot writes a PNG: the file name has to end in .png (not '{o.Screenshot}')", out error);
                     break;
                 case "--scene":
                     o.Scene = Next() ?? "";
@@ -73,8 +84,11 @@ public sealed class DesktopOptions
                 case "--size":
                 {
                     var s = Next()?.Split('x');
-                    if (s is not { Length: 2 } || !int.TryParse(s[0], out var w) || !int.TryParse(s[1], out var h) || w < 90 || h < 160)
-                        return Fail("--size needs WIDTHxHEIGHT, at least 90x160", out error);
+                    if (s is not { Length: 2 } ||
+                        !int.TryParse(s[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(s[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                        w < MIN_WIDTH || h < MIN_HEIGHT || w > MAX_SIZE || h > MAX_SIZE)
+                        return Fail($"--size needs WIDTHxHEIGHT, at least {MIN_WIDTH}x{MIN_HEIGHT} and at most {MAX_SIZE}x{MAX_SIZE}", out error);
                     o.Width = w;
                     o.Height = h;
                     break;
@@ -89,6 +103,8 @@ public sealed class DesktopOptions
                     return Fail($"unknown option '{a}'", out error);
             }
         }
+        if (o.Headless && o.Screenshot != null)
+            return Fail("--screenshot needs the window: there is nothing drawn to save with --headless", out error);
         return o;
     }
 

@@ -3,32 +3,57 @@ using Quillfen.Desktop;
 using Quillfen.Platform;
 using Quillfen.Platform.Raylib;
 
+// Exit status: 0 done, 1 the game could not run or finish its task, 2 a wrong command line.
 var scenes = SceneCatalog.All.Select(s => (s.Name, s.Description)).ToArray();
 var options = DesktopOptions.Parse(args, out var error);
-if (options == null)
-{
-    Console.Error.WriteLine($"Quillfen: {error}\n");
-    Console.Error.Write(DesktopOptions.Usage(scenes));
-    return 2;
-}
+if (options == null) return Usage(error!);
 if (options.Help)
 {
     Console.Write(DesktopOptions.Usage(scenes));
     return 0;
 }
 var scene = SceneCatalog.Find(options.Level.HasValue && options.Scene == "start" ? "level" : options.Scene);
-if (scene == null)
+if (scene == null) return Usage($"unknown scene '{options.Scene}'");
+
+// A level that does not exist is a wrong command line, found before the data folder is touched. Content
+// that cannot be read is left to the scene, which reports it in the log.
+if (options.Level is { } level && scene.Name == "level" &&
+    LevelScene.LevelSource(new GameContent(GameContent.FindRoot())) is { } levels && level >= levels.Length)
+    return Usage($"there is no level {level}: levels count from 0, so 0 to {levels.Length - 1}");
+
+string dataDir;
+if (options.DataDir != null) dataDir = Path.GetFullPath(options.DataDir);
+else if (!DataPaths.TryDefaultDataDirectory(Environment.GetEnvironmentVariable, out dataDir, out var problem))
+    return Fail($"{problem}; name a data folder with --data-dir DIR");
+
+try
 {
-    Console.Error.WriteLine($"Quillfen: unknown scene '{options.Scene}'\n");
-    Console.Error.Write(DesktopOptions.Usage(scenes));
-    return 2;
+    Directory.CreateDirectory(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    return Fail($"cannot make the data folder {dataDir}: {e.Message}; name another with --data-dir DIR");
 }
 
-var dataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory());
+// The folder is this game's before anything in it is opened: a second game would truncate the log
+// and write over the save.
+DataFolderLock folderLock;
+try
+{
+    folderLock = DataFolderLock.Take(dataDir);
+}
+catch (DataFolderInUseException)
+{
+    return Fail($"the data folder {dataDir} is in use by another Quillfen; close that game first, or give this one another folder with --data-dir DIR");
+}
+using var heldLock = folderLock;
+
 Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
 using var fileLog = new FileLogSink(Path.Combine(dataDir, "quillfen.log"));
 Log.AddSink(fileLog);
 Log.Info($"[Desktop]: Data folder {dataDir}");
+if (!folderLock.Held)
+    Log.Warning($"[Desktop]: Cannot lock the data folder ({folderLock.Problem}); a second game on it would not be turned away");
 
 var preferences = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FILE_NAME));
 var content = new GameContent(GameContent.FindRoot());
@@ -41,7 +66,16 @@ if (options.Headless)
     return 0;
 }
 
-using var host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
+RaylibHost host;
+try
+{
+    host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
+}
+catch (WindowUnavailableException e)
+{
+    return Fail(e.Message);
+}
+using var window = host;
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level)));
@@ -65,3 +99,16 @@ if (options.Screenshot != null && !host.LastScreenshotSaved)
 }
 engine.Shutdown();
 return 0;
+
+int Usage(string message)
+{
+    Console.Error.WriteLine($"Quillfen: {message}\n");
+    Console.Error.Write(DesktopOptions.Usage(scenes));
+    return 2;
+}
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine($"Quillfen: {message}");
+    return 1;
+}

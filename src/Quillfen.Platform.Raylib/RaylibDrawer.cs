@@ -18,6 +18,11 @@ public sealed class RaylibDrawer : IDisposable
 
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly List<Texture2D> madeTextures = new();
+    // Where each loaded texture has any visible pixel (raylib's top-left pixel rectangle), so a
+    // shaded quad covers the drawing and its outline rather than the whole picture.
+    private readonly Dictionary<uint, Rectangle> drawnAreas = new();
+    // Each outlined piece's outline, drawn once: by texture, texture window, outline width and detail.
+    private readonly Dictionary<(uint Texture, Rectangle Area, Vector3 ReachAndDetail), RenderTexture2D?> outlines = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly Stack<Rectangle> clips = new();
     private Texture2D white;
@@ -53,7 +58,13 @@ public sealed class RaylibDrawer : IDisposable
         {
             if (File.Exists(t.Path))
             {
-                tex = RL.LoadTexture(t.Path);
+                var image = RL.LoadImage(t.Path);
+                if (image.Width > 0 && image.Height > 0)
+                {
+                    tex = RL.LoadTextureFromImage(image);
+                    if (tex.Id != 0) drawnAreas[tex.Id] = RL.GetImageAlphaBorder(image, 0f);
+                }
+                RL.UnloadImage(image);
                 if (tex.Id != 0)
                 {
                     RL.GenTextureMipmaps(ref tex);
@@ -87,6 +98,7 @@ public sealed class RaylibDrawer : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = RL.LoadTextureFromImage(image);
+            drawnAreas[tex.Id] = RL.GetImageAlphaBorder(image, 0f);
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             madeTextures.Add(tex);
@@ -169,25 +181,140 @@ public sealed class RaylibDrawer : IDisposable
             if (bound) MaterialBinder.End();
             return;
         }
-        if (!Shaders.IsUsable(material))
+        if (!ShaderLibrary.NeedsShader(material) || !Shaders.IsUsable(material))
         {
             RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, tint);
             return;
         }
         var uvRect = new Vector4(src.X / tex.Width, src.Y / tex.Height, (src.X + src.Width) / tex.Width, (src.Y + src.Height) / tex.Height);
-        // The outline lies outside the sprite's edge: grow the quad (and its texture window) to hold it.
-        var margin = ShaderLibrary.OutlineMargin(material);
-        if (margin != Vector2.Zero)
+        var sx = dest.Width / src.Width;
+        var sy = dest.Height / src.Height;
+        Rectangle? drawn = drawnAreas.TryGetValue(tex.Id, out var d) ? d : null;
+        if (!ShaderLibrary.IsPiece(material))
         {
-            var sm = new Vector2(src.Width * margin.X, src.Height * margin.Y);
-            var dm = new Vector2(dest.Width * margin.X, dest.Height * margin.Y);
-            src = new Rectangle(src.X - sm.X, src.Y - sm.Y, src.Width + 2f * sm.X, src.Height + 2f * sm.Y);
-            dest = new Rectangle(dest.X, dest.Y, dest.Width + 2f * dm.X, dest.Height + 2f * dm.Y);
-            pivot += dm;
+            DrawShaded(material.ShaderName, material, tex, uvRect, ShadedArea(src, sx, sy, ShaderLibrary.OutlineMargin(material), drawn), in c, src, dest, pivot, tint);
+            return;
         }
-        Shaders.Begin(material, tex, uvRect);
-        RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, tint);
+        if (ShaderLibrary.HasOutline(material))
+        {
+            // Made at the texture's own scale, so the same texture serves every drawn size (the finish's pulse).
+            var area = ShadedArea(src, 1f, 1f, ShaderLibrary.OutlineMargin(material), drawn);
+            // Drawn larger, the outline is made at the drawn scale (whole steps, so a pulse reuses it) to stay as crisp.
+            var detail = Math.Clamp((int)MathF.Ceiling(MathF.Max(sx, sy) - 0.25f), 1, 4);
+            var outline = OutlineOf(material, tex, area, uvRect, detail);
+            if (outline == null)
+            {
+                // No outline texture: outline and shine in one (dearer) pass.
+                DrawShaded(material.ShaderName, material, tex, uvRect, ShadedArea(src, sx, sy, ShaderLibrary.OutlineMargin(material), drawn),
+                    in c, src, dest, pivot, tint);
+                return;
+            }
+            var o = outline.Value.Texture;
+            var color = ShaderLibrary.OutlineColor(material);
+            var outlineTint = ToRl(new PColor(color.X, color.Y, color.Z, color.W * c.Color.A));
+            // Render textures are stored bottom row first: the negative height turns the window over.
+            var flipped = new Rectangle(0, 0, o.Width, -o.Height);
+            var at = pivot - new Vector2((area.X - src.X) * sx, (area.Y - src.Y) * sy);
+            RL.DrawTexturePro(o, flipped, new Rectangle(dest.X, dest.Y, o.Width * sx / detail, o.Height * sy / detail), at, c.Rotation, outlineTint);
+        }
+        if (ShaderLibrary.HasShine(material) && Shaders.IsUsable(ShaderLibrary.PIECE_SHINE))
+            DrawShaded(ShaderLibrary.PIECE_SHINE, material, tex, uvRect, ShadedArea(src, sx, sy, Vector2.Zero, drawn), in c, src, dest, pivot, tint);
+        else
+            RL.DrawTexturePro(tex, src, dest, pivot, c.Rotation, tint);
+    }
+
+    /// <summary>Draws the texture window <paramref name="area"/> of the sprite through the named shader, placed as the whole sprite would be.</summary>
+    private void DrawShaded(string shader, Material material, Texture2D tex, Vector4 uvRect, Rectangle area, in DrawCommand c,
+        Rectangle src, Rectangle dest, Vector2 pivot, Raylib_cs.Color tint)
+    {
+        if (area.Width <= 0f || area.Height <= 0f) return;
+        var sx = dest.Width / src.Width;
+        var sy = dest.Height / src.Height;
+        // The quad's corner moves with its texture window; the turn stays about the same point.
+        var at = pivot - new Vector2((area.X - src.X) * sx, (area.Y - src.Y) * sy);
+        Shaders.Begin(shader, material, uvRect);
+        RL.DrawTexturePro(tex, area, new Rectangle(dest.X, dest.Y, area.Width * sx, area.Height * sy), at, c.Rotation, tint);
         Shaders.End();
+    }
+
+    /// <summary>
+    /// The piece's outline as a texture covering <paramref name="area"/> texel for texel (white, with
+    /// the outline's coverage as alpha), drawn through the outline shader the first time it is asked
+    /// for; null when it cannot be made.
+    /// </summary>
+    private RenderTexture2D? OutlineOf(Material material, Texture2D tex, Rectangle area, Vector4 uvRect, int detail)
+    {
+        var s = material.GetVector("_OutlineStrength");
+        var key = (tex.Id, area, new Vector3(s.X, s.Y, detail));
+        if (outlines.TryGetValue(key, out var made)) return made;
+        made = null;
+        var texelsW = MathF.Ceiling(area.Width);
+        var texelsH = MathF.Ceiling(area.Height);
+        var w = (int)texelsW * detail;
+        var h = (int)texelsH * detail;
+        if (w > 0 && h > 0 && w <= 4096 && h <= 4096 && Shaders.IsUsable(ShaderLibrary.PIECE_OUTLINE_EDGE))
+        {
+            var rt = RL.LoadRenderTexture(w, h);
+            if (rt.Id != 0 && rt.Texture.Id != 0)
+            {
+                // Drawn between the frame's quads: the clip would cut the texture's own drawing.
+                RL.EndScissorMode();
+                RL.BeginTextureMode(rt);
+                RL.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+                // Written as they come out of the shader, not blended over the cleared texture.
+                Rlgl.SetBlendFactors(GL_ONE, GL_ZERO, GL_FUNC_ADD);
+                RL.BeginBlendMode(BlendMode.Custom);
+                Shaders.Begin(ShaderLibrary.PIECE_OUTLINE_EDGE, material, uvRect);
+                RL.DrawTexturePro(tex, new Rectangle(area.X, area.Y, texelsW, texelsH), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Shaders.End();
+                RL.EndBlendMode();
+                RL.EndTextureMode();
+                var top = clips.Count > 0 ? clips.Peek() : new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+                RL.BeginScissorMode((int)top.X, (int)top.Y, (int)top.Width, (int)top.Height);
+                var texture = rt.Texture;
+                RL.GenTextureMipmaps(ref texture);
+                rt.Texture = texture;
+                RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+                RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+                made = rt;
+            }
+        }
+        if (made == null) WarnOnce("outline-texture", "[Renderer]: A piece's outline texture could not be made; outlines are drawn in one slower pass");
+        outlines[key] = made;
+        return made;
+    }
+
+    private const int GL_ONE = 1;
+    private const int GL_ZERO = 0;
+    private const int GL_FUNC_ADD = 0x8006;
+
+    /// <summary>
+    /// The texture window a shaded sprite is drawn through: its visible pixels, grown by the outline
+    /// (a fraction of the sprite's size on each side, it lies outside the edge) and by what texture
+    /// filtering spreads beyond the last visible pixel at this scale, and never past the sprite grown
+    /// by its outline. The shader pays for every pixel of the quad, so the transparent rest is left out.
+    /// </summary>
+    public static Rectangle ShadedArea(Rectangle src, float scaleX, float scaleY, Vector2 outlineMargin, Rectangle? drawn)
+    {
+        var ox = src.Width * outlineMargin.X;
+        var oy = src.Height * outlineMargin.Y;
+        var x0 = src.X - ox;
+        var y0 = src.Y - oy;
+        var x1 = src.X + src.Width + ox;
+        var y1 = src.Y + src.Height + oy;
+        if (drawn is { } d && d.Width > 0 && d.Height > 0 && scaleX > 0f && scaleY > 0f)
+        {
+            // A sample reads up to a texel and a half of the mip level it uses, at most twice the
+            // texels per screen pixel.
+            var fx = ox + 1f + 3f * MathF.Max(1f, 1f / scaleX);
+            var fy = oy + 1f + 3f * MathF.Max(1f, 1f / scaleY);
+            x0 = MathF.Max(x0, d.X - fx);
+            y0 = MathF.Max(y0, d.Y - fy);
+            x1 = MathF.Min(x1, d.X + d.Width + fx);
+            y1 = MathF.Min(y1, d.Y + d.Height + fy);
+            if (x1 <= x0 || y1 <= y0) return new Rectangle(src.X, src.Y, 0f, 0f);
+        }
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void DrawMesh(in DrawCommand c, DrawList list, Vector2 origin)
@@ -244,6 +371,9 @@ public sealed class RaylibDrawer : IDisposable
         foreach (var t in textures.Values)
             if (t.Id != missing.Id) RL.UnloadTexture(t);
         foreach (var t in madeTextures) RL.UnloadTexture(t);
+        foreach (var o in outlines.Values)
+            if (o != null) RL.UnloadRenderTexture(o.Value);
+        outlines.Clear();
         Fonts.Dispose();
         Shaders.Dispose();
         RL.UnloadTexture(white);

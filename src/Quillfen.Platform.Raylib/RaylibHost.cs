@@ -26,12 +26,24 @@ public sealed class RaylibHost : IHost, IDisposable
     private readonly DrawList drawList = new();
     private readonly SceneRenderer sceneRenderer = new();
     private readonly RaylibDrawer drawer;
+    private readonly RaylibTextMeasurer measurer;
     private Rectangle viewport;
     private bool fullscreen;
     private int windowedWidth, windowedHeight;
 
+    /// <summary>The largest window side asked of the window library; larger sizes are refused before it is asked.</summary>
+    public const int MAX_SIZE = 16384;
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="WindowUnavailableException"/> with a line for the player when
+    /// there is no display or the window library could not open one (it would crash on the first frame).
+    /// A window larger than the screen is shrunk to fit it, keeping its shape.
+    /// </summary>
     public RaylibHost(string title, int width = 540, int height = 960, bool hidden = false)
     {
+        if (width < 1 || height < 1 || width > MAX_SIZE || height > MAX_SIZE)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a window of {width}x{height} pixels; each side is 1 to {MAX_SIZE}");
+        if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: software renderers pay for it on every pixel (it doubled the gallery's frame
         // time under llvmpipe), and sprites get their smooth edges from filtered alpha anyway.
@@ -39,13 +51,31 @@ public sealed class RaylibHost : IHost, IDisposable
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window: the display did not give one; use --headless for scripts");
+        (width, height) = FitToMonitor(width, height);
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         windowedWidth = width;
         windowedHeight = height;
         drawer = new RaylibDrawer();
-        TextMeasure.Measurer = new RaylibTextMeasurer(drawer.Fonts);
+        measurer = new RaylibTextMeasurer(drawer.Fonts);
         UpdateViewport();
+    }
+
+    /// <summary>Measures text with the fonts this window draws.</summary>
+    public ITextMeasurer TextMeasurer => measurer;
+
+    private static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return (width, height);
+        var scale = Math.Min(mw / (double)width, mh / (double)height);
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(0, 0);
+        return (w, h);
     }
 
     public int ScreenWidth => (int)viewport.Width;
@@ -190,7 +220,6 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void Dispose()
     {
-        TextMeasure.Measurer = new EstimatedTextMeasurer();
         audio?.Dispose();
         drawer.Dispose();
         RL.CloseWindow();

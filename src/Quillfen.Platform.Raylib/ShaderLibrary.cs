@@ -12,6 +12,12 @@ public sealed class ShaderLibrary : IMaterialBinder, IDisposable
 {
     public static readonly Vector4 DEFAULT_OUTLINE_COLOR = new(1f, 0.86f, 0.25f, 1f);
 
+    /// <summary>The pieces' shine alone (see <see cref="PieceShaderSource"/>).</summary>
+    public const string PIECE_SHINE = Platform.Shader.PIECE + "/shine";
+
+    /// <summary>The pieces' outline coverage, drawn once into a piece's outline texture.</summary>
+    public const string PIECE_OUTLINE_EDGE = Platform.Shader.PIECE + "/outline-edge";
+
     private sealed class Compiled
     {
         public Raylib_cs.Shader Shader;
@@ -21,6 +27,8 @@ public sealed class ShaderLibrary : IMaterialBinder, IDisposable
     private readonly Dictionary<string, string> sources = new(StringComparer.Ordinal)
     {
         [Platform.Shader.PIECE] = PieceShaderSource.FRAGMENT,
+        [PIECE_SHINE] = PieceShaderSource.SHINE,
+        [PIECE_OUTLINE_EDGE] = PieceShaderSource.OUTLINE_EDGE,
     };
     private readonly Dictionary<string, Compiled?> compiled = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
@@ -74,6 +82,33 @@ public sealed class ShaderLibrary : IMaterialBinder, IDisposable
     /// <summary>Whether the material's shader is usable (compiling it on first ask).</summary>
     public bool IsUsable(Material material) => Get(material.ShaderName) != null;
 
+    /// <summary>Whether the named shader is usable (compiling it on first ask).</summary>
+    public bool IsUsable(string shaderName) => Get(shaderName) != null;
+
+    public static bool IsPiece(Material material) => string.Equals(material.ShaderName, Platform.Shader.PIECE, StringComparison.Ordinal);
+
+    public static bool HasOutline(Material material) => material.GetInt("_Outline") != 0;
+
+    public static bool HasShine(Material material) => material.GetFloat("ShineFade") > 0f;
+
+    /// <summary>The outline colour the material draws with (its own, else the global one, else the default).</summary>
+    public static Vector4 OutlineColor(Material material)
+    {
+        var color = material.HasVector("_OutlineColor") ? material.GetVector("_OutlineColor") : Material.GetGlobalVector("_OutlineColor");
+        return color == Vector4.Zero ? DEFAULT_OUTLINE_COLOR : color;
+    }
+
+    /// <summary>
+    /// Whether drawing with the material needs its shader at all. The pieces' shader only adds the
+    /// outline and the shine; with both off it draws exactly what the plain sprite path draws, at a
+    /// fraction of the cost on a software renderer, so the piece is drawn plain.
+    /// </summary>
+    public static bool NeedsShader(Material material)
+    {
+        if (!IsPiece(material)) return true;
+        return HasOutline(material) || HasShine(material);
+    }
+
     /// <summary>
     /// How far, as a fraction of the drawn size on each side, the quad must grow so the outline
     /// fits outside the sprite's edge.
@@ -88,16 +123,18 @@ public sealed class ShaderLibrary : IMaterialBinder, IDisposable
     public bool Begin(Material material, in DrawCommand command, Texture2D texture) => Begin(material, texture, default);
 
     /// <summary>Binds the shader with the material's values; uvRect is the sprite in texture coordinates (u0, v0, u1, v1).</summary>
-    public unsafe bool Begin(Material material, Texture2D texture, Vector4 uvRect)
+    public bool Begin(Material material, Texture2D texture, Vector4 uvRect) => Begin(material.ShaderName, material, uvRect);
+
+    /// <summary>Binds the named shader with the material's values.</summary>
+    public unsafe bool Begin(string shaderName, Material material, Vector4 uvRect)
     {
-        var c = Get(material.ShaderName);
+        var c = Get(shaderName);
         if (c == null) return false;
         RL.BeginShaderMode(c.Shader);
         active = c;
         var outline = material.GetInt("_Outline");
         var strength = material.GetVector("_OutlineStrength");
-        var color = material.HasVector("_OutlineColor") ? material.GetVector("_OutlineColor") : Material.GetGlobalVector("_OutlineColor");
-        if (color == Vector4.Zero) color = DEFAULT_OUTLINE_COLOR;
+        var color = OutlineColor(material);
         var fade = material.GetFloat("ShineFade");
         var position = material.GetFloat("_ShinePosition");
         var viewport = Viewport;

@@ -118,6 +118,12 @@ public static class ArtRasteriser
         {
             var fresh = Render(svgPath, rel.Split('/')[0], out _, out _, out _);
             if (!listed.Contains(name)) return new ContentError(file, "", "(sprite)", $"'{name}' is not in {SpriteCatalog.MANIFEST_FILE}; run the content tool's art command");
+            if (File.Exists(pngPath))
+            {
+                // A damaged picture is reported once, by the decode check over the manifest.
+                using var shipped = Decode(File.ReadAllBytes(pngPath));
+                if (shipped == null) return null;
+            }
             if (!File.Exists(pngPath) || !SamePicture(File.ReadAllBytes(pngPath), fresh))
                 return new ContentError(file, "", "(picture)", $"art/png/{Path.ChangeExtension(rel, ".png")} is out of date with the drawing; run the content tool's art command");
             return null;
@@ -136,8 +142,8 @@ public static class ArtRasteriser
     public static bool SamePicture(byte[] a, byte[] b)
     {
         if (a.AsSpan().SequenceEqual(b)) return true;
-        using var x = SKBitmap.Decode(a);
-        using var y = SKBitmap.Decode(b);
+        using var x = Decode(a);
+        using var y = Decode(b);
         if (x == null || y == null || x.Width != y.Width || x.Height != y.Height) return false;
         var px = x.Pixels;
         var py = y.Pixels;
@@ -150,6 +156,40 @@ public static class ArtRasteriser
                 differing++;
         }
         return differing <= px.Length * 0.002;
+    }
+
+    /// <summary>The picture in PNG bytes; null when they do not decode (a cut-off or damaged file).</summary>
+    public static SKBitmap? Decode(byte[] bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        return codec == null ? null : SKBitmap.Decode(codec);
+    }
+
+    /// <summary>
+    /// Every picture of the manifest decodes: its header alone (all the game reads at start-up) says
+    /// nothing of a file cut off or damaged after it, which the window would show as an empty sprite.
+    /// </summary>
+    public static void CheckPicturesDecode(string contentDir, SpriteCatalog sprites, List<ContentError> errors)
+    {
+        var list = sprites.All.Where(s => s.Texture.Path != null).OrderBy(s => s.Name, StringComparer.Ordinal).ToArray();
+        var found = new ContentError?[list.Length];
+        Parallel.For(0, list.Length, i =>
+        {
+            var path = list[i].Texture.Path!;
+            var file = Path.GetRelativePath(contentDir, path).Replace('\\', '/');
+            try
+            {
+                using var bitmap = Decode(File.ReadAllBytes(path));
+                if (bitmap == null || bitmap.Width != list[i].Texture.Width || bitmap.Height != list[i].Texture.Height)
+                    found[i] = new ContentError(file, $"sprite '{list[i].Name}'", "(picture)", "is damaged: it does not decode as a PNG picture; rebuild it with the content tool's art or derive command");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                found[i] = new ContentError(file, $"sprite '{list[i].Name}'", "(file)", $"cannot be read: {e.Message}");
+            }
+        });
+        errors.AddRange(found.OfType<ContentError>());
     }
 
     static SpriteEntry Rasterise(string svgPath, string folder, string pngPath, string contentDir)

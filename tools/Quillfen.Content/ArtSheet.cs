@@ -27,6 +27,11 @@ public static class ArtSheet
             var y = i / columns * (cell + label);
             canvas.DrawRect(x + 4, y + 4, cell - 8, cell - 8, checker);
             using var bitmap = SKImage.FromEncodedData(Path.Combine(contentDir, sprites[i].File));
+            if (bitmap == null)
+            {
+                Console.Error.WriteLine($"{sprites[i].File}: does not decode as a PNG picture; left out of the sheet");
+                continue;
+            }
             var scale = Math.Min(1f, Math.Min((cell - 20f) / bitmap.Width, (cell - 20f) / bitmap.Height));
             var w = bitmap.Width * scale;
             var h = bitmap.Height * scale;

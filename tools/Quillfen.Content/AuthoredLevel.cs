@@ -21,15 +21,25 @@ public sealed record AuthoredLevel(string File, int Id, string Name, string Answ
 
     public string Where => $"level {Id} ({Name})";
 
+    /// <summary>The file's place among the level files in name order: the id it must carry.</summary>
+    public int Slot { get; init; }
+
     public int IndexOf(string piece)
     {
         for (var i = 0; i < Pieces.Count; i++) if (Pieces[i].Name == piece) return i;
         return -1;
     }
 
-    /// <summary>Reads every authored level file of the content folder, in file name order.</summary>
-    public static List<AuthoredLevel> LoadAll(string contentDir, List<ContentError> errors)
+    /// <summary>
+    /// Reads every authored level file of the content folder, in file name order. A file that cannot be
+    /// read is reported and left out; the others keep their <see cref="Slot"/>, so one broken file does
+    /// not put every later id out of step.
+    /// </summary>
+    public static List<AuthoredLevel> LoadAll(string contentDir, List<ContentError> errors) => LoadAll(contentDir, errors, out _);
+
+    public static List<AuthoredLevel> LoadAll(string contentDir, List<ContentError> errors, out int files)
     {
+        files = 0;
         var dir = Path.Combine(contentDir, FOLDER);
         var result = new List<AuthoredLevel>();
         if (!Directory.Exists(dir))
@@ -40,7 +50,8 @@ public sealed record AuthoredLevel(string File, int Id, string Name, string Answ
         foreach (var path in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
         {
             var level = Load(path, $"{FOLDER}/{Path.GetFileName(path)}", errors);
-            if (level != null) result.Add(level);
+            if (level != null) result.Add(level with { Slot = files });
+            files++;
         }
         return result;
     }
@@ -57,7 +68,8 @@ public sealed record AuthoredLevel(string File, int Id, string Name, string Answ
         r.Where = $"level {id} ({name})";
         var answer = r.String(root, "answer", "answer");
         var riddle = r.String(root, "riddle", "riddle");
-        if (riddle.Trim().Length == 0 && r.ErrorCount == before) r.Error("riddle", "the riddle is empty");
+        var riddleFault = LevelContentRules.CheckRiddle(riddle);
+        if (riddleFault != null && r.ErrorCount == before) r.Error("riddle", riddleFault);
 
         var pieces = new List<AuthoredPiece>();
         var pieceElements = r.Array(root, "pieces", "pieces");

@@ -19,22 +19,27 @@ public static class DeriveCommand
 
     public static string PictureName(int id) => $"level-{id:00}";
 
-    public sealed record Derived(AuthoredLevel Authored, Solution[] Solutions);
+    /// <summary>One derived level; <paramref name="Clean"/> when its authored file broke no rule.</summary>
+    public sealed record Derived(AuthoredLevel Authored, Solution[] Solutions, bool Clean = true);
 
     /// <summary>Reads, checks and derives every authored level; null entries are never returned.</summary>
-    public static List<Derived> DeriveAll(string contentDir, SpriteCatalog sprites, List<ContentError> errors)
+    public static List<Derived> DeriveAll(string contentDir, SpriteCatalog sprites, List<ContentError> errors) =>
+        DeriveAll(contentDir, sprites, errors, out _);
+
+    /// <summary>As above; <paramref name="files"/> is the number of level files, read or not.</summary>
+    public static List<Derived> DeriveAll(string contentDir, SpriteCatalog sprites, List<ContentError> errors, out int files)
     {
-        var authored = AuthoredLevel.LoadAll(contentDir, errors);
+        var authored = AuthoredLevel.LoadAll(contentDir, errors, out files);
         var result = new List<Derived>();
-        for (var i = 0; i < authored.Count; i++)
+        foreach (var a in authored)
         {
-            var a = authored[i];
-            if (a.Id != i) errors.Add(new ContentError(a.File, a.Where, "id", $"is {a.Id} but the file is level {i} in file order; ids run from 0 without gaps"));
+            var before = errors.Count;
+            if (a.Id != a.Slot) errors.Add(new ContentError(a.File, a.Where, "id", $"is {a.Id} but the file is level {a.Slot} in file order; ids run from 0 without gaps"));
             if (!LevelRules.CheckAuthored(a, sprites, errors)) continue;
             var solutions = a.Solutions.Select(s => LevelDeriver.Derive(a, s)).ToArray();
             var placeholder = Sprite.FromTexture(new Texture("picture", null, 1, 1), PICTURE_PIXELS_PER_UNIT);
             LevelRules.CheckSolutionTest(a, LevelDeriver.ToLevel(a, solutions, sprites, placeholder), errors);
-            result.Add(new Derived(a, solutions));
+            result.Add(new Derived(a, solutions, errors.Count == before));
         }
         return result;
     }

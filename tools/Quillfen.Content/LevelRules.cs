@@ -5,10 +5,14 @@ namespace Quillfen.Content;
 /// <summary>The designer-facing rules of a level: its pieces, its layouts and how they play.</summary>
 public static class LevelRules
 {
-    /// <summary>The part of the board where pieces are laid out: inside the camera and below the play-area limit.</summary>
-    public const float BOARD_LEFT = 0.4f, BOARD_RIGHT = 8.6f, BOARD_BOTTOM = 1.2f, BOARD_TOP = 8.8f;
+    public const int MIN_PIECES = 3, MAX_PIECES = 9;
 
-    public const int MIN_PIECES = 3, MAX_PIECES = 8;
+    /// <summary>
+    /// The progress bar at the start, before any touch, stays under this: most of the picture waits in
+    /// the tray above the play area, so the bar grows as the player brings it in. (A piece the picture
+    /// builds on, such as the clock's face, may start in its place.)
+    /// </summary>
+    public const float MAX_START_PROGRESS = 0.25f;
 
     /// <summary>Part of a piece that no piece drawn above it may cover at the start, so it can be picked.</summary>
     public const float MIN_UNCOVERED = 0.5f;
@@ -39,8 +43,8 @@ public static class LevelRules
             var aspect = p.Size.X / p.Size.Y;
             if (MathF.Abs(artAspect / aspect - 1f) > 0.03f)
                 Error(f + ".size", $"{p.Size.X} x {p.Size.Y} stretches '{p.Sprite}', which is drawn {sprite.Rect.Width} x {sprite.Rect.Height}");
-            if (!InsideBoard(p.Start, p.Size))
-                Error(f + ".start", $"the piece at ({p.Start.Position.X}, {p.Start.Position.Y}) turned {p.Start.Angle} reaches outside the board (x {BOARD_LEFT} to {BOARD_RIGHT}, y {BOARD_BOTTOM} to {BOARD_TOP})");
+            var outside = LevelContentRules.CheckStart(p.Start.Position, p.Size, p.Start.Angle);
+            if (outside != null) Error(f + ".start", outside);
         }
         if (a.Solutions.Count == 0) Error("solutions", "the level has no solution");
         for (var s = 0; s < a.Solutions.Count; s++)
@@ -52,7 +56,7 @@ public static class LevelRules
                 var i = a.IndexOf(piece);
                 if (i < 0) { Error($"{f}.solved.{piece}", "names no piece of the level"); continue; }
                 if (a.Pieces[i].Decoy) Error($"{f}.solved.{piece}", "is a decoy; decoys have no place in the finished picture");
-                else if (!InsideBoard(pose, a.Pieces[i].Size)) Error($"{f}.solved.{piece}", "reaches outside the board in the finished picture");
+                else if (LevelContentRules.CheckFinished(pose.Position, a.Pieces[i].Size, pose.Angle) is { } fault) Error($"{f}.solved.{piece}", fault);
             }
             foreach (var p in a.Pieces.Where(p => !p.Decoy && sol.Solved.All(x => x.Piece != p.Name)))
                 Error($"{f}.solved", $"leaves out the picture piece '{p.Name}'");
@@ -71,15 +75,7 @@ public static class LevelRules
     }
 
     /// <summary>The rotated corners of a piece's box.</summary>
-    public static Vector2[] Corners(Pose pose, Vector2 size)
-    {
-        var h = size / 2f;
-        return [Corner(-h.X, -h.Y), Corner(h.X, -h.Y), Corner(h.X, h.Y), Corner(-h.X, h.Y)];
-        Vector2 Corner(float x, float y) => pose.Position + SolutionMath.Rotate(new Vector2(x, y), pose.Angle);
-    }
-
-    public static bool InsideBoard(Pose pose, Vector2 size) => Corners(pose, size).All(c =>
-        c.X >= BOARD_LEFT - 1e-4f && c.X <= BOARD_RIGHT + 1e-4f && c.Y >= BOARD_BOTTOM - 1e-4f && c.Y <= BOARD_TOP + 1e-4f);
+    public static Vector2[] Corners(Pose pose, Vector2 size) => LevelContentRules.Corners(pose.Position, size, pose.Angle);
 
     public static bool Contains(Pose pose, Vector2 size, Vector2 point)
     {
@@ -140,7 +136,11 @@ public static class LevelRules
         for (var i = 0; i < n; i++) { positions[i] = a.Pieces[i].Start.Position; angles[i] = a.Pieces[i].Start.Angle; }
         var atStart = SolutionMath.FindHoldingSolution(level, positions, angles);
         if (atStart >= 0) Error("pieces", $"the start layout already solves the level (solution {atStart})");
-        if (SolutionMath.Progress(level, positions, angles) >= 1f) Error("pieces", "the start layout already fills the progress bar");
+        var startProgress = SolutionMath.Progress(level, positions, angles);
+        if (startProgress >= 1f) Error("pieces", "the start layout already fills the progress bar");
+        else if (startProgress >= MAX_START_PROGRESS)
+            Error("pieces", $"the progress bar stands at {startProgress * 100:0}% before the first touch; start the picture's pieces in the tray " +
+                            $"(y {SolutionMath.PLAY_AREA_TOP} to {BoardGeometry.TRAY_TOP}) so it stays under {MAX_START_PROGRESS * 100:0}%");
 
         for (var s = 0; s < a.Solutions.Count; s++)
         {

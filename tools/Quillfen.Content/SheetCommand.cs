@@ -9,8 +9,9 @@ namespace Quillfen.Content;
 /// </summary>
 public static class SheetCommand
 {
-    const float SCALE = 44f;
-    const float VIEW_LEFT = 0f, VIEW_RIGHT = 9f, VIEW_BOTTOM = 1f, VIEW_TOP = 9.4f;
+    const float SCALE = 36f;
+    // From the bottom of the board up past the tray to the edge of the game panel.
+    const float VIEW_LEFT = 0f, VIEW_RIGHT = 9f, VIEW_BOTTOM = 1f, VIEW_TOP = BoardGeometry.TRAY_TOP + 0.6f;
     const int COLUMNS = 3, GAP = 18, HEADER = 50, FOOTER = 112;
 
     static readonly SKColor inkColour = new(0x2B, 0x21, 0x40);
@@ -86,7 +87,10 @@ public static class SheetCommand
         canvas.Save();
         canvas.ClipRoundRect(new SKRoundRect(rect, 14), antialias: true);
         SKPoint ToPixels(Vector2 p) => new(x + (p.X - VIEW_LEFT) * SCALE, y + (VIEW_TOP - p.Y) * SCALE);
-        // The play-area limit: pieces above it count for nothing.
+        // The game panel's lower edge: the tray ends there.
+        using (var panel = new SKPaint { Color = new SKColor(0x2B, 0x21, 0x40, 0x30), IsAntialias = true })
+            canvas.DrawRect(x, y, w, ToPixels(new Vector2(0, BoardGeometry.TRAY_TOP)).Y - y, panel);
+        // The play-area limit: pieces above it, in the tray, count for nothing.
         using (var limit = new SKPaint { Color = new SKColor(0x2B, 0x21, 0x40, 0x40), StrokeWidth = 2, IsAntialias = true, PathEffect = SKPathEffect.CreateDash([8, 6], 0) })
         {
             var ly = ToPixels(new Vector2(0, SolutionMath.PLAY_AREA_TOP)).Y;
@@ -97,7 +101,7 @@ public static class SheetCommand
             drawer.Draw(canvas, a.Pieces[i].Sprite, poses[i]!.Value.Position, poses[i]!.Value.Angle, a.Pieces[i].Size, SCALE, ToPixels);
         canvas.Restore();
         using var label = new SKPaint { Color = new SKColor(0x2B, 0x21, 0x40, 0xA0), IsAntialias = true };
-        canvas.DrawText(solved ? "finished" : "start", x + 10, y + 22, SKTextAlign.Left, font, label);
+        canvas.DrawText(solved ? "finished" : "start", x + 10, y + 16, SKTextAlign.Left, font, label);
     }
 
     static IEnumerable<string> Wrap(string text, SKFont font, float width)

@@ -14,6 +14,7 @@ public static class TutorialRules
             var level = levels.GetLevel(t.LevelId);
             var positions = level.Images.Select(im => im.Position).ToArray();
             var angles = level.Images.Select(im => im.Angle).ToArray();
+            var before = errors.Count;
             for (var s = 0; s < t.Steps.Count; s++)
             {
                 var step = t.Steps[s];
@@ -28,8 +29,9 @@ public static class TutorialRules
                 }
                 else positions[step.SpriteId] = step.DesiredPosition;
             }
-            // Pieces the steps do not touch stay where the level starts them; the steps must finish the picture.
-            if (SolutionMath.FindHoldingSolution(level, positions, angles) < 0)
+            // Pieces the steps do not touch stay where the level starts them; the steps must finish the
+            // picture. A misplaced turning step above already explains a picture left unfinished.
+            if (errors.Count == before && SolutionMath.FindHoldingSolution(level, positions, angles) < 0)
                 errors.Add(new ContentError(TutorialListLoader.FILE_NAME, where, "steps",
                     "following every step does not solve the level; the targets must be the pieces' places in a finished picture"));
         }

@@ -13,16 +13,35 @@ public static class ValidateCommand
     {
         var errors = new List<ContentError>();
         var sprites = SpriteCatalog.Load(contentDir, errors);
-        var derived = DeriveCommand.DeriveAll(contentDir, sprites, errors);
+        ArtRasteriser.CheckPicturesDecode(contentDir, sprites, errors);
+        var derived = DeriveCommand.DeriveAll(contentDir, sprites, errors, out var files);
         var database = LevelDatabaseLoader.Load(contentDir, sprites, errors);
-        if (database != null) CompareWithDerived(database, derived, errors);
+        if (database != null) CompareWithDerived(database, derived, files, errors);
         var tutorials = TutorialListLoader.Load(contentDir, sprites, database, errors);
         if (tutorials != null && database != null) TutorialRules.Check(tutorials, database, errors);
         ArtRasteriser.CheckUpToDate(contentDir, errors);
         SettingsLoader.LoadAudio(contentDir, errors);
         SettingsLoader.LoadAds(contentDir, errors);
         SettingsLoader.LoadStartup(contentDir, errors);
+        MarkConsequences(errors);
         return errors;
+    }
+
+    public const string CONSEQUENCE = " (follows from the refused sprite above)";
+
+    // A sprite the manifest refuses is missing to every level and tutorial that draws it. Those
+    // reports are true but not a second fault: they are marked, so the one to mend stands out.
+    static void MarkConsequences(List<ContentError> errors)
+    {
+        var refused = errors.Where(e => e.File == SpriteCatalog.MANIFEST_FILE && e.Where.StartsWith("sprite '", StringComparison.Ordinal))
+            .Select(e => e.Where["sprite ".Length..]).ToHashSet();
+        if (refused.Count == 0) return;
+        for (var i = 0; i < errors.Count; i++)
+        {
+            var e = errors[i];
+            if (e.File != SpriteCatalog.MANIFEST_FILE && refused.Any(name => e.Message.Contains($"no sprite is named {name}", StringComparison.Ordinal)))
+                errors[i] = e with { Message = e.Message + CONSEQUENCE };
+        }
     }
 
     public static int Run(string contentDir)
@@ -44,20 +63,24 @@ public static class ValidateCommand
     }
 
     // The database is written by derive; when someone edits an authored level and forgets to derive,
-    // the game would play stale links.
-    static void CompareWithDerived(LevelDatabase database, List<DeriveCommand.Derived> derived, List<ContentError> errors)
+    // the game would play stale links. A level whose authored file is at fault is not compared: derive
+    // refuses to run until it is mended, so "run derive" would only repeat that fault.
+    static void CompareWithDerived(LevelDatabase database, List<DeriveCommand.Derived> derived, int files, List<ContentError> errors)
     {
         const string file = LevelDatabaseLoader.FILE_NAME;
         const string stale = "is out of date with its authored level; run the content tool's derive command";
-        if (database.AmountOfLevls != derived.Count)
+        var allClean = derived.Count == files && derived.All(d => d.Clean);
+        if (database.AmountOfLevls != files && allClean)
         {
-            errors.Add(new ContentError(file, "", "levels", $"holds {database.AmountOfLevls} levels but {derived.Count} are authored; run the content tool's derive command"));
+            errors.Add(new ContentError(file, "", "levels", $"holds {database.AmountOfLevls} levels but {files} are authored; run the content tool's derive command"));
             return;
         }
-        for (var i = 0; i < derived.Count; i++)
+        foreach (var d in derived)
         {
+            var i = d.Authored.Slot;
+            if (!d.Clean || i >= database.AmountOfLevls) continue;
             var level = database.GetLevel(i);
-            var a = derived[i].Authored;
+            var a = d.Authored;
             var where = $"level {i} ({level.Name})";
             if (level.Description != a.Riddle) errors.Add(new ContentError(file, where, "description", stale));
             if (level.LevelSprite.Name != DeriveCommand.PictureName(a.Id)) errors.Add(new ContentError(file, where, "levelSprite", stale));
@@ -70,7 +93,7 @@ public static class ValidateCommand
                     || MathF.Abs(im.Angle - ap.Start.Angle) > 1e-3f || im.Order != ap.Order || im.PartOfSolution == ap.Decoy || im.IgnoreRotation != ap.IgnoreRotation)
                     errors.Add(new ContentError(file, where, $"images[{p}]", stale));
             }
-            var solutions = derived[i].Solutions;
+            var solutions = d.Solutions;
             if (level.AmountOfSolutions != solutions.Length) { errors.Add(new ContentError(file, where, "solutions", stale)); continue; }
             for (var s = 0; s < solutions.Length; s++)
             {

@@ -19,7 +19,7 @@ public sealed class Engine
     public GameClock Clock { get; } = new();
     public RoutineRunner Routines { get; }
     public InputState Input { get; } = new();
-    public IPreferences Preferences { get; set; }
+    public IPreferences Preferences { get; }
     public IHost Host { get; }
 
     /// <summary>This engine's services and registered controllers; dropped by <see cref="Shutdown"/>.</summary>

@@ -26,6 +26,9 @@ public interface IHost
     /// </summary>
     void OpenUrl(string url);
 
+    /// <summary>How this host's fonts measure text; none where only an estimate can stand in (headless).</summary>
+    ITextMeasurer? TextMeasurer => null;
+
     /// <summary>The sound output, or none (the game then plays silent).</summary>
     IAudioDevice? Audio => null;
 }

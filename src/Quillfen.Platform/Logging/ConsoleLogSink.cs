@@ -15,4 +15,17 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
         LogLevel.Warning => "[warn]",
         _ => "[error]",
     };
+
+    /// <summary>A line about the log itself, on the error stream; dropped if even that cannot be written.</summary>
+    internal static void ReportOnStandardError(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // Nowhere left to say it.
+        }
+    }
 }

@@ -1,10 +1,11 @@
 namespace Quillfen.Platform;
 
+/// <summary>The lines written on one thread while it is open (see <see cref="Log.Capture"/>).</summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> entries = new();
 
-    internal LogCapture() => Log.AddSink(this);
+    internal LogCapture() { }
 
     public IReadOnlyList<LogEntry> Entries => entries;
 
@@ -17,5 +18,5 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Clear() => entries.Clear();
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => Log.EndCapture(this);
 }

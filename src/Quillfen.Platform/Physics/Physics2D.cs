@@ -3,34 +3,30 @@ using System.Runtime.CompilerServices;
 
 namespace Quillfen.Platform;
 
-/// <summary>2D queries over the scene's box colliders.</summary>
+/// <summary>2D queries over the scene's box colliders (each scene keeps its own).</summary>
 public static class Physics2D
 {
-    private static readonly ConditionalWeakTable<Scene, List<BoxCollider2D>> colliders = new();
-
     public const int ALL_LAYERS = ~0;
 
     internal static void Register(Scene scene, BoxCollider2D c)
     {
-        var list = colliders.GetOrCreateValue(scene);
+        var list = scene.Colliders;
         if (!list.Contains(c)) list.Add(c);
     }
 
-    internal static void Unregister(Scene scene, BoxCollider2D c)
-    {
-        if (colliders.TryGetValue(scene, out var list)) list.Remove(c);
-    }
+    internal static void Unregister(Scene scene, BoxCollider2D c) => scene.Colliders.Remove(c);
 
     /// <summary>
     /// The collider under the world point on the given layers that is nearest the camera (lowest z);
-    /// null when none. Switched-off colliders and inactive objects are never hit.
+    /// null when none. A collider with a shape is hit only on its shape. Switched-off colliders and
+    /// inactive objects are never hit.
     /// </summary>
     public static BoxCollider2D? OverlapPoint(Vector2 point, int layerMask = ALL_LAYERS) =>
         OverlapPoint(Engine.Current.Scene, point, layerMask);
 
     public static BoxCollider2D? OverlapPoint(Scene scene, Vector2 point, int layerMask = ALL_LAYERS)
     {
-        if (!colliders.TryGetValue(scene, out var list)) return null;
+        var list = scene.Colliders;
         BoxCollider2D? best = null;
         var bestZ = float.PositiveInfinity;
         for (var i = 0; i < list.Count; i++)

@@ -4,12 +4,18 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// A shader by name plus its int, float and vector properties. Each renderer owns its own instance,
-/// so setting a property on one piece changes no other. Global properties apply to every material.
+/// so setting a property on one piece changes no other. Global properties apply to every material
+/// of the running engine.
 /// </summary>
 public sealed class Material
 {
-    private static readonly Dictionary<string, float> globalFloats = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Vector4> globalVectors = new(StringComparer.Ordinal);
+    // The running engine's global properties.
+    private sealed class Globals
+    {
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Vector4> Vectors = new(StringComparer.Ordinal);
+        public int Version;
+    }
 
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
@@ -49,13 +55,11 @@ public sealed class Material
         Version++;
     }
 
-    public float GetFloat(string name) =>
-        floats.TryGetValue(name, out var v) ? v : globalFloats.TryGetValue(name, out var g) ? g : 0f;
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : GetGlobalFloat(name);
 
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
 
-    public Vector4 GetVector(string name) =>
-        vectors.TryGetValue(name, out var v) ? v : globalVectors.TryGetValue(name, out var g) ? g : default;
+    public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : GetGlobalVector(name);
 
     public bool HasFloat(string name) => floats.ContainsKey(name);
     public bool HasInt(string name) => ints.ContainsKey(name);
@@ -74,26 +78,33 @@ public sealed class Material
 
     public static void SetGlobalFloat(string name, float value)
     {
-        globalFloats[name] = value;
-        GlobalVersion++;
+        var g = EngineState.Get<Globals>();
+        g.Floats[name] = value;
+        g.Version++;
     }
 
     public static void SetGlobalVector(string name, Vector4 value)
     {
-        globalVectors[name] = value;
-        GlobalVersion++;
+        var g = EngineState.Get<Globals>();
+        g.Vectors[name] = value;
+        g.Version++;
     }
 
-    /// <summary>Bumped on every change of a global property.</summary>
-    public static int GlobalVersion { get; private set; }
+    /// <summary>Bumped on every change of a global property of the running engine.</summary>
+    public static int GlobalVersion => EngineState.Find<Globals>()?.Version ?? 0;
 
-    /// <summary>Forgets every global property (tests and scene resets start clean).</summary>
+    /// <summary>Forgets every global property of the running engine.</summary>
     public static void ClearGlobals()
     {
-        globalFloats.Clear();
-        globalVectors.Clear();
-        GlobalVersion++;
+        if (EngineState.Find<Globals>() is not { } g) return;
+        g.Floats.Clear();
+        g.Vectors.Clear();
+        g.Version++;
     }
-    public static float GetGlobalFloat(string name) => globalFloats.TryGetValue(name, out var v) ? v : 0f;
-    public static Vector4 GetGlobalVector(string name) => globalVectors.TryGetValue(name, out var v) ? v : default;
+
+    public static float GetGlobalFloat(string name) =>
+        EngineState.Find<Globals>() is { } g && g.Floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public static Vector4 GetGlobalVector(string name) =>
+        EngineState.Find<Globals>() is { } g && g.Vectors.TryGetValue(name, out var v) ? v : default;
 }

@@ -29,7 +29,10 @@ public sealed class Sprite
         Pivot = pivotPixels;
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
+        hitMask = new Lazy<HitMask?>(() => Platform.HitMask.Of(this));
     }
+
+    private readonly Lazy<HitMask?> hitMask;
 
     /// <summary>A sprite covering a whole texture with its pivot at the centre.</summary>
     public static Sprite FromTexture(Texture texture, float pixelsPerUnit = 100f, string? name = null) =>
@@ -61,6 +64,12 @@ public sealed class Sprite
 
     /// <summary>The pivot as a fraction of the rectangle (0 = left or bottom, 1 = right or top).</summary>
     public Vector2 NormalizedPivot => new(Pivot.X / Rect.Width, Pivot.Y / Rect.Height);
+
+    /// <summary>
+    /// Where a press takes the sprite: its drawn shape, widened (see <see cref="Platform.HitMask"/>);
+    /// read from its pixels the first time it is asked for. Null when the pixels cannot be read.
+    /// </summary>
+    public HitMask? HitMask => hitMask.Value;
 
     public override string ToString() => Name;
 }

@@ -8,7 +8,7 @@ public interface ITextMeasurer
 }
 
 /// <summary>
-/// Text measurement for layout. The window host installs a measurer that reads the real glyphs;
+/// Text measurement for layout. The window host offers a measurer that reads the real glyphs;
 /// without one (headless) a proportional estimate stands in, so wrapping still behaves.
 /// </summary>
 public static class TextMeasure
@@ -16,7 +16,19 @@ public static class TextMeasure
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LINE_HEIGHT = 1.2f;
 
-    public static ITextMeasurer Measurer { get; set; } = new EstimatedTextMeasurer();
+    private static readonly ITextMeasurer estimate = new EstimatedTextMeasurer();
+
+    /// <summary>The running engine's measurer: one set for it, else its host's, else the estimate.</summary>
+    public static ITextMeasurer Measurer
+    {
+        get
+        {
+            var engine = Engine.CurrentOrNull;
+            if (engine == null) return estimate;
+            return engine.Services.Get<ITextMeasurer>() ?? engine.Host.TextMeasurer ?? estimate;
+        }
+        set => Engine.Current.Services.Set(value ?? throw new ArgumentNullException(nameof(value)));
+    }
 
     public static float Width(Font font, ReadOnlySpan<char> text, float size)
     {

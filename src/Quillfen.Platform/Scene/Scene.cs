@@ -21,6 +21,9 @@ public sealed class Scene
     /// <summary>What draws besides world sprites (canvases, overlays), in draw order; kept by <see cref="SceneRenderer"/>.</summary>
     internal List<IDrawSource> DrawSources { get; } = new(8);
 
+    /// <summary>The box colliders of this scene, as the point queries read them.</summary>
+    internal List<BoxCollider2D> Colliders { get; } = new();
+
     /// <summary>The camera the scene is drawn through: the first one created, unless set otherwise.</summary>
     public Camera? MainCamera { get; set; }
 

@@ -80,12 +80,12 @@ public sealed class Text : Graphic
         for (var i = 0; i <= value.Length; i++)
         {
             if (i < value.Length && value[i] != '\n') continue;
-            BreakParagraph(value.AsSpan(start, i - start), start, width);
+            BreakParagraph(measurer, value.AsSpan(start, i - start), start, width);
             start = i + 1;
         }
     }
 
-    private void BreakParagraph(ReadOnlySpan<char> para, int offset, float width)
+    private void BreakParagraph(ITextMeasurer measurer, ReadOnlySpan<char> para, int offset, float width)
     {
         if (!Wrap || width <= 0f)
         {
@@ -99,7 +99,7 @@ public sealed class Text : Graphic
         while (i < para.Length)
         {
             var c = para[i];
-            var adv = TextMeasure.Measurer.Advance(Font, c, FontSize);
+            var adv = measurer.Advance(Font, c, FontSize);
             if (c == ' ') lastSpace = i;
             if (w + adv > width && i > lineStart && c != ' ')
             {

@@ -4,59 +4,71 @@ namespace Quillfen.Platform;
 /// Our stand-in for the social SDK: initialisation with its completion and game-visibility callbacks,
 /// and app activations. Nothing leaves the machine. By default an initialisation succeeds at once;
 /// tests hold it back with <see cref="DeferInit"/> and finish it with <see cref="CompleteInit"/>, and
-/// raise the visibility callback with <see cref="SetGameShown"/> as an SDK dialog would.
+/// raise the visibility callback with <see cref="SetGameShown"/> as an SDK dialog would. What it
+/// keeps belongs to the running engine.
 /// </summary>
 public static class FB
 {
-    private static Action? pendingCompletion;
-    private static Action<bool>? visibilityCallback;
+    private sealed class State
+    {
+        public Action? PendingCompletion;
+        public Action<bool>? VisibilityCallback;
+        public bool IsInitialized;
+        public int ActivationCount;
+        public int InitCalls;
+        public bool DeferInit;
+        public bool FailInit;
+    }
 
-    public static bool IsInitialized { get; private set; }
+    private static State S => EngineState.Get<State>();
 
-    /// <summary>How many app activations were recorded in this process.</summary>
-    public static int ActivationCount { get; private set; }
+    public static bool IsInitialized => S.IsInitialized;
 
-    public static int InitCalls { get; private set; }
+    /// <summary>How many app activations the running engine recorded.</summary>
+    public static int ActivationCount => S.ActivationCount;
+
+    public static int InitCalls => S.InitCalls;
 
     /// <summary>When set, <see cref="Init"/> waits for <see cref="CompleteInit"/> instead of finishing at once.</summary>
-    public static bool DeferInit { get; set; }
+    public static bool DeferInit
+    {
+        get => S.DeferInit;
+        set => S.DeferInit = value;
+    }
 
     /// <summary>When set, initialisation ends without the SDK becoming initialised.</summary>
-    public static bool FailInit { get; set; }
+    public static bool FailInit
+    {
+        get => S.FailInit;
+        set => S.FailInit = value;
+    }
 
     public static void Init(Action onInitComplete, Action<bool> onGameVisibilityChanged)
     {
         ArgumentNullException.ThrowIfNull(onInitComplete);
-        InitCalls++;
-        visibilityCallback = onGameVisibilityChanged;
-        pendingCompletion = onInitComplete;
-        if (!DeferInit) CompleteInit(!FailInit);
+        var s = S;
+        s.InitCalls++;
+        s.VisibilityCallback = onGameVisibilityChanged;
+        s.PendingCompletion = onInitComplete;
+        if (!s.DeferInit) CompleteInit(!s.FailInit);
     }
 
-    public static void ActivateApp() => ActivationCount++;
+    public static void ActivateApp() => S.ActivationCount++;
 
     /// <summary>Ends a pending initialisation, calling its completion callback once.</summary>
     public static void CompleteInit(bool success)
     {
-        var completion = pendingCompletion;
-        pendingCompletion = null;
+        var s = S;
+        var completion = s.PendingCompletion;
+        s.PendingCompletion = null;
         if (completion == null) return;
-        IsInitialized = success;
+        s.IsInitialized = success;
         completion();
     }
 
     /// <summary>An SDK dialog hides (false) or shows again (true) the game.</summary>
-    public static void SetGameShown(bool isGameShown) => visibilityCallback?.Invoke(isGameShown);
+    public static void SetGameShown(bool isGameShown) => S.VisibilityCallback?.Invoke(isGameShown);
 
-    /// <summary>Back to a process that never touched the SDK.</summary>
-    public static void Reset()
-    {
-        IsInitialized = false;
-        ActivationCount = 0;
-        InitCalls = 0;
-        DeferInit = false;
-        FailInit = false;
-        pendingCompletion = null;
-        visibilityCallback = null;
-    }
+    /// <summary>Back to an engine that never touched the SDK.</summary>
+    public static void Reset() => Engine.CurrentOrNull?.Services.Set(new State());
 }

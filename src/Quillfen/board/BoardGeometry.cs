@@ -11,6 +11,26 @@ namespace Quillfen;
 /// </summary>
 public static class BoardGeometry
 {
+    /// <summary>
+    /// The board's sides and bottom: inside the camera's 9 x 16 frame, clear of the screen edges and of
+    /// the banner at the bottom. Every piece lies within them, at the start and in the finished picture.
+    /// </summary>
+    public const float BOARD_LEFT = 0.4f, BOARD_RIGHT = 8.6f, BOARD_BOTTOM = 1.2f;
+
+    /// <summary>
+    /// The top of a finished picture: a little below the play-area limit (y = 9), so every piece of
+    /// the picture lies wholly inside the play area.
+    /// </summary>
+    public const float PICTURE_TOP = 8.8f;
+
+    /// <summary>
+    /// The top of the tray, the band between the play area (y below 9) and the game panel, where the
+    /// pieces wait at the start of a level. The panel (level label, a riddle of up to three lines and the
+    /// progress bar) covers the top 18 % of the 16 units the camera shows, down to 16 x 0.82 = 13.12; the
+    /// tray stops just under it. The panel's layout and the content's start layouts both lean on this.
+    /// </summary>
+    public const float TRAY_TOP = 13.1f;
+
     public const float GUIDED_MOVE_RADIUS = 3f;
     public const float GUIDED_TURN_TOLERANCE = 5f;
 

@@ -16,10 +16,21 @@ public sealed partial class LevelController
     public const float SHINE_PERIOD = 2f;
     public const int BOSS_EVERY = 11;
 
-    private static TweenCase? pulseCall;
+    private TweenCase? pulseCall;
 
     /// <summary>Ends the level with the matched solution: input off, the glide and the pulse, then the level flow is told.</summary>
     public static void Finish(Solution solution, float duration = FINISH_DURATION)
+    {
+        var board = Instance;
+        if (board == null)
+        {
+            Log.Error("[LevelController]: No board; there is no level to finish");
+            return;
+        }
+        board.FinishWith(solution, duration);
+    }
+
+    private void FinishWith(Solution solution, float duration)
     {
         UITouchHandler.Enabled = false;
         UITouchHandler.ConsultTutorial = false;
@@ -28,10 +39,10 @@ public sealed partial class LevelController
         GamePanelStandIn.HideReplayButton(true);
         GamePanelStandIn.HideGamePanelElements();
 
-        UnselectAll(true);
+        Unselect(true);
 
-        FinishPositioning(solution, duration);
-        FinishAnimation(duration);
+        Position(solution, duration);
+        Animate(duration);
 
         var actual = GameController.ActualLevelID;
         if ((actual + 1) % BOSS_EVERY == 0) GameController.SetBossLevelOpened(actual + 1, true);
@@ -42,12 +53,14 @@ public sealed partial class LevelController
     /// Glides the pieces linked to the anchor (the first link's first piece) into the exact
     /// arrangement: the anchor to the link's place and angle, each partner to its place beside it.
     /// </summary>
-    public static void FinishPositioning(Solution solution, float duration)
+    public static void FinishPositioning(Solution solution, float duration) => Instance?.Position(solution, duration);
+
+    private void Position(Solution solution, float duration)
     {
-        var level = Level!;
+        var level = this.level!;
         var links = solution.Links;
         var k = links[0].FirstSpriteIndex;
-        var anchor = GetPuzzleImageByData(level.GetImage(k));
+        var anchor = PieceOf(level.GetImage(k));
         if (anchor == null) return;
         for (var l = 0; l < links.Length; l++)
         {
@@ -57,7 +70,7 @@ public sealed partial class LevelController
             anchor.Turn(EulerAngles.FromZ(alpha), duration);
             anchor.Move(new Vector3(link.FirstSpritePosition, 0f), duration);
 
-            var partner = GetPuzzleImageByData(level.GetImage(link.SecondSpriteIndex));
+            var partner = PieceOf(level.GetImage(link.SecondSpriteIndex));
             if (partner == null) continue;
             var target = BoardGeometry.SecondPieceTarget(link, alpha);
             // The partner's depth is subtracted from 0 along with the turned offset.
@@ -68,7 +81,9 @@ public sealed partial class LevelController
     }
 
     /// <summary>Fades the decoys out and, once the glide is over, pulses the picture and starts the shine.</summary>
-    public static void FinishAnimation(float duration)
+    public static void FinishAnimation(float duration) => Instance?.Animate(duration);
+
+    private void Animate(float duration)
     {
         for (var i = 0; i < puzzleImages.Count; i++)
             if (!puzzleImages[i].Data!.PartOfSolution) puzzleImages[i].Fade(0f, DECOY_FADE_TIME, Ease.Type.Linear);
@@ -79,12 +94,13 @@ public sealed partial class LevelController
     /// <summary>The mean place of every piece on the board, decoys included.</summary>
     public static Vector2 BoardCentre()
     {
+        var puzzleImages = PuzzleImages;
         var sum = Vector2.Zero;
         for (var i = 0; i < puzzleImages.Count; i++) sum += puzzleImages[i].Transform.Position.XY();
         return puzzleImages.Count == 0 ? sum : sum / puzzleImages.Count;
     }
 
-    private static void Pulse()
+    private void Pulse()
     {
         pulseCall = null;
         var centre = BoardCentre();
@@ -125,14 +141,21 @@ public sealed partial class LevelController
     /// <summary>Finishes the level at once with its first solution, wherever the pieces stand.</summary>
     public static void Skip()
     {
+        var board = Instance;
+        if (board?.level == null)
+        {
+            Log.Error("[LevelController]: No level to skip");
+            return;
+        }
         UITouchHandler.Enabled = false;
-        WriteProgress(1f);
-        Finish(Level!.GetSolution(0), FINISH_DURATION);
+        board.WriteProgress(1f);
+        board.FinishWith(board.level.GetSolution(0), FINISH_DURATION);
     }
 
     /// <summary>Leaves one piece bright and touchable and dims every other (-1 dims them all).</summary>
     public static void HighlightImage(int imageId)
     {
+        var puzzleImages = PuzzleImages;
         for (var i = 0; i < puzzleImages.Count; i++)
         {
             if (i == imageId) puzzleImages[i].Brighten();
@@ -143,6 +166,7 @@ public sealed partial class LevelController
     /// <summary>After a hint: the picture's pieces bright and touchable, the decoys dimmed.</summary>
     public static void BrightenSolution()
     {
+        var puzzleImages = PuzzleImages;
         for (var i = 0; i < puzzleImages.Count; i++)
         {
             if (puzzleImages[i].Data!.PartOfSolution) puzzleImages[i].Brighten();

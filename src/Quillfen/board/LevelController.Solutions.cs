@@ -11,13 +11,20 @@ public sealed partial class LevelController
     // Where each piece stands, as the checks read it. A drag event runs the progress value and the
     // solution test, and reading a transform's angle is the costly part, so a piece is read again
     // only when its transform (or its parent's) has changed since. Grown only at load.
-    private static Vector2[] checkPositions = new Vector2[16];
-    private static float[] checkAngles = new float[16];
-    private static int[] checkVersions = new int[16];
-    private static int[] checkParentVersions = new int[16];
-    private static float lastProgress = float.NaN;
+    private Vector2[] checkPositions = new Vector2[16];
+    private float[] checkAngles = new float[16];
+    private int[] checkVersions = InitialVersions();
+    private int[] checkParentVersions = new int[16];
+    private float lastProgress = float.NaN;
 
-    private static void EnsureCheckCapacity(int count)
+    private static int[] InitialVersions()
+    {
+        var versions = new int[16];
+        Array.Fill(versions, -1);
+        return versions;
+    }
+
+    private void EnsureCheckCapacity(int count)
     {
         if (checkPositions.Length < count)
         {
@@ -29,15 +36,9 @@ public sealed partial class LevelController
         Array.Fill(checkVersions, -1);
     }
 
-    private static void ResetCheckCache()
-    {
-        lastProgress = float.NaN;
-        Array.Fill(checkVersions, -1);
-    }
-
     // Element i of the board shows record i of the level, so the poses are indexed as the links
     // name their pieces.
-    private static void ReadPieces()
+    private void ReadPieces()
     {
         var count = puzzleImages.Count;
         if (checkPositions.Length < count) EnsureCheckCapacity(count);
@@ -54,17 +55,19 @@ public sealed partial class LevelController
         }
     }
 
-    private static ReadOnlySpan<Vector2> Positions => checkPositions.AsSpan(0, puzzleImages.Count);
-    private static ReadOnlySpan<float> Angles => checkAngles.AsSpan(0, puzzleImages.Count);
+    private ReadOnlySpan<Vector2> Positions => checkPositions.AsSpan(0, puzzleImages.Count);
+    private ReadOnlySpan<float> Angles => checkAngles.AsSpan(0, puzzleImages.Count);
 
     /// <summary>The first piece, in board order, that shows this very record; none when no piece does.</summary>
-    public static PuzzleImageBehaviour? GetPuzzleImageByData(PuzzleImageData data)
+    public static PuzzleImageBehaviour? GetPuzzleImageByData(PuzzleImageData data) => Instance?.PieceOf(data);
+
+    private PuzzleImageBehaviour? PieceOf(PuzzleImageData data)
     {
         var i = IndexOfPiece(data);
         return i < 0 ? null : puzzleImages[i];
     }
 
-    private static int IndexOfPiece(PuzzleImageData data)
+    private int IndexOfPiece(PuzzleImageData data)
     {
         for (var i = 0; i < puzzleImages.Count; i++)
             if (ReferenceEquals(puzzleImages[i].Data, data)) return i;
@@ -72,9 +75,10 @@ public sealed partial class LevelController
     }
 
     /// <summary>The solution that holds now within the solution test's tolerances, first in index order; none when none holds.</summary>
-    public static Solution? FindHoldingSolution()
+    public static Solution? FindHoldingSolution() => Instance?.HoldingSolution();
+
+    private Solution? HoldingSolution()
     {
-        var level = Level;
         if (level == null || puzzleImages.Count == 0) return null;
         ReadPieces();
         var index = SolutionMath.FindHoldingSolution(level, Positions, Angles);
@@ -84,38 +88,42 @@ public sealed partial class LevelController
     /// <summary>Finishes the level when one of its solutions holds.</summary>
     public static void CheckSolutions()
     {
-        var solution = FindHoldingSolution();
-        if (solution != null) Finish(solution, FINISH_DURATION);
+        var board = Instance;
+        var solution = board?.HoldingSolution();
+        if (solution != null) board!.FinishWith(solution, FINISH_DURATION);
     }
 
     /// <summary>
     /// The progress value: half for the picture's pieces brought into the play area, half for the
     /// most links of any solution that stand right, against solution 0's link count.
     /// </summary>
-    public static float ComputeProgression()
+    public static float ComputeProgression() => Instance?.Progression() ?? 0f;
+
+    private float Progression()
     {
-        var level = Level;
         if (level == null || puzzleImages.Count == 0) return 0f;
         ReadPieces();
         return SolutionMath.Progress(level, Positions, Angles);
     }
 
-    public static void CheckProgression()
+    public static void CheckProgression() => Instance?.UpdateProgression();
+
+    private void UpdateProgression()
     {
-        var value = ComputeProgression();
+        var value = Progression();
         // The bar animates towards each value written; writing the same value again would only
         // restart its animation, so repeats are dropped.
         if (value == lastProgress) return;
         WriteProgress(value);
     }
 
-    private static void WriteProgress(float value)
+    private void WriteProgress(float value)
     {
         lastProgress = value;
         GamePanelStandIn.LevelProgress = value;
     }
 
-    private static void WriteProgressImmediately(float value)
+    private void WriteProgressImmediately(float value)
     {
         lastProgress = value;
         GamePanelStandIn.LevelProgressImmediately = value;
@@ -124,7 +132,7 @@ public sealed partial class LevelController
     /// <summary>A guided move: near enough to the wanted place snaps there (unless last), else the piece glides back.</summary>
     public static bool CheckPosition(int imageId, Vector2 desiredPosition, bool last)
     {
-        var piece = puzzleImages[imageId];
+        var piece = PuzzleImages[imageId];
         var p = piece.Transform.Position;
         var d = Vector3.Distance(p, new Vector3(desiredPosition, 0f));
         if (d <= BoardGeometry.GUIDED_MOVE_RADIUS)
@@ -140,7 +148,7 @@ public sealed partial class LevelController
     /// <summary>A guided turn: near enough to the wanted angle snaps to it (unless last), else it turns back on release.</summary>
     public static bool CheckRotation(int imageId, float desiredAngle, bool last, bool isPointeerUp = true)
     {
-        var piece = puzzleImages[imageId];
+        var piece = PuzzleImages[imageId];
         var d = BoardGeometry.WrapOnce(desiredAngle - piece.Transform.EulerAngles.Z);
         if (MathF.Abs(d) <= BoardGeometry.GUIDED_TURN_TOLERANCE)
         {

@@ -6,7 +6,8 @@ namespace Quillfen;
 /// <summary>
 /// The board: lays out the current level's pieces from the "Puzzle Image" pool, keeps them in the
 /// level's piece order and offers the operations the rest of the game applies to them. The state
-/// is static; the scene object only registers itself and finds its pool.
+/// belongs to the scene object, which registers itself with the running engine; the static
+/// operations forward to it, and with no board they find no level and no pieces.
 /// </summary>
 public sealed partial class LevelController : Behaviour
 {
@@ -14,34 +15,44 @@ public sealed partial class LevelController : Behaviour
     public static readonly int SHINE_POSITION_ID = Shader.PropertyToID("_ShinePosition");
     public static readonly int SHINE_FADE_ID = Shader.PropertyToID("ShineFade");
 
-    private static LevelController? instance;
-    private static Pool? puzzleImagePool;
-    private static List<PuzzleImageBehaviour> puzzleImages = new();
-    private static Routine? objectShineRoutine;
+    private Pool? puzzleImagePool;
+    private readonly List<PuzzleImageBehaviour> puzzleImages = new();
+    private Routine? objectShineRoutine;
+    private Level? level;
 
     // One placement for every piece handed out: activated where it is (Init places it), so
     // laying out a level allocates nothing.
-    private static readonly PooledObjectSettings pieceSettings = new(true, false);
+    private readonly PooledObjectSettings pieceSettings = new(true, false);
 
-    public static LevelController? Instance => instance;
-    public static Level? Level { get; private set; }
-    public static IReadOnlyList<PuzzleImageBehaviour> PuzzleImages => puzzleImages;
-    public static Routine? ShineRoutine => objectShineRoutine;
+    /// <summary>The running engine's board, if it has one.</summary>
+    public static LevelController? Instance => Engine.CurrentOrNull?.Services.Get<LevelController>();
+    public static Level? Level => Instance?.level;
+    public static IReadOnlyList<PuzzleImageBehaviour> PuzzleImages => Instance?.puzzleImages ?? (IReadOnlyList<PuzzleImageBehaviour>)[];
+    public static Routine? ShineRoutine => Instance?.objectShineRoutine;
 
     protected override void Awake()
     {
-        instance = this;
+        Engine.Current.Services.Set(this);
         puzzleImagePool = PoolManager.GetPoolByName(PUZZLE_IMAGE_POOL);
         if (puzzleImagePool == null) Log.Error($"[LevelController]: Pool \"{PUZZLE_IMAGE_POOL}\" does not exist!");
-        puzzleImages = new List<PuzzleImageBehaviour>();
-        objectShineRoutine = null;
-        Level = null;
-        ResetCheckCache();
     }
+
+    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
 
     public static void LoadLevel(Level level)
     {
-        Level = level;
+        var board = Instance;
+        if (board == null)
+        {
+            Log.Error("[LevelController]: No board; the level cannot be laid out");
+            return;
+        }
+        board.Load(level);
+    }
+
+    private void Load(Level level)
+    {
+        this.level = level;
         puzzleImages.Clear();
         pulseCall?.Kill();
         pulseCall = null;
@@ -75,7 +86,9 @@ public sealed partial class LevelController : Behaviour
         if (objectShineRoutine != null) Tween.StopCustomRoutine(objectShineRoutine);
     }
 
-    public static void DisposeLevel()
+    public static void DisposeLevel() => Instance?.Dispose();
+
+    private void Dispose()
     {
         pulseCall?.Kill();
         pulseCall = null;
@@ -84,14 +97,17 @@ public sealed partial class LevelController : Behaviour
         UITouchHandler.ForgetSelection();
     }
 
-    public static PuzzleImageBehaviour GetPuzzleImage(int index) => puzzleImages[index];
+    public static PuzzleImageBehaviour GetPuzzleImage(int index) => PuzzleImages[index];
 
     public static void SelectPuzzleImage(PuzzleImageBehaviour? image)
     {
+        var puzzleImages = PuzzleImages;
         for (var i = 0; i < puzzleImages.Count; i++) puzzleImages[i].IsSelected = puzzleImages[i] == image;
     }
 
-    public static void UnselectAll(bool brighten = true)
+    public static void UnselectAll(bool brighten = true) => Instance?.Unselect(brighten);
+
+    private void Unselect(bool brighten)
     {
         for (var i = 0; i < puzzleImages.Count; i++)
         {
@@ -107,11 +123,13 @@ public sealed partial class LevelController : Behaviour
     }
 
     /// <summary>Glides every piece back to the level's start layout for a replay; input returns after 1 s.</summary>
-    public static void ResetImages()
+    public static void ResetImages() => Instance?.Replay();
+
+    private void Replay()
     {
         UITouchHandler.Enabled = false;
         WriteProgress(0f);
-        UnselectAll(true);
+        Unselect(true);
         pulseCall?.Kill();
         pulseCall = null;
         for (var i = 0; i < puzzleImages.Count; i++)

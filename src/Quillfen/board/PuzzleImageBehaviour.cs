@@ -65,6 +65,8 @@ public sealed class PuzzleImageBehaviour : Behaviour
         renderer.Color = renderer.Color.WithAlpha(1f);
         renderer.Size = data.Size;
         BoxCollider.Size = data.Size;
+        // A press takes the piece where it is drawn (and a little around), not in its box's empty corners.
+        BoxCollider.Shape = data.Sprite.HitMask;
         BoxCollider.Enabled = true;
         renderer.SortingOrder = data.Order;
         Transform.Position = new Vector3(data.Position.X, data.Position.Y, -data.Order / 100f);

@@ -24,8 +24,8 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     public const float WHEEL_STEP = 5f;
     public const float WHEEL_STEP_SHIFT = 15f;
 
-    private static UITouchHandler? instance;
-    private static bool enabled;
+    private bool enabled;
+    private bool consultTutorial;
 
     private Camera? camera;
     private SpriteRenderer? rotationSprite;
@@ -43,19 +43,33 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     private float secondaryInitialAngle;
     private Vector2 secondaryInitialPosition;
 
-    public static UITouchHandler? Instance => instance;
-    public static bool ConsultTutorial { get; set; }
-    public static SpriteRenderer? RotationSprite => instance?.rotationSprite;
+    /// <summary>The running engine's touch handler, if it has one.</summary>
+    public static UITouchHandler? Instance => Engine.CurrentOrNull?.Services.Get<UITouchHandler>();
 
-    public static new bool Enabled
+    /// <summary>While set, gestures go through the tutorial's rules; with no handler it reads false and a write is dropped.</summary>
+    public static bool ConsultTutorial
     {
-        get => enabled;
+        get => Instance?.consultTutorial ?? false;
         set
         {
-            enabled = value;
-            if (value || instance == null) return;
-            instance.HandlePointerUp();
-            instance.EndSecondaryTurn();
+            if (Instance is { } handler) handler.consultTutorial = value;
+        }
+    }
+
+    public static SpriteRenderer? RotationSprite => Instance?.rotationSprite;
+
+    /// <summary>Whether gestures move pieces; switching off ends the gesture under way.</summary>
+    public static new bool Enabled
+    {
+        get => Instance?.enabled ?? false;
+        set
+        {
+            var handler = Instance;
+            if (handler == null) return;
+            handler.enabled = value;
+            if (value) return;
+            handler.HandlePointerUp();
+            handler.EndSecondaryTurn();
         }
     }
 
@@ -74,17 +88,12 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     protected override void Awake()
     {
-        instance = this;
-        ConsultTutorial = false;
-        enabled = false;
+        Engine.Current.Services.Set(this);
         var layer = LayerMask.NameToLayer(PUZZLE_IMAGE_LAYER);
         clickableLayerMask = (int)MathF.Pow(2f, layer);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
 
     // The left button is the finger; the right button turns the piece under it, the middle does nothing.
     public void OnPointerDown(PointerEventData data)
@@ -160,7 +169,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
             isRotated = false;
             return;
         }
-        if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+        if (consultTutorial && !TutorialController.ShouldRotate) return;
         isDragged = false;
         isRotated = true;
         ShowIndicatorFor(selectedImage);
@@ -173,14 +182,14 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         var t = selectedImage.Transform;
         if (isDragged)
         {
-            if (ConsultTutorial && TutorialController.ShouldRotate) return;
+            if (consultTutorial && TutorialController.ShouldRotate) return;
             t.Position = new Vector3(p.X + offset.X, p.Y + offset.Y, t.Position.Z);
         }
         else if (isRotated)
         {
-            if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+            if (consultTutorial && !TutorialController.ShouldRotate) return;
             TurnTo(selectedImage, initialAngle + BoardGeometry.SweptAngle(t.Position, initialPosition, p));
-            if (ConsultTutorial) TutorialController.Rotation();
+            if (consultTutorial) TutorialController.Rotation();
         }
         RunChecks();
     }
@@ -188,7 +197,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void HandlePointerUp()
     {
-        if (ConsultTutorial) TutorialController.PointerUp();
+        if (consultTutorial) TutorialController.PointerUp();
         else if (!isDragged && !isSelected && !isRotated)
         {
             LevelController.UnselectAll(false);
@@ -203,12 +212,12 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     private void Wheel(float notches, bool shift)
     {
         if (!enabled || selectedImage == null || notches == 0f) return;
-        if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+        if (consultTutorial && !TutorialController.ShouldRotate) return;
         var steps = MathF.Round(notches);
         if (steps == 0f) steps = MathF.Sign(notches);
         var t = selectedImage.Transform;
         TurnTo(selectedImage, t.EulerAngles.Z + steps * (shift ? WHEEL_STEP_SHIFT : WHEEL_STEP));
-        if (ConsultTutorial) TutorialController.Rotation();
+        if (consultTutorial) TutorialController.Rotation();
         RunChecks();
     }
 
@@ -216,7 +225,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     private void SecondaryDown(Vector2 screen)
     {
         if (!enabled) return;
-        if (ConsultTutorial && !TutorialController.ShouldRotate) return;
+        if (consultTutorial && !TutorialController.ShouldRotate) return;
         var p = WorldPoint(screen);
         var piece = Pick(p);
         if (piece == null) return;
@@ -234,7 +243,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         var p = WorldPoint(screen);
         TurnTo(secondaryImage,
             secondaryInitialAngle + BoardGeometry.SweptAngle(secondaryImage.Transform.Position, secondaryInitialPosition, p));
-        if (ConsultTutorial) TutorialController.Rotation();
+        if (consultTutorial) TutorialController.Rotation();
         RunChecks();
     }
 
@@ -242,7 +251,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     {
         if (secondaryImage == null) return;
         secondaryImage = null;
-        if (ConsultTutorial) TutorialController.PointerUp();
+        if (consultTutorial) TutorialController.PointerUp();
         HideIndicator();
     }
 
@@ -256,10 +265,10 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         if (rotationSprite != null) rotationSprite.Transform.Rotation = t.Rotation;
     }
 
-    private static void RunChecks()
+    private void RunChecks()
     {
         LevelController.CheckProgression();
-        if (!ConsultTutorial) LevelController.CheckSolutions();
+        if (!consultTutorial) LevelController.CheckSolutions();
     }
 
     private void ShowIndicatorFor(PuzzleImageBehaviour piece)
@@ -296,7 +305,8 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     /// <summary>The tutorial shows the indicator around its current piece.</summary>
     public static void ShowRotateSprite(Vector2 position)
     {
-        var indicator = instance?.rotationSprite;
+        var handler = Instance;
+        var indicator = handler?.rotationSprite;
         if (indicator == null) return;
         indicator.GameObject.SetActive(true);
         indicator.Color = indicator.Color.WithAlpha(0f);
@@ -305,7 +315,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         var piece = TutorialController.SelectedSprite;
         if (piece == null) return;
         indicator.Transform.Rotation = piece.Transform.Rotation;
-        instance!.FitIndicator(piece);
+        handler!.FitIndicator(piece);
     }
 
     /// <summary>
@@ -314,13 +324,13 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     /// </summary>
     internal static void ForgetSelection()
     {
-        if (instance != null) instance.selectedImage = null;
+        if (Instance is { } handler) handler.selectedImage = null;
     }
 
     public static void HideRotateSprite()
     {
-        if (instance == null) return;
-        instance.HideIndicator();
-        instance.selectedImage = null;
+        if (Instance is not { } handler) return;
+        handler.HideIndicator();
+        handler.selectedImage = null;
     }
 }

@@ -14,14 +14,28 @@ public sealed class LevelScene : IGameScene
     public string Name => "level";
     public string Description => "one level's board with a minimal panel (--level N)";
 
-    /// <summary>Where the scene's levels come from; replaced by tests.</summary>
-    public static Func<GameContent, Level[]?> LevelSource { get; set; } =
+    private static readonly Func<GameContent, Level[]?> shippedLevels =
         static content => LevelDatabaseLoader.LoadOrLog(content.Root)?.Levels;
 
-    /// <summary>The objects of the last build, for tests and tools.</summary>
-    public static BoardSceneBuilder.BoardObjects? Last { get; private set; }
+    // What the running engine's level scene was built with and from.
+    private sealed class Built
+    {
+        public Func<GameContent, Level[]?> LevelSource = shippedLevels;
+        public BoardSceneBuilder.BoardObjects? Last;
+        public LevelScenePanel? Panel;
+    }
 
-    public static LevelScenePanel? Panel { get; private set; }
+    /// <summary>Where the running engine's level scene takes its levels from; replaced by tests.</summary>
+    public static Func<GameContent, Level[]?> LevelSource
+    {
+        get => EngineState.Find<Built>()?.LevelSource ?? shippedLevels;
+        set => EngineState.Get<Built>().LevelSource = value ?? shippedLevels;
+    }
+
+    /// <summary>The objects of the last build in the running engine, for tests and tools.</summary>
+    public static BoardSceneBuilder.BoardObjects? Last => EngineState.Find<Built>()?.Last;
+
+    public static LevelScenePanel? Panel => EngineState.Find<Built>()?.Panel;
 
     public void Build(GameContent content, SceneOptions options) => BuildScene(content, options.Level ?? 0);
 
@@ -43,15 +57,16 @@ public sealed class LevelScene : IGameScene
         var indicator = SpriteCatalog.Load(content.Root, spriteErrors).Get(INDICATOR_SPRITE);
         if (indicator == null) Log.Warning($"[LevelScene]: No \"{INDICATOR_SPRITE}\" sprite; turns show no indicator");
         var board = BoardSceneBuilder.Build(camera, indicator);
-        Last = board;
+        var built = EngineState.Get<Built>();
+        built.Last = board;
 
         var panelObject = new GameObject("Game Panel");
         var panel = panelObject.AddComponent<LevelScenePanel>();
         panel.Font = content.TitleFont;
         panel.Ink = StartScene.Ink;
-        Panel = panel;
+        built.Panel = panel;
 
-        var levels = LevelSource(content);
+        var levels = built.LevelSource(content);
         if (levels == null)
         {
             panel.Message = "The levels could not be read (see the log)";

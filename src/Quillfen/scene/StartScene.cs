@@ -12,21 +12,19 @@ public static class StartScene
     public static readonly Color Background = Color.FromHex("#F6EFE2");
     public static readonly Color Ink = Color.FromHex("#3B3350");
 
-    private static ProjectInitSettings? initSettings;
-    private static Engine? initSettingsEngine;
-
     /// <summary>
     /// The start-up module list, read once per run of the engine like any authored asset, so that
-    /// entering the start scene again finds it initialised. A new engine (each test's own) reads it
-    /// afresh; tests may set it for the running engine, or clear it to read the file again.
+    /// entering the start scene again finds it initialised. It belongs to the running engine, so a new
+    /// engine (each test's own) reads it afresh; tests may set it, or clear it to read the file again.
     /// </summary>
     public static ProjectInitSettings? InitSettings
     {
-        get => ReferenceEquals(initSettingsEngine, Engine.CurrentOrNull) ? initSettings : null;
+        get => EngineState.Find<ProjectInitSettings>();
         set
         {
-            initSettings = value;
-            initSettingsEngine = Engine.CurrentOrNull;
+            var services = Engine.CurrentOrNull?.Services;
+            if (value != null) (services ?? throw new InvalidOperationException("No engine is running")).Set(value);
+            else if (services?.Get<ProjectInitSettings>() is { } held) services.Remove(held);
         }
     }
 

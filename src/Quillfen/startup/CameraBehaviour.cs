@@ -8,7 +8,17 @@ namespace Quillfen;
 /// </summary>
 public sealed class CameraBehaviour : Behaviour
 {
-    public static Camera? MainCamera { get; set; }
+    private sealed class Main
+    {
+        public Camera? Camera;
+    }
+
+    /// <summary>The running engine's main camera: the one last fitted, unless set otherwise.</summary>
+    public static Camera? MainCamera
+    {
+        get => EngineState.Find<Main>()?.Camera;
+        set => EngineState.Get<Main>().Camera = value;
+    }
 
     protected override void Awake()
     {

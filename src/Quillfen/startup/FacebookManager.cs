@@ -5,13 +5,12 @@ namespace Quillfen;
 /// <summary>Starts the social SDK and freezes the game while an SDK dialog hides it.</summary>
 public sealed class FacebookManager : Behaviour
 {
-    private static FacebookManager? instance;
-
-    public static FacebookManager? Instance => instance;
+    /// <summary>The running engine's manager, once it has started the SDK.</summary>
+    public static FacebookManager? Instance => Engine.CurrentOrNull?.Services.Get<FacebookManager>();
 
     public void Init()
     {
-        instance = this;
+        Engine.Current.Services.Set(this);
         if (FB.IsInitialized)
         {
             FB.ActivateApp();
@@ -28,8 +27,5 @@ public sealed class FacebookManager : Behaviour
 
     private void OnHideUnity(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
 }

@@ -5,52 +5,46 @@ namespace Quillfen;
 
 /// <summary>
 /// The typed settings: a closed set of names with defaults, kept as text in the preferences under
-/// "settings_" + name. The store fills itself from the preferences on first use and holds the current
-/// values from then on; every write goes through to the preferences at once.
+/// "settings_" + name. Each engine's settings fill themselves from its preferences on first use and
+/// hold the current values from then on; every write goes through to the preferences at once.
 /// </summary>
 public static class GameSettingsPrefs
 {
     public const string PREFS_PREFIX = "settings_";
 
-    private static Dictionary<string, object>? settings;
-
-    // The store is filled once per preference store: a new store (a new engine) is a new launch.
-    private static IPreferences? filledFrom;
-    private static bool filling;
-
-    private static Dictionary<string, object> Settings
+    // The running engine's values, made from its preferences on first use and dropped with the engine.
+    private sealed class Values
     {
-        get
+        public readonly Dictionary<string, object> Settings;
+        public readonly IPreferences Store;
+
+        public Values(IPreferences store)
         {
-            var store = Engine.Current.Preferences;
-            if (settings == null || !ReferenceEquals(filledFrom, store)) Fill(store);
-            return settings!;
+            Store = store;
+            Settings = new Dictionary<string, object>(StringComparer.Ordinal)
+            {
+                ["current_level_id"] = 0,
+                ["actual_level_id"] = 0,
+                ["max_level_player_id"] = 0,
+                ["current_animation_button_index"] = -1,
+                ["volume"] = 1f,
+                ["vibration"] = true,
+            };
+            foreach (var name in Settings.Keys.ToArray())
+                Settings[name] = Read<object>(this, name, Settings[name])!;
         }
     }
 
-    private static void Fill(IPreferences store)
+    private static Values Current => Engine.Current.Services.Get<Values>() ?? Fill(Engine.Current);
+
+    private static Values Fill(Engine engine)
     {
-        filledFrom = store;
-        settings = new Dictionary<string, object>(StringComparer.Ordinal)
-        {
-            ["current_level_id"] = 0,
-            ["actual_level_id"] = 0,
-            ["max_level_player_id"] = 0,
-            ["current_animation_button_index"] = -1,
-            ["volume"] = 1f,
-            ["vibration"] = true,
-        };
-        filling = true;
-        try
-        {
-            foreach (var name in settings.Keys.ToArray())
-                settings[name] = Get<object>(name, settings[name])!;
-        }
-        finally
-        {
-            filling = false;
-        }
+        var values = new Values(engine.Preferences);
+        engine.Services.Set(values);
+        return values;
     }
+
+    private static Dictionary<string, object> Settings => Current.Settings;
 
     /// <summary>The current value of a setting; an unknown name logs an error and gives T's zero value.</summary>
     public static T Get<T>(string name)
@@ -69,15 +63,16 @@ public static class GameSettingsPrefs
     /// The loading read: the stored text converted to the type of <paramref name="defaultValue"/>, or the
     /// current value when nothing is stored. Text that does not convert gives the default, with a warning.
     /// </summary>
-    public static T? Get<T>(string name, object defaultValue)
+    public static T? Get<T>(string name, object defaultValue) => Read<T>(Current, name, defaultValue);
+
+    private static T? Read<T>(Values values, string name, object defaultValue)
     {
-        var current = filling ? settings! : Settings;
-        if (!current.TryGetValue(name, out var held))
+        if (!values.Settings.TryGetValue(name, out var held))
         {
             Log.Error("[GameSettings]: Unknown setting key!");
             return default;
         }
-        var text = Engine.Current.Preferences.GetString(PREFS_PREFIX + name, "");
+        var text = values.Store.GetString(PREFS_PREFIX + name, "");
         if (text.Length == 0) return (T)held;
         if (TryParse(text, defaultValue.GetType(), out var parsed)) return (T)parsed;
         Log.Warning($"[GameSettings]: Stored value \"{text}\" of setting \"{name}\" is not a {defaultValue.GetType().Name}; " +
@@ -87,7 +82,8 @@ public static class GameSettingsPrefs
 
     public static void Set(string name, object value)
     {
-        var current = Settings;
+        var values = Current;
+        var current = values.Settings;
         if (!current.TryGetValue(name, out var held))
         {
             Log.Error("[GameSettings]: Unknown setting key!");
@@ -99,7 +95,7 @@ public static class GameSettingsPrefs
             return;
         }
         current[name] = fitted;
-        Engine.Current.Preferences.SetString(PREFS_PREFIX + name, ToText(fitted));
+        values.Store.SetString(PREFS_PREFIX + name, ToText(fitted));
     }
 
     /// <summary>The stored text form: invariant digits, shortest round-trip floats, True or False.</summary>

@@ -4,22 +4,21 @@ namespace Quillfen;
 
 /// <summary>
 /// The template objects and assets that the start-up list may name. The scene code registers them;
-/// the list file refers to them by name.
+/// the list file refers to them by name. Each engine has its own catalogue.
 /// </summary>
 public static class StartupCatalog
 {
-    private static readonly Dictionary<string, GameObjectTemplate> templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
-
-    public static void RegisterTemplate(GameObjectTemplate template) => templates[template.Name] = template;
-    public static void RegisterAsset(string name, object asset) => assets[name] = asset;
-
-    public static GameObjectTemplate? FindTemplate(string name) => templates.GetValueOrDefault(name);
-    public static object? FindAsset(string name) => assets.GetValueOrDefault(name);
-
-    public static void Clear()
+    private sealed class Entries
     {
-        templates.Clear();
-        assets.Clear();
+        public readonly Dictionary<string, GameObjectTemplate> Templates = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, object> Assets = new(StringComparer.Ordinal);
     }
+
+    public static void RegisterTemplate(GameObjectTemplate template) => EngineState.Get<Entries>().Templates[template.Name] = template;
+    public static void RegisterAsset(string name, object asset) => EngineState.Get<Entries>().Assets[name] = asset;
+
+    public static GameObjectTemplate? FindTemplate(string name) => EngineState.Get<Entries>().Templates.GetValueOrDefault(name);
+    public static object? FindAsset(string name) => EngineState.Get<Entries>().Assets.GetValueOrDefault(name);
+
+    public static void Clear() => Engine.CurrentOrNull?.Services.Set(new Entries());
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 namespace Quillfen.Tests.Board;
 
 /// <summary>Plays a level in the real window with the X pointer, from its start layout to the finished picture.</summary>
+[Collection(WindowCollection.NAME)]
 public sealed class BoardWindowTests
 {
     private static readonly (int R, int G, int B) background = (246, 239, 226);

@@ -29,7 +29,7 @@ public sealed class LevelSceneTests
     }
 
     [Theory]
-    [InlineData(12)]
+    [InlineData(999)]
     [InlineData(-1)]
     public void ALevelThatDoesNotExistIsNamedOnThePanel(int level)
     {

@@ -15,7 +15,7 @@ public class DeriveTests
         var sprites = SpriteCatalog.Load(content, errors);
         var derived = DeriveCommand.DeriveAll(content, sprites, errors);
         Assert.Empty(errors);
-        Assert.Equal(12, derived.Count);
+        Assert.Equal(Directory.GetFiles(Path.Combine(content, AuthoredLevel.FOLDER), "*.json").Length, derived.Count);
         foreach (var d in derived)
         for (var s = 0; s < d.Solutions.Length; s++)
         {

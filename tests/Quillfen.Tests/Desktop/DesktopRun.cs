@@ -18,7 +18,10 @@ internal static class DesktopRun
         }
     }
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(new Dictionary<string, string?>(), null, args);
+
+    /// <summary>Runs with the given environment changes (a null value removes the variable) in the given folder.</summary>
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, string? workingDirectory, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +30,12 @@ internal static class DesktopRun
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;

@@ -2,6 +2,7 @@ using Quillfen.Platform;
 
 namespace Quillfen.Tests.Engine;
 
+[Collection(ProcessWideCollection.NAME)]
 public sealed class LogTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("quillfen-log-").FullName;
@@ -78,5 +79,102 @@ public sealed class LogTests : IDisposable
             Console.SetError(savedError);
         }
         Assert.Contains("Cannot open log file", errors.ToString());
+    }
+
+    [Fact]
+    public void A_full_disk_is_reported_once_and_the_log_file_goes_quiet()
+    {
+        var path = Path.Combine(dir, "quillfen.log");
+        var disk = new FullDisk(bytesLeft: 60);
+        var errors = new StringWriter();
+        var savedError = Console.Error;
+        Console.SetError(errors);
+        using var sink = new FileLogSink(path, disk);
+        using var capture = Log.Capture();
+        Log.AddSink(sink);
+        try
+        {
+            for (var i = 0; i < 20; i++) Log.Info($"line {i} of a game that goes on");
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Console.SetError(savedError);
+        }
+        Assert.False(sink.Writing);
+        Assert.Equal(20, capture.Count(LogLevel.Info));
+        var report = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(report);
+        Assert.Contains($"Cannot write log file {path}", report[0]);
+        Assert.Contains("No space left on device", report[0]);
+        Assert.Equal(1, disk.Refusals);
+    }
+
+    [Fact]
+    public void A_sink_that_throws_is_reported_once_and_dropped_and_the_others_still_get_every_line()
+    {
+        var errors = new StringWriter();
+        var savedError = Console.Error;
+        Console.SetError(errors);
+        var broken = new ThrowingSink();
+        using var capture = Log.Capture();
+        Log.AddSink(broken);
+        try
+        {
+            Log.Warning("first");
+            Log.Error("second");
+        }
+        finally
+        {
+            Log.RemoveSink(broken);
+            Console.SetError(savedError);
+        }
+        Assert.Equal(1, broken.Calls);
+        Assert.True(capture.Contains(LogLevel.Warning, "first"));
+        Assert.True(capture.Contains(LogLevel.Error, "second"));
+        var report = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(report);
+        Assert.Contains("The log stopped writing to ThrowingSink: InvalidOperationException: the sink broke", report[0]);
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public int Calls { get; private set; }
+
+        public void Write(in LogEntry entry)
+        {
+            Calls++;
+            throw new InvalidOperationException("the sink broke");
+        }
+    }
+
+    /// <summary>A disk that takes a few bytes and then refuses every write, as a full one does.</summary>
+    private sealed class FullDisk(int bytesLeft) : Stream
+    {
+        private int left = bytesLeft;
+
+        public int Refusals { get; private set; }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (buffer.Length > left)
+            {
+                Refusals++;
+                throw new IOException("No space left on device");
+            }
+            left -= buffer.Length;
+        }
+
+        public override void Flush() { }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => 0;
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -31,7 +31,192 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(second.HasKey("level"));
         Assert.False(second.HasKey("missing"));
         Assert.Equal(7, second.GetInt("missing", 7));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_repeated_key_takes_its_last_value_with_a_warning()
+    {
+        File.WriteAllText(FilePath, "{\"strings\":{\"settings_volume\":\"0.5\",\"settings_volume\":\"1\"},\"ints\":{\"GDPR\":1}}");
+        using var log = Log.Capture();
+        var store = new PreferenceStore(FilePath);
+
+        Assert.Equal("1", store.GetString("settings_volume"));
+        Assert.Equal(1, store.GetInt("GDPR"));
+        Assert.True(log.Contains(LogLevel.Warning, "\"settings_volume\" more than once; the last value is used"));
+        Assert.Null(store.SetAsidePath);
+
+        store.SetInt("GDPR", 0);
+        var again = new PreferenceStore(FilePath);
+        Assert.Equal("1", again.GetString("settings_volume"));
+        Assert.Equal(0, again.GetInt("GDPR"));
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"ints\":{\"a\":5}}"u8]);
+        Assert.Equal(5, new PreferenceStore(FilePath).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_number_that_is_not_finite_is_refused_and_the_store_stays_usable(float value)
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetFloat("settings_volume", 0.5f);
+        using var log = Log.Capture();
+
+        store.SetFloat("settings_volume", value);
+        Assert.True(log.Contains(LogLevel.Error, "only finite numbers can be stored"));
+        Assert.Equal(0.5f, store.GetFloat("settings_volume"));
+
+        store.SetInt("current_level_id", 3);
+        var again = new PreferenceStore(FilePath);
+        Assert.Equal(0.5f, again.GetFloat("settings_volume"));
+        Assert.Equal(3, again.GetInt("current_level_id"));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Bad_files_moved_aside_in_the_same_second_are_all_kept()
+    {
+        var now = new FixedTime(new DateTimeOffset(2026, 12, 24, 8, 30, 15, TimeSpan.Zero));
+        var kept = new List<string>();
+        foreach (var content in new[] { "first bad file", "second bad file", "third bad file" })
+        {
+            File.WriteAllText(FilePath, content);
+            var store = new PreferenceStore(FilePath, DiskPreferenceFiles.Instance, now);
+            Assert.NotNull(store.SetAsidePath);
+            Assert.True(store.Saving);
+            kept.Add(store.SetAsidePath!);
+        }
+        Assert.Equal(3, kept.Distinct().Count());
+        Assert.All(kept, k => Assert.StartsWith(FilePath + ".unreadable-20261224-083015", k));
+        Assert.Equal(["first bad file", "second bad file", "third bad file"], kept.Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_and_each_write_says_it_was_not_saved()
+    {
+        const string saved = "{\"ints\":{\"settings_max_level_player_id\":30}}";
+        File.WriteAllText(FilePath, saved);
+        var files = new FaultyPreferenceFiles { ReadFault = () => new UnauthorizedAccessException($"Access to the path '{FilePath}' is denied.") };
+        using var log = Log.Capture();
+        var store = new PreferenceStore(FilePath, files);
+
+        Assert.Empty(store.Keys);
+        Assert.False(store.Saving);
+        Assert.Null(store.SetAsidePath);
+        Assert.True(log.Contains(LogLevel.Error, $"[Preferences]: Cannot read {FilePath}"));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+
+        store.SetInt("settings_max_level_player_id", 1);
+        store.SetString("settings_volume", "0");
+        Assert.Equal(1, store.GetInt("settings_max_level_player_id"));
+        Assert.Equal(3, log.Count(LogLevel.Error));
+        Assert.True(log.Contains(LogLevel.Error, "[Preferences]: Not saved: " + FilePath));
+        Assert.Equal(saved, File.ReadAllText(FilePath));
+        Assert.Equal([FilePath], Directory.GetFiles(dir));
+    }
+
+    [NotAsRootFact]
+    public void A_file_the_game_may_not_read_is_left_as_it_is()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(FilePath, "{\"ints\":{\"a\":1}}");
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        using var log = Log.Capture();
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("a", 2);
+        File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        Assert.True(log.Contains(LogLevel.Error, $"[Preferences]: Cannot read {FilePath}"));
+        Assert.Equal("{\"ints\":{\"a\":1}}", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_read_only_file_is_respected_and_each_write_says_so()
+    {
+        const string saved = "{\"ints\":{\"GDPR\":1}}";
+        File.WriteAllText(FilePath, saved);
+        MakeReadOnly(FilePath, true);
+        try
+        {
+            using var log = Log.Capture();
+            var store = new PreferenceStore(FilePath);
+            Assert.Equal(1, store.GetInt("GDPR"));
+
+            store.SetInt("GDPR", 0);
+            store.SetInt("current_level_id", 4);
+            Assert.Equal(0, store.GetInt("GDPR"));
+            Assert.Equal(2, log.Count(LogLevel.Error));
+            Assert.True(log.Contains(LogLevel.Error, $"[Preferences]: Not saved: {FilePath} is read-only"));
+            Assert.Equal(saved, File.ReadAllText(FilePath));
+            Assert.True(DiskPreferenceFiles.Instance.IsReadOnly(FilePath));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            MakeReadOnly(FilePath, false);
+        }
+    }
+
+    private static void MakeReadOnly(string path, bool readOnly)
+    {
+        if (OperatingSystem.IsWindows())
+            File.SetAttributes(path, readOnly ? FileAttributes.ReadOnly : FileAttributes.Normal);
+        else
+            File.SetUnixFileMode(path, readOnly
+                ? UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead
+                : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    /// <summary>
+    /// A write that fails at any one of its steps leaves the last save whole and readable, leaves no
+    /// temporary file, and the next write succeeds. Each step is failed in turn until a write runs
+    /// through without reaching the fault.
+    /// </summary>
+    [Fact]
+    public void A_write_failing_at_any_step_leaves_the_last_save_whole_and_the_next_write_succeeds()
+    {
+        var files = new FaultyPreferenceFiles();
+        var failedSteps = new List<string>();
+        for (var step = 1; ; step++)
+        {
+            if (File.Exists(FilePath)) File.Delete(FilePath);
+            var store = new PreferenceStore(FilePath, files);
+            store.SetString("settings_volume", "0.5");
+            store.SetInt("settings_current_level_id", 7);
+            using var log = Log.Capture();
+
+            files.Arm(step);
+            store.SetInt("settings_current_level_id", 8);
+            files.Disarm();
+            if (files.Failed == null)
+            {
+                Assert.Equal(0, log.Count(LogLevel.Error));
+                Assert.Equal(8, new PreferenceStore(FilePath).GetInt("settings_current_level_id"));
+                break;
+            }
+            failedSteps.Add(files.Failed);
+            Assert.True(log.Contains(LogLevel.Error, "[Preferences]: Cannot write"), files.Failed);
+
+            var onDisk = new PreferenceStore(FilePath);
+            Assert.Null(onDisk.SetAsidePath);
+            Assert.Equal(7, onDisk.GetInt("settings_current_level_id"));
+            Assert.Equal("0.5", onDisk.GetString("settings_volume"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            Assert.Equal(8, store.GetInt("settings_current_level_id"));
+
+            store.SetInt("vibration_tries", 1);
+            var next = new PreferenceStore(FilePath);
+            Assert.Equal(8, next.GetInt("settings_current_level_id"));
+            Assert.Equal(1, next.GetInt("vibration_tries"));
+        }
+        Assert.Superset(new HashSet<string> { "open", "write", "flush", "rename" }, failedSteps.ToHashSet());
     }
 
     [Theory]
@@ -125,22 +310,70 @@ public sealed class PreferenceStoreTests : IDisposable
 public sealed class DataPathTests
 {
     [Theory]
-    [InlineData("/srv/xdg", "/srv/xdg/quillfen")]
-    [InlineData("relative/xdg", null)]
-    [InlineData("", null)]
-    public void The_data_folder_follows_an_absolute_xdg_data_home(string xdg, string? expected)
+    [InlineData("/srv/xdg", "/home/pat", "/srv/xdg/quillfen")]
+    [InlineData("/srv/xdg", "/nowhere/at/all", "/srv/xdg/quillfen")]
+    [InlineData("relative/xdg", "/home/pat", "/home/pat/.local/share/quillfen")]
+    [InlineData("", "/home/pat", "/home/pat/.local/share/quillfen")]
+    [InlineData(null, "/home/pat/../pat", "/home/pat/.local/share/quillfen")]
+    [InlineData(null, "/nowhere/at/all", "HOME names /nowhere/at/all, which does not exist")]
+    [InlineData(null, "relative/home", "HOME (relative/home) is not an absolute path")]
+    public void The_data_folder_is_an_absolute_path_or_a_reason(string? xdg, string home, string expected)
     {
         if (OperatingSystem.IsWindows()) return;
-        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        var root = Directory.CreateTempSubdirectory("quillfen-home-").FullName;
         try
         {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "quillfen"), DataPaths.DefaultDataDirectory());
+            // The home folders of the table stand for folders under a temporary root, so "exists" is true of them.
+            string Real(string p) => p.StartsWith("/home/", StringComparison.Ordinal) ? root + p : p;
+            Directory.CreateDirectory(Real("/home/pat"));
+            var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = Real(home) };
+            var found = DataPaths.TryDefaultDataDirectory(n => environment.GetValueOrDefault(n), out var dataDir, out var problem);
+            if (expected.StartsWith('/'))
+            {
+                Assert.True(found, problem);
+                Assert.Equal(Real(expected), dataDir);
+            }
+            else
+            {
+                Assert.False(found);
+                Assert.Equal("cannot find the home folder: " + expected, problem);
+            }
         }
         finally
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+            Directory.Delete(root, true);
         }
+    }
+}
+
+/// <summary>A test of file permissions, which the superuser is not held to; skipped when run as root.</summary>
+public sealed class NotAsRootFactAttribute : FactAttribute
+{
+    public NotAsRootFactAttribute()
+    {
+        if (!OperatingSystem.IsWindows() && Environment.UserName == "root")
+            Skip = "runs as root, who may read any file; the same fault is injected through the store's file operations in the test beside it";
+    }
+}
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("quillfen-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void One_holder_at_a_time_and_the_folder_is_free_again_once_let_go()
+    {
+        var folder = Path.Combine(dir, "made on the way");
+        using (var first = DataFolderLock.Take(folder))
+        {
+            Assert.True(first.Held);
+            Assert.Null(first.Problem);
+            var refused = Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Take(folder));
+            Assert.Equal(folder, refused.DataDirectory);
+        }
+        using var second = DataFolderLock.Take(folder);
+        Assert.True(second.Held);
     }
 }

@@ -13,7 +13,7 @@ public class LevelDatabaseLoaderTests
         var db = LevelDatabaseLoader.Load(content, sprites, errors);
         Assert.Empty(errors);
         Assert.NotNull(db);
-        Assert.Equal(12, db.AmountOfLevls);
+        Assert.Equal(Directory.GetFiles(Path.Combine(content, "levels/authored"), "*.json").Length, db.AmountOfLevls);
         var clock = db.GetLevel(0);
         Assert.Equal("clock-face", clock.GetImage(0).Sprite.Name);
         Assert.Equal(128f, clock.GetImage(0).Sprite.PixelsPerUnit);
@@ -40,6 +40,14 @@ public class LevelDatabaseLoaderTests
     [InlineData("\"order\": 2", "\"order\": \"high\"", "images[1].order")]
     [InlineData("\"description\": \"Two squares\",", "", "description")]
     [InlineData("\"solutions\": [ {", "\"solutions\": [], \"x\": [ {", "solutions")]
+    // Numbers the board cannot use, and pieces off the board where they start or where the finish puts them.
+    [InlineData("\"position\": [2, 2]", "\"position\": [1e30, 2]", "images[0].position")]
+    [InlineData("\"position\": [2, 2]", "\"position\": [\"NaN\", 2]", "images[0].position")]
+    [InlineData("\"angle\": 90", "\"angle\": 1e39", "images[1].angle")]
+    [InlineData("\"position\": [5, 2]", "\"position\": [5, 12.9]", "images[1].position")]
+    [InlineData("\"firstSpritePosition\": [4, 4]", "\"firstSpritePosition\": [4, 8.7]", "solutions[0].links[0].firstSpritePosition")]
+    [InlineData("\"positionDifference\": [-1, 0]", "\"positionDifference\": [-1, -5]", "solutions[0].links[0].positionDifference")]
+    [InlineData("\"description\": \"Two squares\"", "\"description\": \"Two squares and a riddle far too long to show on the game panel, which holds three lines of text at most; this one goes on and on about the squares, their corners and their colours, and it will not stop before it has passed two hundred characters\"", "description")]
     public void BrokenDatabaseIsRefusedNamingFileLevelAndField(string find, string replace, string field)
     {
         var broken = GOOD.Replace(find, replace);
@@ -50,6 +58,38 @@ public class LevelDatabaseLoaderTests
         var error = Assert.Single(errors, e => e.Field == field);
         Assert.Equal("broken.json", error.File);
         Assert.Equal("level 0 (pair)", error.Where);
+    }
+
+    [Theory]
+    [InlineData("../outside.png")]
+    [InlineData("art/../../outside.png")]
+    [InlineData("/tmp/outside.png")]
+    [InlineData("C:/outside.png")]
+    [InlineData("art\\..\\..\\outside.png")]
+    public void ASpriteFileOutsideTheContentFolderIsRefused(string file)
+    {
+        var root = Directory.CreateTempSubdirectory("quillfen-sprites-");
+        try
+        {
+            var content = Directory.CreateDirectory(Path.Combine(root.FullName, "content")).FullName;
+            Directory.CreateDirectory(Path.Combine(content, "art"));
+            // A real picture where the path leads, so only the path itself is at fault.
+            File.Copy(Path.Combine(LevelFixtures.ContentDir(), "art/png/pieces/apple.png"), Path.Combine(root.FullName, "outside.png"));
+            File.WriteAllText(Path.Combine(content, SpriteCatalog.MANIFEST_FILE), $$"""
+                { "sprites": [ { "name": "apple", "file": {{System.Text.Json.JsonSerializer.Serialize(file)}}, "width": 90, "height": 96,
+                  "pivot": [45, 48], "pixelsPerUnit": 128 } ] }
+                """);
+            var errors = new List<ContentError>();
+            var sprites = SpriteCatalog.Load(content, errors);
+            Assert.Equal(0, sprites.Count);
+            var error = Assert.Single(errors);
+            Assert.Equal((SpriteCatalog.MANIFEST_FILE, "sprite 'apple'", "file"), (error.File, error.Where, error.Field));
+            Assert.Contains("inside the content folder", error.Message);
+        }
+        finally
+        {
+            root.Delete(true);
+        }
     }
 
     [Fact]
@@ -68,18 +108,9 @@ public class LevelDatabaseLoaderTests
         var dir = Directory.CreateTempSubdirectory("quillfen-empty-");
         try
         {
-            var lines = new List<string>();
-            var sink = new ListSink(lines);
-            Log.AddSink(sink);
-            try
-            {
-                Assert.Null(LevelDatabaseLoader.LoadOrLog(dir.FullName));
-            }
-            finally
-            {
-                Log.RemoveSink(sink);
-            }
-            Assert.Contains(lines, l => l.Contains("art/sprites.json") && l.Contains("cannot be read"));
+            using var log = Log.Capture();
+            Assert.Null(LevelDatabaseLoader.LoadOrLog(dir.FullName));
+            Assert.Contains(log.Entries, e => e.Message.Contains("art/sprites.json") && e.Message.Contains("cannot be read"));
         }
         finally
         {
@@ -101,10 +132,5 @@ public class LevelDatabaseLoaderTests
         {
             File.Delete(path);
         }
-    }
-
-    sealed class ListSink(List<string> lines) : ILogSink
-    {
-        public void Write(in LogEntry entry) => lines.Add(entry.Message);
     }
 }

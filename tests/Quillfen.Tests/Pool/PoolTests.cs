@@ -6,13 +6,8 @@ namespace Quillfen.Tests.Pool;
 public sealed class PoolTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly IRandomSource savedRandom = Rng.Source;
 
-    public void Dispose()
-    {
-        Rng.Source = savedRandom;
-        host.Engine.Shutdown();
-    }
+    public void Dispose() => host.Engine.Shutdown();
 
     private sealed class Marker : Behaviour
     {

@@ -9,6 +9,7 @@ namespace Quillfen.Tests.Visual;
 /// shine, a press-drag-release reaches the input surface's handlers, a click runs a button's
 /// binding (and not a disabled one's), and the wheel and a drag scroll the list.
 /// </summary>
+[Collection(WindowCollection.NAME)]
 public sealed class GalleryWindowTests
 {
     // Window pixels of the gallery at 540 x 960 (canvas units halved; world units times 60).

@@ -17,9 +17,8 @@ public sealed class PointQueryTests
     [Fact]
     public void The_hit_nearest_the_camera_on_the_mask_wins_and_switched_off_colliders_are_never_hit()
     {
-        LayerMask.Reset();
-        LayerMask.Define(8, "Puzzle Image");
         var host = new HeadlessHost();
+        LayerMask.Define(8, "Puzzle Image");
         var pieces = 1 << LayerMask.NameToLayer("Puzzle Image");
         var low = Box("order 3", new Vector3(2, 2, -0.03f), new Vector2(2, 2), 8);
         var high = Box("order 12", new Vector3(2.5f, 2, -0.12f), new Vector2(2, 2), 8);
@@ -44,9 +43,9 @@ public sealed class PointQueryTests
     }
 
     [Fact]
-    public void Layer_names_form_a_small_table()
+    public void Layer_names_form_a_small_table_of_each_engine()
     {
-        LayerMask.Reset();
+        var host = new HeadlessHost();
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(5, LayerMask.NameToLayer("UI"));
         Assert.Equal(-1, LayerMask.NameToLayer("Puzzle Image"));
@@ -56,6 +55,15 @@ public sealed class PointQueryTests
         Assert.Equal("Puzzle Image", LayerMask.LayerToName(8));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Define(32, "too far"));
         LayerMask.Reset();
+        Assert.Equal(-1, LayerMask.NameToLayer("Puzzle Image"));
+        LayerMask.Define(8, "Puzzle Image");
+        host.Engine.Shutdown();
+
+        // The next engine has the engine's own names only.
+        var next = new HeadlessHost();
+        Assert.Equal(-1, LayerMask.NameToLayer("Puzzle Image"));
+        Assert.Equal(5, LayerMask.NameToLayer("UI"));
+        next.Engine.Shutdown();
     }
 
     [Theory]

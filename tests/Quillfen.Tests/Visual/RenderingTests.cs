@@ -8,7 +8,6 @@ public sealed class RenderingTests
     [Fact]
     public void Each_renderer_owns_its_material_and_globals_fill_in_what_it_lacks()
     {
-        Material.ClearGlobals();
         var host = new HeadlessHost();
         var shared = new Material(Shader.PIECE);
         var a = new GameObject("a").AddComponent<SpriteRenderer>();
@@ -27,8 +26,12 @@ public sealed class RenderingTests
         b.Material.SetFloat("ShineFade", 0.9f);
         Assert.Equal(0.9f, b.Material.GetFloat("ShineFade"));
         Assert.Equal(0.3f, Shader.GetGlobalFloat(Shader.PropertyToID("ShineFade")));
-        Material.ClearGlobals();
         host.Engine.Shutdown();
+
+        // The globals were the ended engine's: the next one starts without them.
+        var next = new HeadlessHost();
+        Assert.Equal(0f, Shader.GetGlobalFloat("ShineFade"));
+        next.Engine.Shutdown();
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Quillfen.Platform;
 
 namespace Quillfen.Tests.Visual;
 
-/// <summary>A headless engine with one canvas (reference 1080 x 1920, matching width) and the statics this area owns reset.</summary>
+/// <summary>A headless engine with one canvas (reference 1080 x 1920, matching width).</summary>
 internal sealed class UIFixture : IDisposable
 {
     public HeadlessHost Host { get; }
@@ -12,9 +12,6 @@ internal sealed class UIFixture : IDisposable
 
     public UIFixture(int width = 540, int height = 960, float match = 0f)
     {
-        LayerMask.Reset();
-        Material.ClearGlobals();
-        TextMeasure.Measurer = new EstimatedTextMeasurer();
         Host = new HeadlessHost(width, height);
         Host.Engine.Scene.Build(() => Canvas = UIFactory.CreateCanvas("Canvas", new Vector2(1080, 1920), match));
         Host.Step();

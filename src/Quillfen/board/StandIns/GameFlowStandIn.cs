@@ -6,13 +6,18 @@ namespace Quillfen.BoardStandIns;
 // levels/ (the level ids and boss markers it already has are called directly).
 public static class GameFlowStandIn
 {
-    public static int CompletedCalls { get; private set; }
+    private sealed class State
+    {
+        public int CompletedCalls;
+    }
+
+    public static int CompletedCalls => EngineState.Get<State>().CompletedCalls;
 
     public static void OnLevelCompleted()
     {
-        CompletedCalls++;
+        EngineState.Get<State>().CompletedCalls++;
         Log.Info($"[GameController]: Level {GameController.ActualLevelID} completed");
     }
 
-    public static void Reset() => CompletedCalls = 0;
+    public static void Reset() => EngineState.Get<State>().CompletedCalls = 0;
 }

@@ -4,14 +4,15 @@ namespace Quillfen;
 
 /// <summary>
 /// Owns the authored pools, fills them when its object is created and finds a pool by name. The game
-/// reaches it only through its static operations.
+/// reaches it only through its static operations, which find the running engine's manager.
 /// </summary>
 public sealed class PoolManager : Behaviour
 {
-    private static PoolManager? instance;
-
-    // Copies made while no manager is registered still get distinct names.
-    private static int unmanagedSpawnCount;
+    // The running engine's count of copies made while it has no manager, so they still get distinct names.
+    private sealed class UnmanagedSpawns
+    {
+        public int Count;
+    }
 
     private readonly Transform? objectsContainer;
     private readonly List<Pool> poolsList;
@@ -31,23 +32,20 @@ public sealed class PoolManager : Behaviour
     public IReadOnlyList<Pool> PoolsList => poolsList;
     public Transform? ObjectsContainer => objectsContainer;
 
-    /// <summary>The registered manager, if it belongs to the running scene.</summary>
+    /// <summary>The running engine's manager, if it has one.</summary>
     internal static PoolManager? Registered =>
-        instance != null && !instance.IsDestroyed && Engine.CurrentOrNull is { } e && instance.GameObject.Scene == e.Scene ? instance : null;
+        Engine.CurrentOrNull?.Services.Get<PoolManager>() is { IsDestroyed: false } manager ? manager : null;
 
     /// <summary>The spawn count that names the newest copy.</summary>
-    internal static int CurrentSpawnCount => Registered?.spawnedObjectAmount ?? unmanagedSpawnCount;
+    internal static int CurrentSpawnCount => Registered?.spawnedObjectAmount ?? EngineState.Get<UnmanagedSpawns>().Count;
 
     protected override void Awake()
     {
-        instance = this;
+        Engine.Current.Services.Set(this);
         Initialize();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
 
     private void Initialize()
     {
@@ -74,7 +72,7 @@ public sealed class PoolManager : Behaviour
         var found = Engine.CurrentOrNull?.Scene.FindObjectOfType<PoolManager>(includeInactive: true);
         if (found == null) return null;
         found.Initialize();
-        instance = found;
+        Engine.CurrentOrNull?.Services.Set(found);
         return found;
     }
 
@@ -113,7 +111,7 @@ public sealed class PoolManager : Behaviour
     {
         var manager = Registered;
         if (manager != null) manager.spawnedObjectAmount++;
-        else unmanagedSpawnCount++;
+        else EngineState.Get<UnmanagedSpawns>().Count++;
         return template.Instantiate(parrent);
     }
 

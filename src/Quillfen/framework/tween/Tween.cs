@@ -6,7 +6,8 @@ namespace Quillfen;
 /// <summary>
 /// The tween engine: one registry per step phase, advanced from the start-up object, which survives
 /// scene changes. Tweens are plain data stepped by the clock; a step allocates nothing and, for a
-/// phase without tweens, does no more than count the frame.
+/// phase without tweens, does no more than count the frame. The registries belong to the running
+/// engine (<see cref="TweenEngineState"/>), so every engine starts with none.
 /// </summary>
 public sealed class Tween : Behaviour
 {
@@ -14,74 +15,66 @@ public sealed class Tween : Behaviour
     public const int DEFAULT_FIXED_COUNT = 30;
     public const int DEFAULT_LATE_COUNT = 0;
 
-    private static Tween? instance;
-
-    private static readonly TweenRegistry updateRegistry = new(TweenType.Normal);
-    private static readonly TweenRegistry fixedRegistry = new(TweenType.Fixed);
-    private static readonly TweenRegistry lateRegistry = new(TweenType.Late);
-
     private bool systemLogs;
 
-    public static Tween? Instance => instance;
+    // The registries this object steps, resolved once when it takes charge.
+    private TweenEngineState? state;
+
+    /// <summary>The running engine's tween object, if it has one.</summary>
+    public static Tween? Instance => Engine.CurrentOrNull?.Services.Get<Tween>();
     public bool SystemLogs => systemLogs;
 
-    public static int UpdateFramesCount => updateRegistry.framesCount;
-    public static int FixedFramesCount => fixedRegistry.framesCount;
-    public static int LateFramesCount => lateRegistry.framesCount;
+    // The running engine's registries, made on first use. Without an engine there are none: reads give
+    // empty values and a start is refused.
+    private static TweenEngineState? State => Engine.CurrentOrNull?.Services.GetOrAdd(TweenEngineState.Create);
+
+    public static int UpdateFramesCount => State?.Update.framesCount ?? 0;
+    public static int FixedFramesCount => State?.Fixed.framesCount ?? 0;
+    public static int LateFramesCount => State?.Late.framesCount ?? 0;
 
     /// <summary>The slots of the normal registry (slot i holds the tween whose ActiveId is i).</summary>
-    public static IReadOnlyList<TweenCase?> UpdateTweens => updateRegistry.tweens ?? [];
-    public static IReadOnlyList<TweenCase?> FixedTweens => fixedRegistry.tweens ?? [];
-    public static IReadOnlyList<TweenCase?> LateTweens => lateRegistry.tweens ?? [];
+    public static IReadOnlyList<TweenCase?> UpdateTweens => State?.Update.tweens ?? [];
+    public static IReadOnlyList<TweenCase?> FixedTweens => State?.Fixed.tweens ?? [];
+    public static IReadOnlyList<TweenCase?> LateTweens => State?.Late.tweens ?? [];
 
-    public static int UpdateTweensCount => updateRegistry.tweensCount;
-    public static int FixedTweensCount => fixedRegistry.tweensCount;
-    public static int LateTweensCount => lateRegistry.tweensCount;
+    public static int UpdateTweensCount => State?.Update.tweensCount ?? 0;
+    public static int FixedTweensCount => State?.Fixed.tweensCount ?? 0;
+    public static int LateTweensCount => State?.Late.tweensCount ?? 0;
 
     /// <summary>How many tweens a phase can hold at once.</summary>
     public static int GetCapacity(TweenType tweenType) => RegistryOf(tweenType)?.Capacity ?? 0;
 
     protected override void Awake()
     {
-        // An engine left over from an ended engine run (a previous test, a torn-down host) is not in charge.
-        if (instance != null && IsAlive(instance) && instance.GameObject.Scene == GameObject.Scene) return;
-        instance = this;
+        // One tween object per engine: a second one stays idle.
+        var services = Engine.Current.Services;
+        var current = services.Get<Tween>();
+        if (current != null && IsAlive(current)) return;
+        services.Set(this);
+        state = services.GetOrAdd(TweenEngineState.Create);
         GameObject.SurviveSceneChange();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.CurrentOrNull?.Services.Remove(this);
+        state = null;
     }
 
     /// <summary>Creates the three registries with these capacities; anything registered before is dropped.</summary>
     public void Init(int tweensUpdateCount, int tweensFixedCount, int tweensLateCount, bool systemLogs)
     {
-        updateRegistry.Init(tweensUpdateCount);
-        fixedRegistry.Init(tweensFixedCount);
-        lateRegistry.Init(tweensLateCount);
+        var registries = state ?? State ?? throw new InvalidOperationException("[Tween]: No engine is running");
+        registries.Update.Init(tweensUpdateCount);
+        registries.Fixed.Init(tweensFixedCount);
+        registries.Late.Init(tweensLateCount);
         this.systemLogs = systemLogs;
     }
 
-    protected override void Update()
-    {
-        if (instance == this) StepNormal();
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (instance == this) StepFixed();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (instance == this) StepLate();
-    }
-
     // Inside a fixed step the clock's deltas are the fixed step's, so one reading serves each phase.
-    internal static void StepNormal() => updateRegistry.Step(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale);
-    internal static void StepFixed() => fixedRegistry.Step(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale);
-    internal static void StepLate() => lateRegistry.Step(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale);
+    protected override void Update() => state?.Update.Step(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale);
+    protected override void FixedUpdate() => state?.Fixed.Step(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale);
+    protected override void LateUpdate() => state?.Late.Step(Time.DeltaTime, Time.UnscaledDeltaTime, Time.TimeScale);
 
     /// <summary>Steps one phase with the given deltas, as the frame does (for tools and measurements).</summary>
     internal static void Step(TweenType tweenType, float deltaTime, float unscaledDeltaTime, float timeScale) =>
@@ -90,17 +83,14 @@ public sealed class Tween : Behaviour
     /// <summary>Drops every tween of a phase without killing it; for measurements that restart from empty.</summary>
     internal static void ClearRegistry(TweenType tweenType) => RegistryOf(tweenType)?.Clear();
 
-    private static TweenRegistry? RegistryOf(TweenType tweenType) => tweenType switch
-    {
-        TweenType.Normal => updateRegistry,
-        TweenType.Fixed => fixedRegistry,
-        TweenType.Late => lateRegistry,
-        _ => null,
-    };
+    private static TweenRegistry? RegistryOf(TweenType tweenType) => State?.Of(tweenType);
 
-    private static TweenRegistry RequireRegistry(TweenType tweenType) =>
-        RegistryOf(tweenType) ?? throw new ArgumentOutOfRangeException(nameof(tweenType), tweenType,
+    private static TweenRegistry RequireRegistry(TweenType tweenType)
+    {
+        var state = State ?? throw new InvalidOperationException("[Tween]: No engine is running; a tween cannot start");
+        return state.Of(tweenType) ?? throw new ArgumentOutOfRangeException(nameof(tweenType), tweenType,
             "[Tween]: Unknown tween phase");
+    }
 
     /// <summary>
     /// Registers a tween in the registry of a phase. A full registry refuses it with an out-of-range
@@ -125,20 +115,21 @@ public sealed class Tween : Behaviour
 
     internal static void MarkForKilling(TweenCase tween)
     {
-        // A case that was never registered has nothing to remove.
+        // A case that was never registered has nothing to remove; a registered one knows its registry.
         if (tween.activeId < 0) return;
-        RegistryOf(tween.tweenType)?.killingTweens.Add(tween);
+        tween.registry?.killingTweens.Add(tween);
     }
 
-    internal static void RemoveActiveTween(TweenCase tween) => RegistryOf(tween.tweenType)?.Remove(tween);
+    internal static void RemoveActiveTween(TweenCase tween) => tween.registry?.Remove(tween);
 
-    internal static void ReorganizeUpdateActiveTweens() => Reorganize(updateRegistry);
-    internal static void ReorganizeFixedActiveTweens() => Reorganize(fixedRegistry);
-    internal static void ReorganizeLateActiveTweens() => Reorganize(lateRegistry);
+    internal static void ReorganizeUpdateActiveTweens() => Reorganize(TweenType.Normal);
+    internal static void ReorganizeFixedActiveTweens() => Reorganize(TweenType.Fixed);
+    internal static void ReorganizeLateActiveTweens() => Reorganize(TweenType.Late);
 
-    private static void Reorganize(TweenRegistry registry)
+    private static void Reorganize(TweenType tweenType)
     {
-        if (registry.tweens != null) registry.Reorganize();
+        var registry = RegistryOf(tweenType);
+        if (registry?.tweens != null) registry.Reorganize();
     }
 
     public static void Pause(TweenType tweenType) => RegistryOf(tweenType)?.SetPaused(true);
@@ -147,23 +138,26 @@ public sealed class Tween : Behaviour
 
     public static void PauseAll()
     {
-        updateRegistry.SetPaused(true);
-        fixedRegistry.SetPaused(true);
-        lateRegistry.SetPaused(true);
+        if (State is not { } s) return;
+        s.Update.SetPaused(true);
+        s.Fixed.SetPaused(true);
+        s.Late.SetPaused(true);
     }
 
     public static void ResumeAll()
     {
-        updateRegistry.SetPaused(false);
-        fixedRegistry.SetPaused(false);
-        lateRegistry.SetPaused(false);
+        if (State is not { } s) return;
+        s.Update.SetPaused(false);
+        s.Fixed.SetPaused(false);
+        s.Late.SetPaused(false);
     }
 
     public static void RemoveAll()
     {
-        updateRegistry.KillAll();
-        fixedRegistry.KillAll();
-        lateRegistry.KillAll();
+        if (State is not { } s) return;
+        s.Update.KillAll();
+        s.Fixed.KillAll();
+        s.Late.KillAll();
     }
 
     /// <summary>A timer: runs the callback at the end of the step in which the delay has passed.</summary>
@@ -199,13 +193,13 @@ public sealed class Tween : Behaviour
     /// <summary>Runs a routine on the engine's own object, so it outlives the caller and scene changes.</summary>
     public static Routine InvokeRoutine(IEnumerator routine)
     {
-        var host = instance ?? throw new InvalidOperationException("[Tween]: The tween engine is not created");
+        var host = Instance ?? throw new InvalidOperationException("[Tween]: The tween engine is not created");
         return host.StartRoutine(routine);
     }
 
     public static void StopCustomRoutine(Routine? routine)
     {
-        if (routine == null || instance == null) return;
-        instance.StopRoutine(routine);
+        if (routine == null) return;
+        Instance?.StopRoutine(routine);
     }
 }

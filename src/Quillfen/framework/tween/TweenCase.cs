@@ -23,6 +23,9 @@ public abstract class TweenCase
     internal TweenCallback? onCompleteCallback;
     internal AnimationCurve? easingCurve;
 
+    // The registry that holds this case while it is registered (set and cleared by the registry).
+    internal TweenRegistry? registry;
+
     // Most tweens keep the linear default; skipping its function call keeps the step close to a plain loop.
     private bool isLinear = true;
 

@@ -29,7 +29,8 @@ public abstract class TweenCaseNextFrame : TweenCase
         return base.StartTween();
     }
 
-    public bool CheckFrameState() => resultFrame <= CurrentFramesCount;
+    // While registered, the case reads its own registry's count: no look-up of the engine per step.
+    public bool CheckFrameState() => resultFrame <= (registry?.framesCount ?? CurrentFramesCount);
 
     public override bool Validate() => true;
 

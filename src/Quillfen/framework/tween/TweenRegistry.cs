@@ -60,6 +60,7 @@ internal sealed class TweenRegistry
         tween.isActive = true;
         maxActiveLookupID = tweensCount;
         tween.activeId = tweensCount;
+        tween.registry = this;
         slots[tweensCount] = tween;
         tweensCount++;
         hasActiveTweens = true;
@@ -72,6 +73,7 @@ internal sealed class TweenRegistry
         // Only the slot that holds this very tween is touched, so a stale handle cannot empty another's slot.
         if (slots == null || id < 0 || id >= slots.Length || !ReferenceEquals(slots[id], tween)) return;
         tween.activeId = -1;
+        tween.registry = null;
         requiresActiveReorganization = true;
         if (reorganizeFromID == -1 || reorganizeFromID > id) reorganizeFromID = id;
         slots[id] = null;

@@ -69,7 +69,7 @@ public sealed class ContentReader
     public float Float(JsonElement obj, string name, string field, float fallback = 0f, bool required = true)
     {
         if (!TryGet(obj, name, field, out var v, required)) return fallback;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)) return (float)d;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && float.IsFinite((float)d)) return (float)d;
         Error(field, "must be a number");
         return fallback;
     }
@@ -104,7 +104,8 @@ public sealed class ContentReader
         {
             var x = v[0].GetDouble();
             var y = v[1].GetDouble();
-            if (double.IsFinite(x) && double.IsFinite(y)) return new Vector2((float)x, (float)y);
+            // A number past the float range would come out infinite.
+            if (float.IsFinite((float)x) && float.IsFinite((float)y)) return new Vector2((float)x, (float)y);
         }
         Error(field, "must be [x, y] with two numbers");
         return default;

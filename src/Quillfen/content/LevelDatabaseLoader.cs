@@ -43,8 +43,8 @@ public static class LevelDatabaseLoader
         var name = r.String(e, "name", "name", required: false);
         r.Where = name.Length > 0 ? $"level {id} ({name})" : $"level {id}";
         var description = r.String(e, "description", "description");
-        if (description.Trim().Length == 0 && r.TryGet(e, "description", "description", out _, required: false))
-            r.Error("description", "the riddle is empty");
+        if (r.TryGet(e, "description", "description", out var d, required: false) && d.ValueKind == System.Text.Json.JsonValueKind.String)
+            Refuse(r, "description", LevelContentRules.CheckRiddle(description));
         var levelSprite = ReadSprite(r, e, "levelSprite", "levelSprite", sprites);
 
         var imageElements = r.Array(e, "images", "images");
@@ -61,6 +61,8 @@ public static class LevelDatabaseLoader
                 r.Float(im, "angle", f + ".angle"), r.Int(im, "order", f + ".order"),
                 r.Bool(im, "partOfSolution", f + ".partOfSolution"), r.Bool(im, "ignoreRotation", f + ".ignoreRotation"),
                 r.String(im, "name", f + ".name", required: false));
+            if (r.ErrorCount == sizeErrors)
+                Refuse(r, f + ".position", LevelContentRules.CheckStart(images[i].Position, images[i].Size, images[i].Angle));
         }
         if (imageElements.Length == 0) r.Error("images", "the level has no pieces");
         else if (!images.Any(im => im.PartOfSolution)) r.Error("images", "no piece has partOfSolution: the level has no picture piece");
@@ -85,8 +87,10 @@ public static class LevelDatabaseLoader
                 // the authored difference lies in (-180, 180].
                 if (angleDifference <= -180f || angleDifference > 180f)
                     r.Error(f + ".angleDifference", $"{angleDifference} lies outside (-180, 180]");
+                var linkErrors = r.ErrorCount;
                 links[l] = new SolutionLink(first, second, angleDifference, r.Float(le, "firstSpriteAngle", f + ".firstSpriteAngle"),
                     r.Vector(le, "positionDifference", f + ".positionDifference"), r.Vector(le, "firstSpritePosition", f + ".firstSpritePosition"));
+                if (r.ErrorCount == linkErrors && first >= 0 && second >= 0) CheckFinishedPoses(r, links[l], images, f);
             }
             CheckAnchor(r, links, s);
             solutions[s] = new Solution(links);
@@ -94,6 +98,21 @@ public static class LevelDatabaseLoader
         var level = new Level(images, solutions, description, levelSprite, name);
         r.Where = "";
         return level;
+    }
+
+    // Where the finish glides the link's two pieces must lie inside the play area, as the content tool
+    // demands of every finished picture.
+    private static void CheckFinishedPoses(ContentReader r, SolutionLink link, PuzzleImageData[] images, string f)
+    {
+        Refuse(r, f + ".firstSpritePosition", LevelContentRules.CheckFinished(link.FirstSpritePosition,
+            images[link.FirstSpriteIndex].Size, link.FirstSpriteAngle));
+        Refuse(r, f + ".positionDifference", LevelContentRules.CheckFinished(BoardGeometry.SecondPieceTarget(link, link.FirstSpriteAngle),
+            images[link.SecondSpriteIndex].Size, link.FirstSpriteAngle - link.AngleDifference));
+    }
+
+    private static void Refuse(ContentReader r, string field, string? fault)
+    {
+        if (fault != null) r.Error(field, fault);
     }
 
     // The finish moves the anchor once per link that starts at it and leaves other links unused, so

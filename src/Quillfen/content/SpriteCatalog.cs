@@ -59,6 +59,8 @@ public sealed class SpriteCatalog
             if (width <= 0 || height <= 0) { r.Error("width", "width and height must be positive"); continue; }
             if (ppu <= 0) { r.Error("pixelsPerUnit", "must be positive"); continue; }
             if (catalog.sprites.ContainsKey(name)) { r.Error("name", "appears twice in the manifest"); continue; }
+            var outside = LevelContentRules.CheckContentPath(file);
+            if (outside != null) { r.Error("file", outside); continue; }
             var path = Path.Combine(contentDir, file);
             var size = ReadPngSize(path);
             if (size == null) { r.Error("file", $"'{file}' is missing or is not a PNG picture"); continue; }

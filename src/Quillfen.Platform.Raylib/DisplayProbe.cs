@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace Quillfen.Platform.Raylib;
+
+/// <summary>
+/// Asks, before the window library starts, whether a window can be opened at all: the library does
+/// not check that its display opened and crashes on its first drawing call when it did not.
+/// On Linux it opens windows through X11 only, so that is the display asked.
+/// </summary>
+internal static partial class DisplayProbe
+{
+    /// <summary>Null when a window can be tried; otherwise the one line that says why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "cannot open a window: no display; use --headless for scripts";
+        IntPtr connection;
+        try
+        {
+            connection = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "cannot open a window: the X11 library (libX11.so.6) is missing; use --headless for scripts";
+        }
+        if (connection == IntPtr.Zero)
+            return $"cannot open a window: the display {display} cannot be reached; use --headless for scripts";
+        _ = XCloseDisplay(connection);
+        return null;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,66 @@
+namespace Quillfen.Platform;
+
+/// <summary>
+/// The file operations the preference store makes, one call per step, so tests can fail any step
+/// (the open, the write, the flush to disk, the rename) and check that the last save survives.
+/// </summary>
+public interface IPreferenceFiles
+{
+    bool Exists(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Whether the file is marked read-only (by its mode or attribute), whoever runs the game.</summary>
+    bool IsReadOnly(string path);
+
+    void CreateDirectory(string path);
+
+    /// <summary>Opens a new file for writing; fails if the name is taken.</summary>
+    Stream CreateNew(string path);
+
+    /// <summary>Pushes what was written to the stream onto the disk.</summary>
+    void FlushToDisk(Stream stream);
+
+    /// <summary>Renames source to destination in one step, replacing destination.</summary>
+    void Replace(string source, string destination);
+
+    /// <summary>Renames source to destination; fails, and leaves both alone, if destination exists.</summary>
+    void MoveWithoutReplacing(string source, string destination);
+
+    void Delete(string path);
+}
+
+/// <summary>The real file system.</summary>
+public sealed class DiskPreferenceFiles : IPreferenceFiles
+{
+    public static DiskPreferenceFiles Instance { get; } = new();
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public bool IsReadOnly(string path)
+    {
+        if ((File.GetAttributes(path) & FileAttributes.ReadOnly) != 0) return true;
+        if (OperatingSystem.IsWindows()) return false;
+        // The superuser may write anything, but a file nobody may write is meant to stay as it is.
+        const UnixFileMode anyWrite = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+        return (File.GetUnixFileMode(path) & anyWrite) == 0;
+    }
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public Stream CreateNew(string path) => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    public void FlushToDisk(Stream stream)
+    {
+        if (stream is FileStream file) file.Flush(flushToDisk: true);
+        else stream.Flush();
+    }
+
+    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void MoveWithoutReplacing(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void Delete(string path) => File.Delete(path);
+}
