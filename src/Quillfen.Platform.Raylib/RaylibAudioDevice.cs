@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -21,26 +22,47 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private RaylibAudioDevice() { }
 
-    /// <summary>Opens the sound card; null (with one warning) when there is none.</summary>
+    /// <summary>Opens the sound card; null when there is none (the audio service then says so once and plays silent).</summary>
     public static RaylibAudioDevice? Open()
     {
         lock (deviceLock)
         {
             if (deviceUsers == 0)
             {
-                // The library reports the failure itself at warning level; the game's own line says it once.
+                // Without a card both the window library and the system's sound library write their own
+                // lines about it; the game says it once, in its log, instead.
+                QuietSystemSoundErrors();
                 RL.SetTraceLogLevel(TraceLogLevel.None);
                 RL.InitAudioDevice();
                 RL.SetTraceLogLevel(TraceLogLevel.Warning);
                 if (!RL.IsAudioDeviceReady())
                 {
-                    Log.Warning("[Audio]: No sound device could be opened; the game plays silent");
+                    Log.Info("[Audio]: The sound card could not be opened");
                     return null;
                 }
             }
             deviceUsers++;
         }
         return new RaylibAudioDevice();
+    }
+
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern unsafe int SetAlsaErrorHandler(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
+
+    private static unsafe void QuietSystemSoundErrors()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            SetAlsaErrorHandler(&IgnoreAlsaError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No system sound library: the window library will not find a card either, and says nothing more.
+        }
     }
 
     public bool IsAudible => !disposed;

@@ -64,6 +64,9 @@ public sealed record AdsData
     public bool TestMode { get; init; }
     public bool SystemLogs { get; init; }
 
+    /// <summary>How our ad network stand-in behaves: latency, fill rate, random start and show time.</summary>
+    public Quillfen.Platform.AdNetworkOptions NetworkStandIn { get; init; } = new();
+
     public bool IsDummyEnabled() =>
         BannerType == AdvertisingModules.Dummy || InterstitialType == AdvertisingModules.Dummy || RewardedVideoType == AdvertisingModules.Dummy;
 

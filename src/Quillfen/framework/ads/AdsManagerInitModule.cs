@@ -11,6 +11,7 @@ public sealed class AdsManagerInitModule : InitModule
     public AdsManagerInitModule()
     {
         moduleName = "Ads Manager";
+        dummyCanvasTemplate = AdsDummyCanvas.Template;
     }
 
     public AdsManagerInitModule(AdsData? settings, GameObjectTemplate? dummyCanvasTemplate) : this()
@@ -31,6 +32,9 @@ public sealed class AdsManagerInitModule : InitModule
         settings = SettingsLoader.LoadAds(contentRoot, errors, file);
         foreach (var e in errors) Log.Error("[AdsManager]: " + e);
         var templateName = record.GetString("dummyCanvasTemplate", "");
-        dummyCanvasTemplate = templateName.Length > 0 ? StartupCatalog.FindTemplate(templateName) : null;
+        dummyCanvasTemplate = templateName.Length == 0 ? null
+            : StartupCatalog.FindTemplate(templateName) ?? (templateName == AdsDummyCanvas.TEMPLATE_NAME ? AdsDummyCanvas.Template : null);
+        if (templateName.Length > 0 && dummyCanvasTemplate == null)
+            Log.Error($"[AdsManager]: {StartupModuleList.FILE_NAME}: no template is named \"{templateName}\"");
     }
 }
