@@ -25,33 +25,39 @@ public static class AdsDummyCanvas
 
     private static GameObject Build(Transform? parent)
     {
-        var font = LoadFont();
+        var art = ServiceArt.Load(GameContent.FindRoot());
+        var font = art.Font;
         var rounded = RoundedSprite();
+        var card = art.Get("panel-card") ?? rounded;
+        var tealButton = art.Get("button-wide-teal") ?? rounded;
+        var coralButton = art.Get("button-wide-coral") ?? rounded;
         var canvas = UIFactory.CreateCanvas(TEMPLATE_NAME, new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER);
         var root = canvas.Transform;
         if (parent != null) root.SetParent(parent, false);
 
         // Banner: a strip along one edge (placed by the controller's Init).
-        var banner = UIFactory.CreateImage("Banner", root, null, plum, new Vector2(0f, BANNER_HEIGHT));
+        var bannerArt = art.Get("ad-dummy-banner");
+        var banner = UIFactory.CreateImage("Banner", root, bannerArt, bannerArt != null ? Color.White : plum, new Vector2(0f, BANNER_HEIGHT));
+        if (bannerArt != null) banner.Type = ImageType.Sliced;
         banner.RectTransform.AnchorMin = new Vector2(0f, 0f);
         banner.RectTransform.AnchorMax = new Vector2(1f, 0f);
         banner.RectTransform.Pivot = new Vector2(0.5f, 0f);
         banner.RaycastTarget = true;
-        var bannerText = UIFactory.CreateText("Label", banner.Transform, "Simulated banner ad  ·  no real advertising", font, 44f, paper);
-        bannerText.RectTransform.Stretch(24f, 8f, 24f, 8f);
+        var bannerText = UIFactory.CreateText("Label", banner.Transform, "Simulated banner: no real ads", font, 44f, bannerArt != null ? ink : paper);
+        bannerText.RectTransform.Stretch(190f, 8f, 190f, 8f);
 
         // Interstitial: a full-screen cover with a card and a close button.
         var interstitial = Cover("Interstitial", root);
-        var iCard = Card(interstitial.Transform, rounded, new Vector2(880f, 1100f));
+        var iCard = Card(interstitial.Transform, card, new Vector2(880f, 1100f));
         Label(iCard, "Simulated advertisement", font, 64f, ink, new Vector2(0f, 380f), new Vector2(800f, 160f));
         Label(iCard, "Quillfen has no real ads. This screen stands where a full-screen ad would be.", font, 44f, ink,
             new Vector2(0f, 90f), new Vector2(760f, 360f));
-        var iClose = UIFactory.CreateButton("Close Button", iCard, rounded, coral, new Vector2(420f, 140f), "Close", font, 54f, paper);
+        var iClose = UIFactory.CreateButton("Close Button", iCard, coralButton, Color.White, new Vector2(440f, 150f), "Close", font, 54f, paper);
         iClose.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -400f);
 
         // Rewarded video: a cover, a card, the animated placeholder, the countdown, the reward and close buttons.
         var video = Cover("Rewarded Video", root);
-        var vCard = Card(video.Transform, rounded, new Vector2(920f, 1340f));
+        var vCard = Card(video.Transform, card, new Vector2(920f, 1340f));
         Label(vCard, "Rewarded video (simulated)", font, 60f, ink, new Vector2(0f, 540f), new Vector2(840f, 140f));
         var screen = UIFactory.CreateImage("Picture", vCard, rounded, ink, new Vector2(760f, 430f));
         screen.RectTransform.AnchoredPosition = new Vector2(0f, 180f);
@@ -65,9 +71,9 @@ public static class AdsDummyCanvas
             shapes[i] = shape.RectTransform;
         }
         var countdown = Label(vCard, "", font, 54f, ink, new Vector2(0f, -110f), new Vector2(800f, 100f));
-        var reward = UIFactory.CreateButton("Reward Button", vCard, rounded, teal, new Vector2(560f, 150f), "Get reward", font, 58f, paper);
+        var reward = UIFactory.CreateButton("Reward Button", vCard, tealButton, Color.White, new Vector2(580f, 150f), "Get reward", font, 58f, paper);
         reward.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -300f);
-        var vClose = UIFactory.CreateButton("Close Button", vCard, rounded, coral, new Vector2(420f, 130f), "Close", font, 50f, paper);
+        var vClose = UIFactory.CreateButton("Close Button", vCard, coralButton, Color.White, new Vector2(440f, 140f), "Close", font, 50f, paper);
         vClose.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -500f);
 
         var controller = canvas.GameObject.AddComponent(new AdsDummyController()
@@ -75,7 +81,12 @@ public static class AdsDummyCanvas
         iClose.OnClick.AddListener(controller.CloseInterstitialButton);
         reward.OnClick.AddListener(controller.GetRewardButton);
         vClose.OnClick.AddListener(controller.CloseRewardedVideoButton);
-        foreach (var button in new[] { iClose, reward, vClose }) button.GameObject.AddComponent<ButtonSound>();
+        foreach (var button in new[] { iClose, reward, vClose })
+        {
+            button.PressedColor = new Color(0.84f, 0.84f, 0.88f);
+            button.GameObject.GetComponentInChildren<Text>()?.RectTransform.Stretch(24f, 16f, 24f, 6f);
+            button.GameObject.AddComponent<ButtonSound>();
+        }
         return canvas.GameObject;
     }
 
@@ -99,12 +110,6 @@ public static class AdsDummyCanvas
         var text = UIFactory.CreateText("Label", parent, value, font, size, color, TextAnchor.MiddleCenter, box);
         text.RectTransform.AnchoredPosition = position;
         return text;
-    }
-
-    private static Font LoadFont()
-    {
-        var path = Path.Combine(GameContent.FindRoot(), "fonts", "game.ttf");
-        return File.Exists(path) ? new Font("game", path) : Font.Default;
     }
 
     private static Sprite RoundedSprite()
