@@ -48,18 +48,19 @@ public static class AdsDummyCanvas
 
         // Interstitial: a full-screen cover with a card and a close button.
         var interstitial = Cover("Interstitial", root);
-        var iCard = Card(interstitial.Transform, card, new Vector2(880f, 1100f));
-        Label(iCard, "Simulated advertisement", font, 64f, ink, new Vector2(0f, 380f), new Vector2(800f, 160f));
+        var iCard = Card(interstitial.Transform, card, new Vector2(880f, 900f));
+        Label(iCard, "Simulated advertisement", font, 64f, ink, new Vector2(0f, 300f), new Vector2(800f, 160f));
         Label(iCard, "Quillfen has no real ads. This screen stands where a full-screen ad would be.", font, 44f, ink,
-            new Vector2(0f, 90f), new Vector2(760f, 360f));
+            new Vector2(0f, 60f), new Vector2(760f, 300f));
         var iClose = UIFactory.CreateButton("Close Button", iCard, coralButton, Color.White, new Vector2(440f, 150f), "Close", font, 54f, paper);
-        iClose.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -400f);
+        iClose.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -290f);
 
         // Rewarded video: a cover, a card, the animated placeholder, the countdown, the reward and close buttons.
         var video = Cover("Rewarded Video", root);
         var vCard = Card(video.Transform, card, new Vector2(920f, 1340f));
         Label(vCard, "Rewarded video (simulated)", font, 60f, ink, new Vector2(0f, 540f), new Vector2(840f, 140f));
         var screen = UIFactory.CreateImage("Picture", vCard, rounded, ink, new Vector2(760f, 430f));
+        screen.Type = ImageType.Sliced;
         screen.RectTransform.AnchoredPosition = new Vector2(0f, 180f);
         screen.GameObject.AddComponent<RectMask2D>();
         var shapeColours = new[] { teal, coral, sun, sky };
@@ -68,6 +69,7 @@ public static class AdsDummyCanvas
         {
             var shape = UIFactory.CreateImage("Shape " + i, screen.Transform, rounded, shapeColours[i], new Vector2(110f + 20f * i, 110f + 20f * i));
             shape.RaycastTarget = false;
+            shape.Type = ImageType.Sliced;
             shapes[i] = shape.RectTransform;
         }
         var countdown = Label(vCard, "", font, 54f, ink, new Vector2(0f, -110f), new Vector2(800f, 100f));
