@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 
 namespace Quillfen.Benchmarks;

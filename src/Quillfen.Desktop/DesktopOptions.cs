@@ -15,6 +15,7 @@ public sealed class DesktopOptions
     public bool Headless { get; private set; }
     public bool ReportFrameTimes { get; private set; }
     public bool Help { get; private set; }
+    public bool Dev { get; private set; }
 
     public const int MIN_WIDTH = 90;
     public const int MIN_HEIGHT = 160;
@@ -29,7 +30,8 @@ public sealed class DesktopOptions
         "  --frames N          quit after N frames\n" +
         "  --screenshot F.png  save the last drawn frame as PNG before quitting (not with --headless)\n" +
         "  --scene NAME        open a scene by name (default: start)\n" +
-        "  --level N           open level N's board directly (development); levels count from 0\n" +
+        "  --level N           open level N's game panel directly (development); levels count from 0\n" +
+        "  --dev               show the developer panel on the game panel\n" +
         "  --size WxH          window size in pixels (default 540x960, at least 90x160, at most 16384 a side;\n" +
         "                      a window larger than the screen is shrunk to fit it)\n" +
         "  --headless          run without a window (with --frames)\n" +
@@ -93,6 +95,9 @@ public sealed class DesktopOptions
                     o.Height = h;
                     break;
                 }
+                case "--dev":
+                    o.Dev = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;

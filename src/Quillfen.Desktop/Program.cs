@@ -12,14 +12,14 @@ if (options.Help)
     Console.Write(DesktopOptions.Usage(scenes));
     return 0;
 }
-var scene = SceneCatalog.Find(options.Level.HasValue && options.Scene == "start" ? "level" : options.Scene);
+var scene = SceneCatalog.Find(options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
 // A level that does not exist is a wrong command line, found before the data folder is touched. Content
 // that cannot be read is left to the scene, which reports it in the log.
-if (options.Level is { } level && scene.Name == "level" &&
-    LevelScene.LevelSource(new GameContent(GameContent.FindRoot())) is { } levels && level >= levels.Length)
-    return Usage($"there is no level {level}: levels count from 0, so 0 to {levels.Length - 1}");
+if (options.Level is { } level && scene.Name == "start" &&
+    LevelDatabaseLoader.LoadOrLog(new GameContent(GameContent.FindRoot()).Root) is { } database && level >= database.AmountOfLevls)
+    return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
 
 string dataDir;
 if (options.DataDir != null) dataDir = Path.GetFullPath(options.DataDir);
@@ -61,7 +61,7 @@ var content = new GameContent(GameContent.FindRoot());
 if (options.Headless)
 {
     var headless = new HeadlessHost(options.Width, options.Height, preferences: preferences, dataDirectory: dataDir);
-    headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level)));
+    headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));
     headless.Step(options.Frames ?? 1);
     return 0;
 }
@@ -78,7 +78,7 @@ catch (WindowUnavailableException e)
 using var window = host;
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
-engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level)));
+engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));
 
 var frames = 0;
 while (!host.CloseRequested)

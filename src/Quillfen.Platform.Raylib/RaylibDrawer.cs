@@ -192,7 +192,8 @@ public sealed class RaylibDrawer : IDisposable
         Rectangle? drawn = drawnAreas.TryGetValue(tex.Id, out var d) ? d : null;
         if (!ShaderLibrary.IsPiece(material))
         {
-            DrawShaded(material.ShaderName, material, tex, uvRect, ShadedArea(src, sx, sy, ShaderLibrary.OutlineMargin(material), drawn), in c, src, dest, pivot, tint);
+            // Another shader may draw beyond the sprite's visible pixels: it keeps the whole sprite.
+            DrawShaded(material.ShaderName, material, tex, uvRect, ShadedArea(src, sx, sy, ShaderLibrary.OutlineMargin(material), null), in c, src, dest, pivot, tint);
             return;
         }
         if (ShaderLibrary.HasOutline(material))

@@ -22,7 +22,7 @@ public static class ValidateCommand
         ArtRasteriser.CheckUpToDate(contentDir, errors);
         SettingsLoader.LoadAudio(contentDir, errors);
         SettingsLoader.LoadAds(contentDir, errors);
-        SettingsLoader.LoadStartup(contentDir, errors);
+        StartupSettingsLoader.LoadList(contentDir, errors);
         MarkConsequences(errors);
         return errors;
     }

@@ -46,10 +46,10 @@ public sealed class Engine
         current = this;
     }
 
-    /// <summary>Makes this engine the one that static views (Time, Input, Preferences, Screen) read.</summary>
+    /// <summary>Makes this engine the one that static views (Time, Input, Preferences, Screen) and the game's facades read on this thread.</summary>
     public void MakeCurrent() => current = this;
 
-    /// <summary>Ends this engine: every object is destroyed and the static views are released.</summary>
+    /// <summary>Ends this engine: every object is destroyed, its services are dropped and the static views are released.</summary>
     public void Shutdown()
     {
         for (var i = Scene.Roots.Count - 1; i >= 0; i--)

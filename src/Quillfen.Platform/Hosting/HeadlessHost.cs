@@ -4,9 +4,9 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// The host of tests and tools: no window and no GPU, a fixed delta per frame, and input injected
-/// by the caller. Frames are pumped as fast as the caller asks.
+/// by the caller. Frames are pumped as fast as the caller asks. Disposing it shuts its engine down.
 /// </summary>
-public sealed class HeadlessHost : IHost
+public sealed class HeadlessHost : IHost, IDisposable
 {
     public const float DEFAULT_DELTA = 1f / 60f;
 
@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IHost
     private readonly bool[] buttons = new bool[3];
     private readonly HashSet<Key> keys = new();
     private float wheel;
+    private bool disposed;
 
     public HeadlessHost(int screenWidth = 540, int screenHeight = 960, float frameDelta = DEFAULT_DELTA,
         IPreferences? preferences = null, string dataDirectory = "")
@@ -59,6 +60,14 @@ public sealed class HeadlessHost : IHost
     {
         RenderCount++;
         OnRender?.Invoke(engine);
+    }
+
+    /// <summary>Shuts the engine down (every object destroyed, its services dropped); once is enough.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Engine.Shutdown();
     }
 
     public void ApplyFramePacing(int targetFrameRate, int vSyncCount) => Pacing = (targetFrameRate, vSyncCount);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 
 namespace Quillfen;
@@ -35,9 +34,9 @@ public sealed partial class LevelController
         UITouchHandler.Enabled = false;
         UITouchHandler.ConsultTutorial = false;
 
-        GamePanelStandIn.HideHintButton(true);
-        GamePanelStandIn.HideReplayButton(true);
-        GamePanelStandIn.HideGamePanelElements();
+        UIController.HideHintButton(true);
+        UIController.HideReplayButton(true);
+        UIController.HideGamePanelElements();
 
         Unselect(true);
 
@@ -46,7 +45,7 @@ public sealed partial class LevelController
 
         var actual = GameController.ActualLevelID;
         if ((actual + 1) % BOSS_EVERY == 0) GameController.SetBossLevelOpened(actual + 1, true);
-        GameFlowStandIn.OnLevelCompleted();
+        GameController.OnLevelCompleted();
     }
 
     /// <summary>
@@ -118,7 +117,7 @@ public sealed partial class LevelController
             var spread = BoardGeometry.Spread(centre, q, PULSE_FACTOR);
             piece.Move(new Vector3(spread, 0f), PULSE_TIME).OnComplete(() => piece.Move(new Vector3(q, 0f), PULSE_TIME));
         }
-        GamePanelStandIn.ShowLevelCompletedPanelAnimation();
+        UIController.ShowLevelCompletedPanelAnimation();
         Shader.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
         objectShineRoutine = Tween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
         AudioController.PlaySound(AudioController.Sounds.LevelCompletedSound, 1f, 1f);

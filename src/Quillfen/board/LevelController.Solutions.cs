@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfen.BoardStandIns;
 
 namespace Quillfen;
 
@@ -120,13 +119,13 @@ public sealed partial class LevelController
     private void WriteProgress(float value)
     {
         lastProgress = value;
-        GamePanelStandIn.LevelProgress = value;
+        UIController.LevelProgress = value;
     }
 
     private void WriteProgressImmediately(float value)
     {
         lastProgress = value;
-        GamePanelStandIn.LevelProgressImmediately = value;
+        UIController.LevelProgressImmediately = value;
     }
 
     /// <summary>A guided move: near enough to the wanted place snaps there (unless last), else the piece glides back.</summary>

@@ -1,4 +1,3 @@
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 
 namespace Quillfen;
@@ -78,9 +77,9 @@ public sealed partial class LevelController : Behaviour
         EnsureCheckCapacity(level.AmountOfImages);
 
         UITouchHandler.Enabled = true;
-        GamePanelStandIn.LevelDescriptionText = level.Description;
+        UIController.LevelDescriptionText = level.Description;
         WriteProgressImmediately(0f);
-        GamePanelStandIn.ShowGamePanelButton(true);
+        UIController.ShowGamePanelButton(true);
         Shader.SetGlobalFloat(SHINE_FADE_ID, 0f);
         Shader.SetGlobalFloat(SHINE_POSITION_ID, 0f);
         if (objectShineRoutine != null) Tween.StopCustomRoutine(objectShineRoutine);

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Quillfen;
 
-/// <summary>Reads the audio, advertising and start-up settings; every fault names the file and the field.</summary>
+/// <summary>Reads the audio and advertising settings; every fault names the file and the field.</summary>
 public static class SettingsLoader
 {
     public static AudioSettings? LoadAudio(string contentDir, List<ContentError> errors, string fileName = AudioSettings.FILE_NAME)
@@ -15,7 +15,7 @@ public static class SettingsLoader
         string Clip(JsonElement obj, string name, string field)
         {
             var file = r.String(obj, name, field);
-            if (file.Length > 0 && !IsWave(Path.Combine(contentDir, file))) r.Error(field, $"'{file}' is missing or is not a WAV sound");
+            if (file.Length > 0 && !WaveFile.IsWave(Path.Combine(contentDir, file))) r.Error(field, $"'{file}' is missing or is not a WAV sound");
             return file;
         }
         string[] music = [];
@@ -29,7 +29,7 @@ public static class SettingsLoader
                 foreach (var m in musicList.EnumerateArray())
                 {
                     if (m.ValueKind != JsonValueKind.String) r.Error($"musicAudioClips[{i}]", "must be a sound file name");
-                    else if (!IsWave(Path.Combine(contentDir, m.GetString()!))) r.Error($"musicAudioClips[{i}]", $"'{m.GetString()}' is missing or is not a WAV sound");
+                    else if (!WaveFile.IsWave(Path.Combine(contentDir, m.GetString()!))) r.Error($"musicAudioClips[{i}]", $"'{m.GetString()}' is missing or is not a WAV sound");
                     else list.Add(m.GetString()!);
                     i++;
                 }
@@ -140,84 +140,5 @@ public static class SettingsLoader
             SystemLogs = r.Bool(root, "systemLogs", "systemLogs", false, required: false),
         };
         return errors.Count == before ? d : null;
-    }
-
-    /// <summary>The module kinds and the fields each one takes, with the kind of value of each field.</summary>
-    public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<string, JsonValueKind>> ModuleFields =
-        new Dictionary<string, IReadOnlyDictionary<string, JsonValueKind>>
-        {
-            ["TweenInitModule"] = new Dictionary<string, JsonValueKind>
-            {
-                ["tweensUpdateCount"] = JsonValueKind.Number, ["tweensFixedCount"] = JsonValueKind.Number,
-                ["tweensLateCount"] = JsonValueKind.Number, ["enableSystemLogs"] = JsonValueKind.True,
-            },
-            ["AudioControllerInitModule"] = new Dictionary<string, JsonValueKind> { ["audioSettings"] = JsonValueKind.String },
-            ["AdsManagerInitModule"] = new Dictionary<string, JsonValueKind> { ["settings"] = JsonValueKind.String, ["dummyCanvasTemplate"] = JsonValueKind.String },
-            ["FacebookInitModule"] = new Dictionary<string, JsonValueKind>(),
-            ["FirebaseInitModule"] = new Dictionary<string, JsonValueKind>(),
-            ["AppsFlyerInitModule"] = new Dictionary<string, JsonValueKind> { ["developerKey"] = JsonValueKind.String, ["appleID"] = JsonValueKind.String },
-            ["TemplateInitModule"] = new Dictionary<string, JsonValueKind> { ["templates"] = JsonValueKind.Array },
-            ["AssetInitModule"] = new Dictionary<string, JsonValueKind> { ["initObjects"] = JsonValueKind.Array },
-        };
-
-    public static StartupModuleList? LoadStartup(string contentDir, List<ContentError> errors)
-    {
-        var before = errors.Count;
-        using var doc = ContentReader.Parse(Path.Combine(contentDir, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
-        if (doc == null) return null;
-        var r = new ContentReader(StartupModuleList.FILE_NAME, errors);
-        var modules = new List<InitModuleRecord>();
-        var elements = r.Array(doc.RootElement, "initModules", "initModules");
-        for (var i = 0; i < elements.Length; i++)
-        {
-            var e = elements[i];
-            var f = $"initModules[{i}]";
-            var type = r.String(e, "type", f + ".type");
-            if (type.Length == 0) continue;
-            if (!ModuleFields.TryGetValue(type, out var known)) { r.Error(f + ".type", $"'{type}' is not a start-up module ({string.Join(", ", ModuleFields.Keys)})"); continue; }
-            var fields = new Dictionary<string, object>();
-            foreach (var p in e.EnumerateObject())
-            {
-                if (p.Name == "type") continue;
-                if (!known.TryGetValue(p.Name, out var kind)) { r.Error($"{f}.{p.Name}", $"{type} has no field '{p.Name}'"); continue; }
-                object? value = (kind, p.Value.ValueKind) switch
-                {
-                    (JsonValueKind.Number, JsonValueKind.Number) when p.Value.TryGetInt32(out var n) && n >= 0 => n,
-                    (JsonValueKind.True, JsonValueKind.True or JsonValueKind.False) => p.Value.GetBoolean(),
-                    (JsonValueKind.String, JsonValueKind.String) => p.Value.GetString()!,
-                    (JsonValueKind.Array, JsonValueKind.Array) => p.Value.EnumerateArray().Select(x => x.ToString()).ToArray(),
-                    _ => null,
-                };
-                if (value == null) r.Error($"{f}.{p.Name}", kind switch
-                {
-                    JsonValueKind.Number => "must be a whole number, 0 or more",
-                    JsonValueKind.True => "must be true or false",
-                    JsonValueKind.String => "must be a string",
-                    _ => "must be a list",
-                });
-                else fields[p.Name] = value;
-            }
-            if (fields.TryGetValue("audioSettings", out var audio) && audio is string ap && !File.Exists(Path.Combine(contentDir, ap)))
-                r.Error(f + ".audioSettings", $"'{ap}' does not exist");
-            if (fields.TryGetValue("settings", out var ads) && ads is string sp && !File.Exists(Path.Combine(contentDir, sp)))
-                r.Error(f + ".settings", $"'{sp}' does not exist");
-            modules.Add(new InitModuleRecord(type, fields));
-        }
-        return errors.Count == before ? new StartupModuleList(modules) : null;
-    }
-
-    /// <summary>Whether a file is a RIFF WAVE sound, from its header.</summary>
-    public static bool IsWave(string path)
-    {
-        try
-        {
-            Span<byte> header = stackalloc byte[12];
-            using var stream = File.OpenRead(path);
-            return stream.Read(header) == 12 && header[..4].SequenceEqual("RIFF"u8) && header.Slice(8, 4).SequenceEqual("WAVE"u8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 }

@@ -114,13 +114,8 @@ public sealed record AdsData
     }
 }
 
-/// <summary>One start-up module as authored: its kind and its field values.</summary>
-public sealed record InitModuleRecord(string Type, IReadOnlyDictionary<string, object> Fields)
-{
-    public int GetInt(string name, int fallback) => Fields.TryGetValue(name, out var v) && v is int i ? i : fallback;
-    public bool GetBool(string name, bool fallback) => Fields.TryGetValue(name, out var v) && v is bool b ? b : fallback;
-    public string GetString(string name, string fallback) => Fields.TryGetValue(name, out var v) && v is string s ? s : fallback;
-}
+/// <summary>One start-up module as authored: its kind and its field values, as its declarations read them.</summary>
+public sealed record InitModuleRecord(string Type, IReadOnlyDictionary<string, object> Fields);
 
 /// <summary>The start-up modules in the order they run.</summary>
 public sealed record StartupModuleList(List<InitModuleRecord> InitModules)

@@ -3,8 +3,10 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>
-/// Reads the start-up module list from content/settings/startup.json. A file that breaks its rules is
-/// refused with one error per fault (file and field named), and the game starts with the default list.
+/// Reads the start-up module list from content/settings/startup.json. Each entry names a module class
+/// of this build, and its fields are checked against what that module declares. A file that breaks its
+/// rules is refused with one error per fault (file and field named), and the game starts with the
+/// default list.
 /// </summary>
 public static class StartupSettingsLoader
 {
@@ -25,7 +27,7 @@ public static class StartupSettingsLoader
     public static ProjectInitSettings Load(string contentRoot)
     {
         var errors = new List<ContentError>();
-        var list = SettingsLoader.LoadStartup(contentRoot, errors);
+        var list = LoadList(contentRoot, errors);
         if (list == null)
         {
             foreach (var e in errors) Log.Error("[Initialiser]: " + e);
@@ -35,16 +37,56 @@ public static class StartupSettingsLoader
         var modules = new List<InitModule?>();
         foreach (var record in list.InitModules)
         {
-            var module = Create(record.Type);
-            if (module == null)
-            {
-                Log.Warning($"[Initialiser]: {StartupModuleList.FILE_NAME}: {record.Type} is not part of this build; it is skipped");
-                continue;
-            }
+            // The list was checked against this build's modules, so every entry names one.
+            var module = Create(record.Type)!;
             module.ReadFields(record, contentRoot);
             modules.Add(module);
         }
         return new ProjectInitSettings(modules.ToArray());
+    }
+
+    /// <summary>
+    /// Reads and checks the module list: each entry's type must be a module of this build and each of
+    /// its fields one that module declares, holding a value of the declared kind. Null when anything
+    /// is refused (the faults are in <paramref name="errors"/>).
+    /// </summary>
+    public static StartupModuleList? LoadList(string contentDir, List<ContentError> errors)
+    {
+        var before = errors.Count;
+        using var doc = ContentReader.Parse(Path.Combine(contentDir, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
+        if (doc == null) return null;
+        var r = new ContentReader(StartupModuleList.FILE_NAME, errors);
+        var modules = new List<InitModuleRecord>();
+        var elements = r.Array(doc.RootElement, "initModules", "initModules");
+        for (var i = 0; i < elements.Length; i++)
+        {
+            var e = elements[i];
+            var f = $"initModules[{i}]";
+            var type = r.String(e, "type", f + ".type");
+            if (type.Length == 0) continue;
+            var module = Create(type);
+            if (module == null)
+            {
+                r.Error(f + ".type", $"'{type}' is not a start-up module ({string.Join(", ", moduleTypes.Keys.Order(StringComparer.Ordinal))})");
+                continue;
+            }
+            var declared = module.Fields(contentDir);
+            var fields = new Dictionary<string, object>();
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name == "type") continue;
+                if (!declared.TryGetKind(p.Name, out var kind))
+                {
+                    r.Error($"{f}.{p.Name}", $"{type} has no field '{p.Name}'");
+                    continue;
+                }
+                var value = declared.Read(kind, p.Value, out var refusal);
+                if (value == null) r.Error($"{f}.{p.Name}", refusal!);
+                else fields[p.Name] = value;
+            }
+            modules.Add(new InitModuleRecord(type, fields));
+        }
+        return errors.Count == before ? new StartupModuleList(modules) : null;
     }
 
     /// <summary>Every default module this build has, with its constructor defaults.</summary>

@@ -1,10 +1,13 @@
+using System.Globalization;
 using Quillfen.Platform;
 
 namespace Quillfen;
 
 /// <summary>
-/// The game flow controller: the player's place in the level sequence and the boss markers. The
-/// progress numbers are settings, written to the preferences the moment they change.
+/// The game flow controller: the player's place in the level sequence, which level comes next,
+/// when a boss level sends the player back to the map, and how far the map is unlocked. It answers
+/// the screens' buttons by starting their transitions on its own scene object. The progress
+/// numbers are settings, written to the preferences the moment they change.
 /// </summary>
 public partial class GameController : Behaviour
 {
@@ -13,6 +16,29 @@ public partial class GameController : Behaviour
     public static readonly string MAX_LEVEL_PLAYED_ID = "max_level_player_id";
 
     public const string BOSS_LEVEL_OPENED_KEY = "boss_level_opened:";
+    public const int BOSS_EVERY = 11;
+
+    // Authored in the scene.
+    internal LevelDatabase? levelDatabase;
+
+    private int playedGames;
+    private AdsManager.IsAdsReadyCallback interstitialCheck = null!;
+    private Action disposeLevel = null!;
+
+    /// <summary>The running engine's controller, or null.</summary>
+    public static GameController? Instance => Engine.CurrentOrNull?.Services.Get<GameController>();
+
+    /// <summary>Authors the controller with its level database (before its creation step runs).</summary>
+    public GameController Configure(LevelDatabase? database)
+    {
+        levelDatabase = database;
+        return this;
+    }
+
+    public static LevelDatabase? LevelDatabase => Instance?.levelDatabase;
+
+    /// <summary>Levels finished and left through the next-level button since the game started.</summary>
+    public static int PlayedGames => Instance?.playedGames ?? 0;
 
     /// <summary>Sequence number of the level being played (0-based; shown to the player plus 1).</summary>
     public static int CurrentLevelID
@@ -35,6 +61,135 @@ public partial class GameController : Behaviour
         set => GameSettingsPrefs.Set(MAX_LEVEL_PLAYED_ID, value);
     }
 
+    protected override void Awake()
+    {
+        Engine.Current.Services.Set(this);
+        interstitialCheck = InterstitialCheck;
+        disposeLevel = LevelController.DisposeLevel;
+        if (levelDatabase == null) Log.Error("[GameController]: No level database is assigned; no level can be played");
+        AdsManager.AddExtraInterstitialReadyCondition(interstitialCheck);
+        AdsManager.RequestRewardBasedVideo();
+        AdsManager.RequestInterstitial();
+        AdsManager.ShowBanner();
+    }
+
+    protected override void OnDestroy()
+    {
+        AdsManager.RemoveExtraInterstitialReadyCondition(interstitialCheck);
+        Engine.CurrentOrNull?.Services.Remove(this);
+    }
+
+    /// <summary>The extra condition for an interstitial: never on a tutorial level, else after every second level.</summary>
+    public bool InterstitialCheck()
+    {
+        if (TutorialController.HasTutorial(ActualLevelID)) return false;
+        return playedGames > 0 && playedGames % 2 == 0;
+    }
+
+    /// <summary>Lays a level out on the board under the current level number.</summary>
+    public static void LoadLevel(Level level)
+    {
+        UIController.LevelNumber = CurrentLevelID;
+        LevelController.LoadLevel(level);
+        var actual = ActualLevelID;
+        if (TutorialController.HasTutorial(actual)) TutorialController.Commence(actual);
+    }
+
+    /// <summary>The player picked a level on the map: both numbers become its id.</summary>
+    public static void LoadLevel(int levelId)
+    {
+        var database = LevelDatabase;
+        if (database == null)
+        {
+            Log.Error("[GameController]: No level database; level " + levelId.ToString(CultureInfo.InvariantCulture) + " cannot be loaded");
+            return;
+        }
+        ActualLevelID = levelId;
+        CurrentLevelID = levelId;
+        LoadLevel(database.GetLevel(ActualLevelID));
+        UIController.LevelNumber = CurrentLevelID;
+    }
+
+    /// <summary>The next level in place, or back to the map when a boss level comes next.</summary>
+    public static void NextLevel()
+    {
+        var database = LevelDatabase;
+        if (database == null) return;
+        var actual = ActualLevelID;
+        if ((actual + 2) % BOSS_EVERY != 0)
+        {
+            var current = CurrentLevelID + 1;
+            CurrentLevelID = current;
+            ActualLevelID = database.GetNextLevelId(current, actual);
+            UIController.ShowGamePanel(null, false);
+            LoadLevel(database.GetLevel(ActualLevelID));
+        }
+        else
+        {
+            // The boss slot is stepped over: the level after it is unlocked too.
+            if (MaxLevelPlayedId == actual + 1) MaxLevelPlayedId++;
+            UIController.BackToLevelSelectionImmediately();
+        }
+    }
+
+    /// <summary>The next-level button: the board is emptied and the game moves on. No advertisement is shown here.</summary>
+    public static void FinishLevel()
+    {
+        LevelController.DisposeLevel();
+        NextLevel();
+        var gc = Instance;
+        if (gc != null) gc.playedGames++;
+    }
+
+    /// <summary>The board reports the level solved: the frontier moves past it.</summary>
+    public static void OnLevelCompleted()
+    {
+        Log.Info("[GameController]: Level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " completed");
+        var next = CurrentLevelID + 1;
+        if (MaxLevelPlayedId < next) MaxLevelPlayedId = next;
+    }
+
+    public static void OnPlayButtonPressed() => Run(UIController.OpenLevelSelectionPanelAnimationRoutine());
+
+    public static void OnBackToMainMenuFromLevelSelectionButtonPressed() => Run(UIController.BackToMainMenuAnimationRoutine());
+
+    public static void OnBackToLevelSelectionFromGamePanelButtonPressed()
+    {
+        var gc = Instance;
+        if (gc == null) return;
+        var actual = ActualLevelID;
+        if ((actual + 2) % BOSS_EVERY != 0)
+        {
+            Run(UIController.BackToLevelSelectionAnimationRoutine(gc.disposeLevel));
+            return;
+        }
+        if (MaxLevelPlayedId == actual + 1) MaxLevelPlayedId++;
+        LevelController.DisposeLevel();
+        UIController.BackToLevelSelectionImmediately();
+    }
+
+    public static void OnNextLevelButtonPressed() => Run(UIController.NextLevelAnimationRoutine());
+
+    /// <summary>The same level again: the completed panel goes, the riddle returns and the pieces glide back.</summary>
+    public static void OnReplayButtonPressed()
+    {
+        UIController.HideLevelCompleatedPanel();
+        var database = LevelDatabase;
+        if (database != null) UIController.LevelDescriptionText = database.GetLevel(ActualLevelID).Description;
+        LevelController.ResetImages();
+        LevelController.ResetShine();
+        UIController.ShowGamePanelElements();
+    }
+
+    private static void Run(System.Collections.IEnumerator routine)
+    {
+        var gc = Instance;
+        if (gc == null) return;
+        gc.StartRoutine(routine);
+    }
+
+    // ----- Boss markers: absent = not entered, 0 = entered after a video, 1 = solved -----
+
     /// <summary>n is the boss level id + 1; false marks it unlocked by a video, true solved.</summary>
     public static void SetBossLevelOpened(int n, bool isOpened) =>
         Preferences.SetInt(BossKey(n), isOpened ? 1 : 0);
@@ -43,5 +198,34 @@ public partial class GameController : Behaviour
 
     public static bool IsBossLevelOpened(int n) => Preferences.HasKey(BossKey(n)) && Preferences.GetInt(BossKey(n)) == 1;
 
-    private static string BossKey(int n) => BOSS_LEVEL_OPENED_KEY + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string BossKey(int n) => BOSS_LEVEL_OPENED_KEY + n.ToString(CultureInfo.InvariantCulture);
+
+    // ----- Developer commands -----
+
+    public static void NextLevelDev()
+    {
+        LevelController.DisposeLevel();
+        NextLevel();
+    }
+
+    public static void PrevLevelDev()
+    {
+        var database = LevelDatabase;
+        if (database == null) return;
+        LevelController.DisposeLevel();
+        var current = CurrentLevelID;
+        if (current != 0) CurrentLevelID = Math.Min(current, database.AmountOfLevls) - 1;
+        ActualLevelID = CurrentLevelID;
+        LoadLevel(database.GetLevel(ActualLevelID));
+    }
+
+    public static void FirstLevelDev()
+    {
+        var database = LevelDatabase;
+        if (database == null) return;
+        LevelController.DisposeLevel();
+        CurrentLevelID = 0;
+        ActualLevelID = 0;
+        LoadLevel(database.GetLevel(0));
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfen.BoardStandIns;
 using Quillfen.Platform;
 
 namespace Quillfen;

@@ -12,7 +12,7 @@ public interface IGameScene
 }
 
 /// <summary>Options from the command line that scenes may read.</summary>
-public sealed record SceneOptions(int? Level = null);
+public sealed record SceneOptions(int? Level = null, bool Dev = false);
 
 public static class SceneCatalog
 {
@@ -31,5 +31,5 @@ public sealed class StartGameScene : IGameScene
 {
     public string Name => "start";
     public string Description => "the start scene";
-    public void Build(GameContent content, SceneOptions options) => StartScene.Build(content);
+    public void Build(GameContent content, SceneOptions options) => StartScene.Build(content, options);
 }

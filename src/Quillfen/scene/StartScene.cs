@@ -1,16 +1,20 @@
-using System.Numerics;
 using Quillfen.Platform;
 
 namespace Quillfen;
 
 /// <summary>
-/// The first scene: the start-up object (built first, and first to be created), the camera, the
-/// board background and the game's name.
+/// The start scene, the game itself: the start-up object (built first, and first to be created),
+/// the camera, the pools, the board, the UI canvas with <see cref="UIController"/> and its four
+/// screens, and the controllers of the game flow, the touch input, the tutorial, the level map,
+/// the settings and the privacy consent. The main menu is the first screen; with a level given
+/// (`--level N`) the game opens that level's game panel instead.
 /// </summary>
 public static class StartScene
 {
-    public static readonly Color Background = Color.FromHex("#F6EFE2");
-    public static readonly Color Ink = Color.FromHex("#3B3350");
+    public const string ROTATE_INDICATOR_SPRITE = "rotate-indicator";
+
+    public static readonly Color Background = UIStyle.Board;
+    public static readonly Color Ink = UIStyle.Ink;
 
     /// <summary>
     /// The start-up module list, read once per run of the engine like any authored asset, so that
@@ -28,7 +32,16 @@ public static class StartScene
         }
     }
 
-    public static void Build(GameContent content)
+    /// <summary>What was built, for tests and tools.</summary>
+    public sealed record StartObjects(UIController UI, GameController Game, BoardSceneBuilder.BoardObjects Board, Canvas Canvas);
+
+    public static StartObjects Build(GameContent content) => Build(content, new SceneOptions());
+
+    public static StartObjects Build(GameContent content, SceneOptions options) =>
+        Build(content, options, LevelDatabaseLoader.LoadOrLog(content.Root));
+
+    /// <summary>Builds the scene with the given level database (null when it could not be read).</summary>
+    public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database)
     {
         InitSettings ??= StartupSettingsLoader.Load(content.Root);
         var startup = new GameObject("Initialiser");
@@ -40,20 +53,52 @@ public static class StartScene
         camera.BackgroundColor = Background;
         cameraObject.AddComponent<CameraBehaviour>();
 
-        var title = new GameObject("Title");
-        var label = title.AddComponent<ScreenLabel>();
-        label.Text = "Quillfen";
-        label.Font = content.TitleFont;
-        label.Anchor = new Vector2(0.5f, 0.38f);
-        label.Size = 0.085f;
-        label.Color = Ink;
+        var art = UIArt.Load(content);
 
-        var subtitle = new GameObject("Subtitle");
-        var sub = subtitle.AddComponent<ScreenLabel>();
-        sub.Text = "picture riddles";
-        sub.Font = content.TitleFont;
-        sub.Anchor = new Vector2(0.5f, 0.46f);
-        sub.Size = 0.032f;
-        sub.Color = Ink.WithAlpha(0.7f);
+        // Every pool of the scene, in one manager.
+        var piecesRoot = new GameObject("Pieces");
+        var canvas = UIFactory.CreateCanvas("UI Canvas", new System.Numerics.Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT),
+            0f, ScreensBuilder.CANVAS_SORTING_ORDER);
+        var uiPools = new GameObject("UI Pools", canvas.Transform);
+        uiPools.AddComponent<RectTransform>();
+        uiPools.Transform.SetAsFirstSibling();
+        var piecePool = BoardSceneBuilder.CreatePiecePool(piecesRoot.Transform);
+        new GameObject("Pool Manager").AddComponent(new PoolManager(piecesRoot.Transform,
+            [piecePool, ScreensBuilder.CreateButtonOutlinePool(uiPools.Transform), .. new LevelMapTemplates(art.Catalog).CreatePools(uiPools.Transform)]));
+
+        BoardBackdrop.Build();
+        var board = BoardSceneBuilder.Build(camera, art.Find(ROTATE_INDICATOR_SPRITE), piecePool);
+
+        var ui = ScreensBuilder.Build(canvas, options.Dev);
+
+        var game = new GameObject("Game Controller").AddComponent<GameController>().Configure(database);
+        new GameObject("Tutorial Controller").AddComponent<TutorialController>();
+        new GameObject("Level Selection Panel Controller").AddComponent<LevelSelectionPanelController>();
+        new GameObject("GDPR Controller").AddComponent<GDPRController>();
+
+        if (options.Level is { } level) new GameObject("Level Starter").AddComponent<LevelStarter>().Level = level;
+        return new StartObjects(ui, game, board, canvas);
+    }
+}
+
+/// <summary>Opens a level's game panel at start (`--level N`), once every controller is created.</summary>
+public sealed class LevelStarter : Behaviour
+{
+    public int Level { get; set; }
+
+    protected override void Start()
+    {
+        GameObject.Destroy();
+        var database = GameController.LevelDatabase;
+        if (database == null) return;
+        if (Level < 0 || Level >= database.AmountOfLevls)
+        {
+            Log.Error($"[Desktop]: There is no level {Level}; levels run from 0 to {database.AmountOfLevls - 1}. The game starts at the main menu");
+            return;
+        }
+        UIController.MainMenu?.SetActive(false);
+        UIController.MaxLevelPlayedId = GameController.MaxLevelPlayedId;
+        UIController.ShowGamePanel(null, false);
+        GameController.LoadLevel(Level);
     }
 }

@@ -22,9 +22,7 @@ public sealed class AppsFlyerInitModule : InitModule
     public override void CreateComponent(Initialiser initialiser) =>
         new AppsFlyerManager().Init(developerKey, appleID, initialiser.GameObject);
 
-    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
-    {
-        developerKey = record.GetString("developerKey", developerKey);
-        appleID = record.GetString("appleID", appleID);
-    }
+    protected internal override void DeclareFields(InitModuleFields fields) => fields
+        .Text("developerKey", v => developerKey = v)
+        .Text("appleID", v => appleID = v);
 }

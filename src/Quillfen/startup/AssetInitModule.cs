@@ -38,9 +38,10 @@ public sealed class AssetInitModule : InitModule
         _ => asset.GetType().Name,
     };
 
-    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
+    protected internal override void DeclareFields(InitModuleFields fields) => fields.ListOfNames("initObjects", Find);
+
+    private void Find(string[] names)
     {
-        if (!record.Fields.TryGetValue("initObjects", out var value) || value is not string[] names) return;
         initObjects = new object?[names.Length];
         for (var i = 0; i < names.Length; i++)
         {

@@ -31,9 +31,10 @@ public sealed class TemplateInitModule : InitModule
         }
     }
 
-    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
+    protected internal override void DeclareFields(InitModuleFields fields) => fields.ListOfNames("templates", Find);
+
+    private void Find(string[] names)
     {
-        if (!record.Fields.TryGetValue("templates", out var value) || value is not string[] names) return;
         templates = new GameObjectTemplate?[names.Length];
         for (var i = 0; i < names.Length; i++)
         {

@@ -1,14 +1,203 @@
+using System.Numerics;
+using Quillfen.Platform;
+
 namespace Quillfen;
 
-/// <summary>The level map. Remembers which level button last played its unlock animation.</summary>
-public partial class LevelSelectionPanelController : Platform.Behaviour
+/// <summary>
+/// The level map: one button per level of the database, taken from the pools once per scene and laid
+/// out in groups of eleven (ten in a group container, then the boss button); every opening gives each
+/// button its state from the saved progress, and the newly opened button plays its unlock animation
+/// once. Remembers which level button last played its unlock animation.
+/// </summary>
+public partial class LevelSelectionPanelController : Behaviour
 {
     public static readonly string CURRENT_ANIMATION_BUTTON_INDEX = "current_animation_button_index";
+
+    public const string NORMAL_LEVEL_BUTTON_POOL = "Normal Level Button";
+    public const string BOSS_LEVEL_BUTTON_POOL = "Boss Level Button";
+    public const string LEVELS_CONTENT_POOL = "Levels Content";
+
+    /// <summary>Levels per group: ten ordinary ones and the boss.</summary>
+    public const int GROUP_SIZE = 11;
+
+    public const float SCROLL_POSITION_DELAY = 0.03f;
+
+    private Pool? levelButtonPool;
+    private Pool? bossLevelPool;
+    private Pool? levelsContentPool;
+    private readonly List<LevelButtonBase> levelButtonList = new();
+    private RectTransform? levelsContent;
+
+    // One settings object and one timer serve every build, so building again makes no garbage.
+    private readonly PooledObjectSettings spawnSettings = new();
+    private TweenCase? scrollPositionCall;
+    private AdsManager.OnAdsCallback? onRewardedAdLoaded;
+
+    /// <summary>The one controller of the running engine.</summary>
+    public static LevelSelectionPanelController? Instance => Engine.CurrentOrNull?.Services.Get<LevelSelectionPanelController>();
 
     /// <summary>Index of the level button whose unlock animation was played last; −1 for none.</summary>
     public static int CurrentAnimationButtonIndex
     {
         get => GameSettingsPrefs.Get<int>(CURRENT_ANIMATION_BUTTON_INDEX);
         set => GameSettingsPrefs.Set(CURRENT_ANIMATION_BUTTON_INDEX, value);
+    }
+
+    /// <summary>Every button of the map; the index is the level's index in the database.</summary>
+    public static IReadOnlyList<LevelButtonBase> LevelButtonList => Instance?.levelButtonList ?? (IReadOnlyList<LevelButtonBase>)[];
+
+    /// <summary>The group container filled last while the map was built.</summary>
+    public RectTransform? LevelsContent => levelsContent;
+
+    protected override void Awake()
+    {
+        Engine.Current.Services.Set(this);
+        levelButtonPool = PoolManager.GetPoolByName(NORMAL_LEVEL_BUTTON_POOL);
+        bossLevelPool = PoolManager.GetPoolByName(BOSS_LEVEL_BUTTON_POOL);
+        levelsContentPool = PoolManager.GetPoolByName(LEVELS_CONTENT_POOL);
+        if (levelButtonPool == null || bossLevelPool == null || levelsContentPool == null)
+            Log.Error($"[LevelSelection]: The pools \"{NORMAL_LEVEL_BUTTON_POOL}\", \"{BOSS_LEVEL_BUTTON_POOL}\" and \"{LEVELS_CONTENT_POOL}\" " +
+                      "are needed for the level map; a missing one leaves its buttons out");
+    }
+
+    protected override void Start() => SpawnLevelButton();
+
+    // The map listens to the video-loaded event once for all its boss buttons and passes it on to
+    // those that are active, rather than each button adding itself whenever it is shown.
+    protected override void OnEnable() => LevelButtonAds.AddRewardedAdLoaded(onRewardedAdLoaded ??= OnRewardedAdLoaded);
+
+    protected override void OnDisable()
+    {
+        if (onRewardedAdLoaded != null) LevelButtonAds.RemoveRewardedAdLoaded(onRewardedAdLoaded);
+    }
+
+    private void OnRewardedAdLoaded()
+    {
+        var buttons = levelButtonList;
+        for (var k = GROUP_SIZE - 1; k < buttons.Count; k += GROUP_SIZE)
+            if (buttons[k] is LevelBossButton boss && boss.IsActiveAndEnabled) boss.OnRewardAdLoaded();
+    }
+
+    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
+
+    /// <summary>Builds the map: a container before each group, ten ordinary buttons in it, then the boss button.</summary>
+    public void SpawnLevelButton()
+    {
+        var database = GameController.LevelDatabase;
+        var content = UIController.ScrollMainContentTransform;
+        if (database == null || database.AmountOfLevls == 0) return;
+        if (content == null)
+        {
+            Log.Error("[LevelSelection]: The level map has no scroll content to fill");
+            return;
+        }
+        levelButtonList.Clear();
+        var count = database.AmountOfLevls;
+        if (levelButtonList.Capacity < count) levelButtonList.Capacity = count;
+        spawnSettings.SetActivate(true).SetLocalScale(Vector3.One);
+        for (var k = 0; k < count; k++)
+        {
+            if (k % GROUP_SIZE == 0)
+            {
+                var container = levelsContentPool?.GetPooledObject(spawnSettings.SetParrent(content));
+                levelsContent = container == null ? null : RectTransform.Of(container);
+            }
+            var isBoss = (k + 1) % GROUP_SIZE == 0;
+            var parent = isBoss ? content : levelsContent?.Transform;
+            var pool = isBoss ? bossLevelPool : levelButtonPool;
+            var go = parent == null ? null : pool?.GetPooledObject(spawnSettings.SetParrent(parent));
+            var levelButton = go?.GetComponent<LevelButtonBase>();
+            if (levelButton == null)
+            {
+                Log.Error($"[LevelSelection]: No button for level {k}; the map stops before it");
+                break;
+            }
+            levelButtonList.Add(levelButton);
+        }
+        scrollPositionCall ??= new TweenCaseDefault().SetTime(SCROLL_POSITION_DELAY).OnComplete(UIController.InitScrollContentPosition);
+        if (scrollPositionCall.ActiveId < 0) scrollPositionCall.StartTween();
+    }
+
+    /// <summary>Gives every button its state from the saved progress; plays the frontier's unlock animation the first time.</summary>
+    public static void InitLevelButtons() => Instance?.GiveStates();
+
+    private void GiveStates()
+    {
+        var database = GameController.LevelDatabase;
+        if (database == null) return;
+        // An unlock animation still running from the last opening gives way to this one's.
+        StopAllRoutines();
+        var buttons = levelButtonList;
+        var count = Math.Min(database.AmountOfLevls, buttons.Count);
+        for (var k = 0; k < count; k++)
+        {
+            var levelButton = buttons[k];
+            var level = database.GetLevel(k);
+            levelButton.InitLevelButton(k, level);
+            var m = GameController.MaxLevelPlayedId;
+            if (m == 0 && k == 0)
+            {
+                levelButton.InitOpenedLevelButton();
+                continue;
+            }
+            if (k < m)
+            {
+                levelButton.InitPassedLevelButton(level);
+                continue;
+            }
+            if (k > m)
+            {
+                levelButton.InitBlockedLevelButton();
+                continue;
+            }
+            if (m % GROUP_SIZE == 0) OfferBoss(m);
+            if (k == CurrentAnimationButtonIndex) levelButton.InitOpenedLevelButton();
+            else UnlockFrontier(levelButton, k);
+        }
+    }
+
+    // Kept out of the loop above, so that only an opening with an animation makes its closure.
+    private void UnlockFrontier(LevelButtonBase levelButton, int frontier) =>
+        StartRoutine(levelButton.UnlockLevelButtonAnimation(() =>
+        {
+            CurrentAnimationButtonIndex = frontier;
+            if (levelButton.QuestionImage != null) levelButton.QuestionImage.Enabled = true;
+        }));
+
+    /// <summary>The frontier just past a boss: the boss's video offer, with its unlock animation the first time.</summary>
+    private void OfferBoss(int m)
+    {
+        var buttons = levelButtonList;
+        if (m == CurrentAnimationButtonIndex)
+        {
+            var next = GameController.ActualLevelID + 1;
+            if (next >= 0 && next < buttons.Count) buttons[next].InitBossAnimationBlocked();
+            return;
+        }
+        var boss = buttons[m - 1];
+        StartRoutine(boss.UnlockLevelButtonAnimation(() =>
+        {
+            CurrentAnimationButtonIndex = GameController.MaxLevelPlayedId - 1;
+            boss.InitBossAnimationBlocked();
+        }));
+    }
+
+    /// <summary>Every passed button but the chosen one stops taking presses (the frontier and blocked buttons are left alone).</summary>
+    public static void DeactivateNotChosenLevelButtons(int id)
+    {
+        var self = Instance;
+        if (self == null) return;
+        var m = Math.Min(GameController.MaxLevelPlayedId, self.levelButtonList.Count);
+        for (var i = 0; i < m; i++)
+            if (i != id) self.levelButtonList[i].SetInterectable(false);
+    }
+
+    /// <summary>Every passed button takes presses again.</summary>
+    public static void ActivateAllPassedLevelButtons()
+    {
+        var self = Instance;
+        if (self == null) return;
+        var m = Math.Min(GameController.MaxLevelPlayedId, self.levelButtonList.Count);
+        for (var i = 0; i < m; i++) self.levelButtonList[i].SetInterectable(true);
     }
 }

@@ -1,17 +1,34 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Quillfen.Tests.Desktop;
 
 namespace Quillfen.Tests.Window;
 
 /// <summary>
-/// The built game in a real window under the display, driven with the X pointer (xdotool) in window
-/// pixels, captured with ImageMagick, its log read from its own data folder.
+/// The built game in a real window under the display, driven with the X pointer (xdotool), captured
+/// with ImageMagick's import and decoded in process, its log read from its own data folder. Points are
+/// window pixels, board points (world units) or canvas units of the screens' reference resolution.
+/// Tests wait for what the game shows or logs (<see cref="WaitForLog"/>, <see cref="WaitForScreen"/>).
 /// </summary>
 internal class GameWindow : IDisposable
 {
     public const int WIDTH = 540;
     public const int HEIGHT = 960;
+
+    /// <summary>The screens' reference resolution (canvas units), matched by width.</summary>
+    public const float CANVAS_WIDTH = 1080f;
+
+    /// <summary>World units per window height: the camera shows 16 units of height.</summary>
+    public const float WORLD_HEIGHT = 16f;
+
+    /// <summary>
+    /// How long the pointer rests between steps: the window library compares button state frame to
+    /// frame, so a press is held about a frame or more, and moves closer than a frame apart would merge.
+    /// </summary>
+    private const int FRAME_MS = 45;
+
+    private int shots;
 
     private readonly Process game;
 
@@ -24,7 +41,7 @@ internal class GameWindow : IDisposable
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return "needs a display: DISPLAY is not set (run under xvfb-run)";
-        foreach (var tool in new[] { "xdotool", "import", "convert" })
+        foreach (var tool in new[] { "xdotool", "import" })
             if (FindTool(tool) == null) return $"needs {tool} on the PATH (apt-get install xdotool imagemagick)";
         if (!File.Exists(RepoPaths.DesktopDll(RepoPaths.Configuration)))
             return $"the desktop executable is not built (dotnet build Quillfen.sln -c {RepoPaths.Configuration})";
@@ -52,7 +69,8 @@ internal class GameWindow : IDisposable
         game.BeginErrorReadLine();
         WindowId = XDo("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         XDo("windowfocus", "--sync", WindowId);
-        Thread.Sleep(1000);
+        // The window is mapped before the game has drawn into it: wait for its first frame.
+        WaitForScreen(s => s.Share(WindowRegion.Whole, (0, 0, 0), 0) < 0.9f, "the game's first frame", 15000);
     }
 
     public static string XDo(params string[] args) => Tool("xdotool", args);
@@ -70,25 +88,50 @@ internal class GameWindow : IDisposable
 
     protected static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
-    // The window library compares button state frame to frame: a press is held about a frame or
-    // more, and moves closer than a frame apart would merge.
+    private static void Pace(int frames = 1) => Thread.Sleep(FRAME_MS * frames);
+
+    /// <summary>A board point (world units) as window pixels.</summary>
+    public static Vector2 FromWorld(Vector2 world) =>
+        new(world.X * HEIGHT / WORLD_HEIGHT, (WORLD_HEIGHT - world.Y) * HEIGHT / WORLD_HEIGHT);
+
+    /// <summary>A point of the screens in canvas units (from the top left of the 1080-wide canvas) as window pixels.</summary>
+    public static Vector2 FromCanvas(Vector2 canvas) => canvas * (WIDTH / CANVAS_WIDTH);
 
     public void MoveTo(float x, float y)
     {
         XDo("mousemove", "--window", WindowId, Px(x), Px(y));
-        Thread.Sleep(45);
+        Pace();
     }
+
+    public void MovePointer(Vector2 window) => MoveTo(window.X, window.Y);
 
     public void Down()
     {
         XDo("mousedown", "1");
-        Thread.Sleep(60);
+        Pace();
     }
 
     public void Up()
     {
         XDo("mouseup", "1");
-        Thread.Sleep(60);
+        Pace();
+    }
+
+    /// <summary>A click at a window point (what a player does to a button).</summary>
+    public void Click(Vector2 window) => Tap(window.X, window.Y);
+
+    /// <summary>A click at a point of the screens given in canvas units, scaled to the window.</summary>
+    public void ClickCanvas(Vector2 canvas) => Click(FromCanvas(canvas));
+
+    /// <summary>
+    /// Where a button (or anything) of a colour shows in a region, as a window point; waits until the
+    /// screen shows it and fails with a capture's name when it never does.
+    /// </summary>
+    public Vector2 FindButton((int R, int G, int B) colour, WindowRegion? region = null, int timeoutMs = 4000)
+    {
+        Vector2? found = null;
+        WaitForScreen(s => (found = s.Find(colour, region)) != null, $"something of colour {colour}", timeoutMs);
+        return found!.Value;
     }
 
     public void Tap(float x, float y)
@@ -104,7 +147,7 @@ internal class GameWindow : IDisposable
         MoveTo(x0, y0);
         Down();
         for (var i = 1; i <= steps; i++) MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
-        Thread.Sleep(60);
+        Pace();
         Up();
     }
 
@@ -115,14 +158,59 @@ internal class GameWindow : IDisposable
         for (var i = 0; i < Math.Abs(notches); i++)
         {
             XDo("click", notches > 0 ? "5" : "4");
-            Thread.Sleep(50);
+            Pace();
         }
     }
 
-    public string Capture(string path)
+    /// <summary>Captures the window into the data folder (kept for a person to look at) and decodes it.</summary>
+    public WindowShot Capture(string? name = null)
     {
+        var path = Path.Combine(DataDir, (name ?? $"shot-{shots++:000}") + ".png");
         Tool("import", "-window", WindowId, path);
-        return path;
+        return new WindowShot(path);
+    }
+
+    /// <summary>
+    /// Captures until the screen shows what the condition looks for; returns that capture, or fails
+    /// naming what was awaited and the last capture after the timeout.
+    /// </summary>
+    public WindowShot WaitForScreen(Func<WindowShot, bool> condition, string what, int timeoutMs = 4000)
+    {
+        var sw = Stopwatch.StartNew();
+        WindowShot? last = null;
+        while (true)
+        {
+            last?.Dispose();
+            last = null;
+            try
+            {
+                last = Capture();
+            }
+            catch (InvalidOperationException) when (sw.ElapsedMilliseconds <= timeoutMs)
+            {
+                // A window that is not viewable yet cannot be captured: try again.
+            }
+            if (last != null && condition(last)) return last;
+            if (sw.ElapsedMilliseconds > timeoutMs)
+            {
+                var path = last?.Path ?? "(none could be made)";
+                last?.Dispose();
+                throw new Xunit.Sdk.XunitException($"The window never showed {what} within {timeoutMs} ms; the last capture is {path}");
+            }
+            Pace(2);
+        }
+    }
+
+    /// <summary>Waits until a region shows a colour over at least the given share of its pixels.</summary>
+    public WindowShot WaitForColour(WindowRegion region, (int R, int G, int B) colour, float share = 0.5f, int tolerance = 30,
+        int timeoutMs = 4000) =>
+        WaitForScreen(s => s.Share(region, colour, tolerance) >= share, $"{colour} over {share:P0} of {region}", timeoutMs);
+
+    /// <summary>Keeps a capture beside the test assembly (window-shots/) for a person to look at.</summary>
+    public static void Keep(WindowShot shot, string name)
+    {
+        var shots = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "window-shots")).FullName;
+        File.Copy(shot.Path, Path.Combine(shots, name), true);
     }
 
     public string ReadLog()
@@ -134,17 +222,24 @@ internal class GameWindow : IDisposable
         return r.ReadToEnd();
     }
 
+    /// <summary>The log's lines that contain the text, in order.</summary>
+    public string[] LogLines(string text) =>
+        ReadLog().Split('\n').Where(l => l.Contains(text, StringComparison.Ordinal)).ToArray();
+
     /// <summary>Waits until the log has a line containing the text; fails with the log's tail after the timeout.</summary>
-    public string WaitForLog(string text, int timeoutMs = 4000)
+    public string WaitForLog(string text, int timeoutMs = 4000) => WaitForLog(text, _ => true, timeoutMs);
+
+    /// <summary>Waits until the log has a line containing the text that <paramref name="accept"/> takes (the latest such line).</summary>
+    public string WaitForLog(string text, Func<string, bool> accept, int timeoutMs = 4000)
     {
         var sw = Stopwatch.StartNew();
         var log = "";
         while (sw.ElapsedMilliseconds < timeoutMs)
         {
             log = ReadLog();
-            var line = log.Split('\n').FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+            var line = log.Split('\n').LastOrDefault(l => l.Contains(text, StringComparison.Ordinal) && accept(l));
             if (line != null) return line;
-            Thread.Sleep(50);
+            Pace();
         }
         throw new Xunit.Sdk.XunitException($"'{text}' never reached the log. Its end:\n{string.Join('\n', log.Split('\n').TakeLast(15))}");
     }

@@ -42,7 +42,8 @@ public static class AdsDummyCanvas
         banner.RectTransform.AnchorMin = new Vector2(0f, 0f);
         banner.RectTransform.AnchorMax = new Vector2(1f, 0f);
         banner.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        banner.RaycastTarget = true;
+        // Only a picture: the board under it stays playable, so taps go through to it.
+        banner.RaycastTarget = false;
         var bannerText = UIFactory.CreateText("Label", banner.Transform, "Simulated banner: no real ads", font, 44f, bannerArt != null ? ink : paper);
         bannerText.RectTransform.Stretch(190f, 8f, 190f, 8f);
 

@@ -25,16 +25,23 @@ public sealed class AdsManagerInitModule : InitModule
 
     public override void CreateComponent(Initialiser initialiser) => new AdsManager().Init(this);
 
-    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
+    protected internal override void DeclareFields(InitModuleFields fields) => fields
+        .File("settings", file => Load(fields.ContentRoot, file), fallback: AdsData.FILE_NAME)
+        .Text("dummyCanvasTemplate", FindTemplate);
+
+    // The game's own simulated screens answer to their name without being registered.
+    private void FindTemplate(string name)
+    {
+        dummyCanvasTemplate = name.Length == 0 ? null
+            : StartupCatalog.FindTemplate(name) ?? (name == AdsDummyCanvas.TEMPLATE_NAME ? AdsDummyCanvas.Template : null);
+        if (name.Length > 0 && dummyCanvasTemplate == null)
+            Log.Error($"[AdsManager]: {StartupModuleList.FILE_NAME}: no template is named \"{name}\"");
+    }
+
+    private void Load(string contentRoot, string file)
     {
         var errors = new List<ContentError>();
-        var file = record.GetString("settings", AdsData.FILE_NAME);
         settings = SettingsLoader.LoadAds(contentRoot, errors, file);
         foreach (var e in errors) Log.Error("[AdsManager]: " + e);
-        var templateName = record.GetString("dummyCanvasTemplate", "");
-        dummyCanvasTemplate = templateName.Length == 0 ? null
-            : StartupCatalog.FindTemplate(templateName) ?? (templateName == AdsDummyCanvas.TEMPLATE_NAME ? AdsDummyCanvas.Template : null);
-        if (templateName.Length > 0 && dummyCanvasTemplate == null)
-            Log.Error($"[AdsManager]: {StartupModuleList.FILE_NAME}: no template is named \"{templateName}\"");
     }
 }

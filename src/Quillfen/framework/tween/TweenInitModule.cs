@@ -33,12 +33,10 @@ public sealed class TweenInitModule : InitModule
         initialiser.GameObject.AddComponent<Tween>()
             .Init(tweensUpdateCount, tweensFixedCount, tweensLateCount, enableSystemLogs);
 
-    protected internal override void ReadFields(InitModuleRecord record, string contentRoot)
-    {
-        // A negative capacity would be an unusable registry; it is read as none.
-        tweensUpdateCount = Math.Max(0, record.GetInt("tweensUpdateCount", tweensUpdateCount));
-        tweensFixedCount = Math.Max(0, record.GetInt("tweensFixedCount", tweensFixedCount));
-        tweensLateCount = Math.Max(0, record.GetInt("tweensLateCount", tweensLateCount));
-        enableSystemLogs = record.GetBool("enableSystemLogs", enableSystemLogs);
-    }
+    // The list's reader refuses a negative capacity, which would be an unusable registry.
+    protected internal override void DeclareFields(InitModuleFields fields) => fields
+        .Count("tweensUpdateCount", v => tweensUpdateCount = v)
+        .Count("tweensFixedCount", v => tweensFixedCount = v)
+        .Count("tweensLateCount", v => tweensLateCount = v)
+        .Flag("enableSystemLogs", v => enableSystemLogs = v);
 }

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// Builds the UI canvas with <see cref="UIController"/> and its four screens (main menu, level map,
+/// game panel, level completed panel), authoring every part the controller holds. The screens start
+/// as the game expects them: the main menu showing, the map parked and inactive, the game panel,
+/// the completed panel and the hint overlay inactive.
+/// </summary>
+public static class ScreensBuilder
+{
+    public const int CANVAS_SORTING_ORDER = 10;
+    public const int OUTLINE_POOL_SIZE = 4;
+    public const float RING_ANIM_TIME = 0.5f;
+    public const float BANNER_HEIGHT = 144f;
+
+    /// <summary>The ring of the press feedback: a white outline image, as large as the biggest press needs.</summary>
+    public static GameObjectTemplate ButtonOutlineTemplate { get; } = new(UIController.BUTTON_OUTLINE_POOL, parent =>
+    {
+        var r = UIFactory.CreateElement(UIController.BUTTON_OUTLINE_POOL, parent!, new Vector2(400f, 400f));
+        var image = r.GameObject.AddComponent<Image>();
+        image.Sprite = UIArt.Current.Sprite(UIStyle.OUTLINE_RING);
+        image.Color = UIStyle.White;
+        image.RaycastTarget = false;
+        return r.GameObject;
+    });
+
+    /// <summary>The "Button Outline" pool, its copies kept under the canvas they are drawn on.</summary>
+    public static Pool CreateButtonOutlinePool(Transform container) =>
+        new(UIController.BUTTON_OUTLINE_POOL, ButtonOutlineTemplate, OUTLINE_POOL_SIZE, true, container);
+
+    /// <summary>The canvas and its screens; <paramref name="dev"/> shows the developer panel.</summary>
+    public static UIController Build(Canvas canvas, bool dev)
+    {
+        var root = canvas.Transform;
+        var ui = canvas.GameObject.AddComponent<UIController>();
+        ui.canvasScalerRef = canvas.Scaler!;
+        ui.playButtonRingAnimTime = RING_ANIM_TIME;
+
+        BuildMainMenu(ui, root);
+        BuildLevelSelection(ui, root);
+        BuildGamePanel(ui, root, dev);
+        BuildCompletedPanel(ui, root);
+        return ui;
+    }
+
+    private static Image Backdrop(Transform screen)
+    {
+        var back = UIFactory.CreateImage("Background", screen, null, UIStyle.Board);
+        back.RectTransform.Stretch();
+        return back;
+    }
+
+    private static void BuildMainMenu(UIController ui, Transform root)
+    {
+        var menu = UIStyle.CreateScreen("Main Menu", root);
+        ui.mainMenu = menu;
+        var t = menu.Transform;
+        Backdrop(t);
+
+        var title = UIStyle.CreateLabel("Title", t, "Quillfen", UIStyle.TITLE_SIZE, UIStyle.Ink);
+        UIStyle.PlaceTopLeft(title.RectTransform, 0f, 230f, 1080f, 210f);
+        var subtitle = UIStyle.CreateLabel("Subtitle", t, "picture riddles", UIStyle.SUBTITLE_SIZE, UIStyle.InkLight);
+        UIStyle.PlaceTopLeft(subtitle.RectTransform, 0f, 430f, 1080f, 80f);
+
+        // An album of finished pictures: what the player will make.
+        var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        UIStyle.PlaceTopLeft(album.RectTransform, 110f, 570f, 860f, 640f);
+        string[] pictures = ["level-05", "level-06", "level-09", "level-08", "level-10", "level-07"];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            var sprite = UIArt.Current.Find(pictures[i]);
+            if (sprite == null) continue;
+            var picture = UIFactory.CreateImage("Picture " + pictures[i], album.Transform, sprite, Color.White);
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            var col = i % 3;
+            var row = i / 3;
+            UIStyle.PlaceTopLeft(picture.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
+            // A slight tilt each way, as if the pictures were pinned in by hand.
+            picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
+        }
+
+        var play = UIStyle.CreatePictureButton("Play Button", t, UIStyle.BUTTON_PLAY, new Vector2(340f, 340f), ui.PlayButton);
+        UIStyle.PlaceCentre(play.GetComponent<RectTransform>()!, 0f, -460f, 340f, 340f);
+        ui.playButtonTransform = play.Transform;
+
+        // The settings column opens under the gear; the panel builds its own buttons.
+        var settingsArea = UIFactory.CreateElement("Settings Panel", t);
+        settingsArea.Stretch();
+        settingsArea.GameObject.AddComponent<SettingsPanel>();
+
+        var settings = UIStyle.CreatePictureButton("Settings Button", t, UIStyle.BUTTON_SETTINGS,
+            new Vector2(UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE), SettingsPanel.Toggle);
+        UIStyle.PlaceTopRight(settings.GetComponent<RectTransform>()!, UIStyle.EDGE_MARGIN, UIStyle.EDGE_MARGIN + 20f,
+            UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE);
+    }
+
+    private static void BuildLevelSelection(UIController ui, Transform root)
+    {
+        var map = UIStyle.CreateScreen("Level Selection", root);
+        ui.levelSelection = map;
+        var t = map.Transform;
+        Backdrop(t);
+
+        var scroll = UIFactory.CreateScrollView("Levels Scroll View", t, new Vector2(1080f, 1720f), out var content, UIController.MAP_ROW_SPACING);
+        var view = scroll.GetComponent<RectTransform>()!;
+        // Pivot on the top edge, so the content's local y is its scroll offset from the top.
+        view.Pivot = new Vector2(0.5f, 1f);
+        view.Stretch(0f, 0f, 0f, UIStyle.HEADER_HEIGHT);
+        var layout = content.GetComponent<VerticalLayoutGroup>()!;
+        layout.Padding = new LayoutPadding(0, 0, 40, 200);
+        ui.levelsScrollRect = scroll;
+        ui.scrollViewRect = view;
+        ui.scrollMainContentTransform = content.Transform;
+
+        var header = UIStyle.CreatePanel("Header", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        UIStyle.PlaceTopLeft(header.RectTransform, -40f, -80f, 1160f, UIStyle.HEADER_HEIGHT + 80f);
+        header.RaycastTarget = true;
+        var title = UIStyle.CreateLabel("Title", header.Transform, "LEVELS", UIStyle.HEADING_SIZE, UIStyle.Ink);
+        UIStyle.PlaceTopLeft(title.RectTransform, 0f, 80f + 40f, 1160f, 110f);
+
+        var back = UIStyle.CreatePictureButton("Back Button", t, UIStyle.BUTTON_BACK,
+            new Vector2(UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE), ui.BackToMainMenuFromLevelSelectionPanelButton);
+        UIStyle.PlaceTopLeft(back.GetComponent<RectTransform>()!, UIStyle.EDGE_MARGIN, 34f, UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE);
+        ui.backToMainMenuButtonTransform = back.Transform;
+        map.SetActive(false);
+    }
+
+    private static void BuildGamePanel(UIController ui, Transform root, bool dev)
+    {
+        var panel = UIStyle.CreateScreen("Game Panel", root);
+        ui.gamePanel = panel;
+        var t = panel.Transform;
+        var icon = new Vector2(UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE);
+
+        // The hint overlay lies over the board, under the top band and the buttons.
+        BuildHintOverlay(ui, t);
+
+        var band = UIStyle.CreatePanel("Top Band", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        UIStyle.PlaceTopLeft(band.RectTransform, -40f, -80f, 1160f, UIStyle.TOP_BAND_HEIGHT + 80f);
+
+        var line = UIFactory.CreateElement("Level Line", t);
+        UIStyle.PlaceTopLeft(line, 0f, 24f, 1080f, 120f);
+        ui.levelLine = line.GameObject;
+        var ribbon = UIFactory.CreateImage("Ribbon", line.Transform, UIArt.Current.Sprite(UIStyle.PANEL_RIBBON), Color.White);
+        ribbon.PreserveAspect = true;
+        ribbon.RaycastTarget = false;
+        UIStyle.PlaceCentre(ribbon.RectTransform, 0f, 0f, 500f, 118f);
+        var number = UIStyle.CreateLabel("Level Number", line.Transform, "LEVEL 1", UIStyle.LEVEL_LABEL_SIZE, UIStyle.White);
+        UIStyle.PlaceCentre(number.RectTransform, 0f, 6f, 480f, 100f);
+        number.Wrap = false;
+        ui.levelNumberText = number;
+
+        var riddle = UIStyle.CreateLabel("Riddle", t, "", UIStyle.RIDDLE_SIZE, UIStyle.Ink);
+        UIStyle.PlaceTopLeft(riddle.RectTransform, 50f, 148f, 980f, 150f);
+        ui.descriptionText = riddle;
+
+        var bar = UIFactory.CreateImage("Progress Bar", t, UIArt.Current.Sprite(UIStyle.PROGRESS_BACK), Color.White);
+        bar.Type = ImageType.Sliced;
+        bar.RaycastTarget = false;
+        UIStyle.PlaceTopLeft(bar.RectTransform, 220f, 300f, 640f, 38f);
+        ui.progressBar = bar.GameObject;
+        var fill = UIFactory.CreateImage("Fill", bar.Transform, UIArt.Current.Sprite(UIStyle.PROGRESS_FILL), Color.White);
+        fill.RectTransform.Stretch(7f, 7f, 7f, 7f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        ui.levelProgressFill = fill;
+
+        var back = UIStyle.CreatePictureButton("Back Button", t, UIStyle.BUTTON_BACK, icon, ui.BackToLevelSelectionFromGamePanelButton);
+        UIStyle.PlaceTopLeft(back.GetComponent<RectTransform>()!, UIStyle.EDGE_MARGIN, UIStyle.EDGE_MARGIN, icon.X, icon.Y);
+        ui.backButton = back;
+        ui.backToLevelSelectionButtonTransform = back.Transform;
+
+        var replay = UIStyle.CreatePictureButton("Replay Button", t, UIStyle.BUTTON_REPLAY, icon, ui.Replay);
+        UIStyle.PlaceTopRight(replay.GetComponent<RectTransform>()!, UIStyle.EDGE_MARGIN + icon.X + 14f, UIStyle.EDGE_MARGIN, icon.X, icon.Y);
+        ui.replayButton = replay;
+        ui.replayButtonTransform = replay.Transform;
+
+        var hint = UIStyle.CreatePictureButton("Hint Button", t, UIStyle.BUTTON_HINT, icon, ui.Skip);
+        UIStyle.PlaceTopRight(hint.GetComponent<RectTransform>()!, UIStyle.EDGE_MARGIN, UIStyle.EDGE_MARGIN, icon.X, icon.Y);
+        hint.GameObject.AddComponent<CanvasGroup>();
+        ui.hintButton = hint;
+        var badge = UIFactory.CreateImage("Video Badge", hint.Transform, UIArt.Current.Sprite(UIStyle.BADGE_VIDEO), Color.White);
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-14f, 14f), new Vector2(64f, 64f));
+        ui.hintAdImage = badge;
+        hint.GameObject.SetActive(false);
+
+        ui.devPanel = BuildDevPanel(ui, t);
+        ui.devPanel.SetActive(dev);
+
+        panel.SetActive(false);
+    }
+
+    private static void BuildHintOverlay(UIController ui, Transform panel)
+    {
+        var overlay = UIFactory.CreateElement("Hint", panel);
+        overlay.Stretch(0f, BANNER_HEIGHT, 0f, UIStyle.TOP_BAND_HEIGHT);
+        var group = overlay.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var card = UIStyle.CreatePanel("Card", overlay.Transform, UIStyle.PANEL_CARD, UIStyle.Paper.WithAlpha(0.94f));
+        card.RectTransform.Stretch(60f, 60f, 60f, 60f);
+        var picture = UIFactory.CreateImage("Picture", overlay.Transform, null, Color.White);
+        picture.RaycastTarget = false;
+        picture.PreserveAspect = true;
+        ui.hintGroup = group;
+        ui.hintImage = picture;
+        overlay.GameObject.SetActive(false);
+    }
+
+    private static GameObject BuildDevPanel(UIController ui, Transform panel)
+    {
+        var row = UIFactory.CreateElement("Dev Panel", panel);
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BANNER_HEIGHT + 16f), new Vector2(1040f, 86f));
+        (string Label, Action Click)[] buttons =
+        [
+            ("First", ui.FirstLevelDevButton), ("Prev", ui.PrevLevelDevButton), ("Next", ui.NextLevelDevButton),
+            ("Color", ui.ColorDevButton), ("Hide", ui.HideDevButton),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = UIStyle.CreateWideButton(buttons[i].Label + " Dev Button", row.Transform, UIStyle.BUTTON_WIDE_MIST, new Vector2(196f, 86f),
+                buttons[i].Label, UIStyle.Ink, buttons[i].Click);
+            var label = b.GameObject.GetComponentInChildren<Text>();
+            if (label != null) label.FontSize = UIStyle.SMALL_SIZE;
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 211f, 0f), new Vector2(196f, 86f));
+        }
+        return row.GameObject;
+    }
+
+    private static void BuildCompletedPanel(UIController ui, Transform root)
+    {
+        var panel = UIStyle.CreateScreen("Level Completed Panel", root);
+        ui.levelCompleatedPanel = panel;
+        var t = panel.Transform;
+        var art = UIArt.Current;
+
+        var glowObject = new GameObject("Highlight", t);
+        glowObject.AddComponent<RectTransform>().SizeDelta = Vector2.Zero;
+        var glow = glowObject.AddComponent<ParticleEmitter>();
+        glow.Sprite = art.Sprite(UIStyle.GLOW);
+        glow.Rate = 10f;
+        glow.StartSize = 420f;
+        glow.EndSize = 760f;
+        glow.Speed = new Vector2(4f, 24f);
+        glow.Lifetime = new Vector2(1.2f, 1.8f);
+        glow.StartColor = Color.FromHex("#FFE9A8C0");
+        glow.EndColor = Color.FromHex("#FFE9A800");
+        glow.MaxParticles = 32;
+        glowObject.Transform.LocalScale = Vector3.Zero;
+        ui.highlightParticle = glow;
+
+        var blick = UIFactory.CreateImage("Blick", t, art.Sprite(UIStyle.FLASH), Color.White, new Vector2(160f, 160f));
+        blick.RaycastTarget = false;
+        blick.GameObject.SetActive(false);
+        ui.blickImage = blick;
+
+        var starObject = new GameObject("Stars", t);
+        starObject.AddComponent<RectTransform>().SizeDelta = Vector2.Zero;
+        var stars = starObject.AddComponent<ParticleEmitter>();
+        stars.Sprite = art.Sprite(UIStyle.STAR);
+        stars.BurstCount = 36;
+        stars.StartSize = 86f;
+        stars.EndSize = 30f;
+        stars.Speed = new Vector2(500f, 1100f);
+        stars.Lifetime = new Vector2(0.7f, 1.3f);
+        stars.Gravity = new Vector2(0f, -1300f);
+        stars.Damping = 0.6f;
+        stars.SpinSpeed = new Vector2(-260f, 260f);
+        stars.StartColor = Color.White;
+        stars.EndColor = Color.White.WithAlpha(0f);
+        stars.MaxParticles = 64;
+        ui.starParticle = stars;
+
+        var next = UIStyle.CreatePictureButton("Next Level Button", t, UIStyle.BUTTON_NEXT, new Vector2(420f, 170f), ui.NextLevelButton);
+        UIStyle.PlaceCentre(next.GetComponent<RectTransform>()!, 0f, ui.levelCompleatedPanelAnimationPosition.Y, 420f, 170f);
+        next.Transform.LocalScale = Vector3.Zero;
+        ui.nextLevelButtonTransform = next.Transform;
+
+        // The game panel's replay button hides when the level is solved; this one pops up with the
+        // next-level button, so a solved level can be played again.
+        var replay = UIStyle.CreatePictureButton("Replay Button", next.Transform, UIStyle.BUTTON_REPLAY,
+            new Vector2(UIStyle.ICON_BUTTON_SIZE, UIStyle.ICON_BUTTON_SIZE), ui.CompletedPanelReplay);
+        UIStyle.PlaceCentre(replay.GetComponent<RectTransform>()!, 210f + 40f + UIStyle.ICON_BUTTON_SIZE / 2f, 0f, UIStyle.ICON_BUTTON_SIZE,
+            UIStyle.ICON_BUTTON_SIZE);
+        ui.completedReplayButton = replay;
+
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,270 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+// The game panel: level number, riddle, progress bar, the back, replay and hint buttons, the hint
+// overlay and the developer panel.
+public sealed partial class UIController
+{
+    public const float PROGRESS_FILL_TIME = 0.2f;
+    public const float BUTTON_FADE_TIME = 0.4f;
+    public const float HINT_FADE_TIME = 0.4f;
+    public const float HINT_SHOW_TIME = 2f;
+    public const float HINT_PRESS_WAIT = 0.35f;
+    public const string BOSS_LEVEL_LABEL = "BOSS LEVEL";
+
+    // Labels already made, so showing a level number again allocates nothing.
+    private readonly Dictionary<int, string> levelLabels = new();
+    private TweenCallback deactivateBackButton = null!;
+    private TweenCallback deactivateReplayButton = null!;
+    private TweenCallback deactivateHintButton = null!;
+    private TweenCallback hintShown = null!;
+    private TweenCallback hintFaded = null!;
+    private AdvertisingHandler.RewardedVideoCallback hintCallBack = null!;
+    private float progressTarget;
+
+    /// <summary>The progress value last asked for (where the bar is heading).</summary>
+    public static float ProgressTarget => Instance?.progressTarget ?? 0f;
+
+    /// <summary>The bar is moving towards its target now.</summary>
+    public static bool ProgressAnimating => Instance?.progressBarFillCase is { IsCompleted: false, IsActive: true };
+
+    private void MakeGamePanelCallbacks()
+    {
+        deactivateBackButton = () => backButton.GameObject.SetActive(false);
+        deactivateReplayButton = () => replayButton.GameObject.SetActive(false);
+        deactivateHintButton = () => hintButton.GameObject.SetActive(false);
+        hintFaded = () =>
+        {
+            hintGroup.GameObject.SetActive(false);
+            LevelController.BrightenSolution();
+            UITouchHandler.Enabled = true;
+        };
+        hintShown = () => hintGroup.DOFade(0f, HINT_FADE_TIME).OnComplete(hintFaded);
+        hintCallBack = HintCallBack;
+    }
+
+    /// <summary>The level label: "BOSS LEVEL" on every eleventh level, else "LEVEL " and the level's number from 1.</summary>
+    public static string LevelLabel(int levelId) =>
+        (levelId + 1) % BOSS_EVERY == 0 ? BOSS_LEVEL_LABEL : "LEVEL " + (levelId + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Sets the level number label from a level id counted from 0.</summary>
+    public static int LevelNumber
+    {
+        set
+        {
+            var ui = Instance;
+            if (ui == null) return;
+            if (!ui.levelLabels.TryGetValue(value, out var label))
+            {
+                label = LevelLabel(value);
+                ui.levelLabels[value] = label;
+            }
+            ui.levelNumberText.Value = label;
+        }
+    }
+
+    public static string LevelDescriptionText
+    {
+        set
+        {
+            var ui = Instance;
+            if (ui != null) ui.descriptionText.Value = value;
+        }
+    }
+
+    /// <summary>Moves the progress bar to the value over 0.2 s, from wherever it stands now.</summary>
+    public static float LevelProgress
+    {
+        set => SetProgressBarFill(value);
+    }
+
+    public static void SetProgressBarFill(float value)
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.progressTarget = value;
+        if (ui.progressBarFillCase != null && !ui.progressBarFillCase.IsCompleted) ui.progressBarFillCase.Kill();
+        ui.progressBarFillCase = TweenExtensions.DOAction(ui.levelProgressFill, ui.setProgressFill, ui.levelProgressFill.FillAmount, value,
+            PROGRESS_FILL_TIME);
+    }
+
+    /// <summary>Sets the fill at once; a fill tween still running goes on writing its own values.</summary>
+    public static float LevelProgressImmediately
+    {
+        set
+        {
+            var ui = Instance;
+            if (ui == null) return;
+            ui.progressTarget = value;
+            ui.levelProgressFill.FillAmount = value;
+        }
+    }
+
+    // ----- Showing and hiding the buttons -----
+
+    public static void ShowGamePanelButton(bool withAnimation = true)
+    {
+        ShowBackButton(withAnimation);
+        ShowReplayButton(withAnimation);
+        var level = GameController.CurrentLevelID;
+        if (!TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial()) ShowHintButton(withAnimation);
+    }
+
+    public static void HideGamePanelButtons(bool withAnimation = true)
+    {
+        HideBackButton(withAnimation);
+        HideReplayButton(withAnimation);
+        HideHintButton(withAnimation);
+    }
+
+    public static void ShowBackButton(bool withAnimation = true)
+    {
+        var ui = Instance;
+        if (ui != null) ShowFadingButton(ui.backButton, withAnimation);
+    }
+
+    public static void ShowReplayButton(bool withAnimation = true)
+    {
+        var ui = Instance;
+        if (ui != null) ShowFadingButton(ui.replayButton, withAnimation);
+    }
+
+    private static void ShowFadingButton(Button button, bool withAnimation)
+    {
+        button.GameObject.SetActive(true);
+        var image = button.GetComponent<Image>()!;
+        if (withAnimation)
+        {
+            image.Color = image.Color.WithAlpha(0f);
+            image.DOFade(1f, BUTTON_FADE_TIME);
+        }
+        else image.Color = image.Color.WithAlpha(1f);
+    }
+
+    public static void ShowHintButton(bool withAnimation = true)
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.shouldHintButtonBeEnabled = true;
+        if (!AdsManager.IsRewardBasedVideoLoaded() && !TutorialController.HasHintTutorial()) return;
+        ui.hintAdImage.Enabled = true;
+        ui.hintButton.GameObject.SetActive(true);
+        if (withAnimation)
+        {
+            ui.hintButtonGroup.Alpha = 0f;
+            ui.hintButtonGroup.DOFade(1f, BUTTON_FADE_TIME);
+        }
+        else ui.hintButtonGroup.Alpha = 1f;
+        ui.isHintButtonEnabled = true;
+    }
+
+    public static void HideBackButton(bool withAnimation = true)
+    {
+        var ui = Instance;
+        if (ui != null) HideFadingButton(ui.backButton, withAnimation, ui.deactivateBackButton);
+    }
+
+    public static void HideReplayButton(bool withAnimation = true)
+    {
+        var ui = Instance;
+        if (ui != null) HideFadingButton(ui.replayButton, withAnimation, ui.deactivateReplayButton);
+    }
+
+    private static void HideFadingButton(Button button, bool withAnimation, TweenCallback deactivate)
+    {
+        var image = button.GetComponent<Image>()!;
+        if (withAnimation)
+        {
+            image.DOFade(0f, BUTTON_FADE_TIME);
+            // Not cancelled by a later show: a show within 0.4 s ends inactive all the same.
+            Tween.DelayedCall(BUTTON_FADE_TIME, deactivate);
+        }
+        else
+        {
+            image.Color = image.Color.WithAlpha(0f);
+            button.GameObject.SetActive(false);
+        }
+    }
+
+    public static void HideHintButton(bool withAnimation = true)
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        if (withAnimation)
+        {
+            ui.hintButtonGroup.DOFade(0f, BUTTON_FADE_TIME);
+            Tween.DelayedCall(BUTTON_FADE_TIME, ui.deactivateHintButton);
+        }
+        else
+        {
+            ui.hintButtonGroup.Alpha = 0f;
+            ui.hintButton.GameObject.SetActive(false);
+        }
+        ui.isHintButtonEnabled = false;
+        ui.shouldHintButtonBeEnabled = false;
+    }
+
+    /// <summary>A rewarded video finished loading: a level that wanted its hint button gets it now.</summary>
+    public void OnRewardedAdLoaded()
+    {
+        if (TutorialController.HasTutorial(GameController.CurrentLevelID)) return;
+        if (shouldHintButtonBeEnabled && !isHintButtonEnabled) ShowHintButton(true);
+    }
+
+    // ----- The hint -----
+
+    /// <summary>Handler of the hint button.</summary>
+    public void Skip() => StartRoutine(SkipAnimation());
+
+    public IEnumerator SkipAnimation()
+    {
+        RingOutlineAnimation(hintButton.Transform, 0.95f, 0.5f, 0.65f);
+        yield return new WaitForSeconds(HINT_PRESS_WAIT);
+        if (TutorialController.FreeHint || !hintAdImage.Enabled) HintCallBack(true);
+        else AdsManager.ShowRewardBasedVideo(hintCallBack);
+    }
+
+    /// <summary>The video's result, or a free hint: the picture shows for 2 s, then the pieces outside it dim.</summary>
+    public void HintCallBack(bool finished)
+    {
+        if (finished)
+        {
+            var level = LevelController.Level;
+            if (level != null)
+            {
+                hintImage.Sprite = level.LevelSprite;
+                hintImage.SetNativeSize();
+                hintImage.RectTransform.SizeDelta = level.GetLevelSpriteSize() / 100f * level.LevelSprite.PixelsPerUnit;
+            }
+            hintGroup.GameObject.SetActive(true);
+            hintGroup.DOFade(1f, HINT_FADE_TIME);
+            UITouchHandler.Enabled = false;
+            hintAdImage.Enabled = false;
+            Tween.DelayedCall(HINT_SHOW_TIME, hintShown);
+        }
+        if (TutorialController.FreeHint) TutorialController.WatchedHint();
+    }
+
+    // ----- Replay -----
+
+    public void Replay()
+    {
+        RingOutlineAnimation(replayButtonTransform, 0.95f, 0.5f, 0.6f);
+        GameController.OnReplayButtonPressed();
+    }
+
+    // ----- The developer panel -----
+
+    public void FirstLevelDevButton() => GameController.FirstLevelDev();
+    public void PrevLevelDevButton() => GameController.PrevLevelDev();
+    public void NextLevelDevButton() => GameController.NextLevelDev();
+    public void ColorDevButton() => Log.Info("[UI Module] Dev button pressed");
+    public void HideDevButton() => devPanel.SetActive(false);
+
+    /// <summary>The hint picture's size on the canvas, for tests.</summary>
+    public static Vector2 HintImageSize => Instance?.hintImage.RectTransform.SizeDelta ?? Vector2.Zero;
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Globalization;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+// The timed moves between screens and the map's scroll position.
+public sealed partial class UIController
+{
+    public const float MAP_ROW_HEIGHT = 452f;
+    public const float MAP_ROW_SPACING = 65f;
+
+    /// <summary>Main menu to map (0.6 s).</summary>
+    public static IEnumerator OpenLevelSelectionPanelAnimationRoutine()
+    {
+        var ui = Instance;
+        if (ui == null) yield break;
+        ui.maxLevelPlayedId = GameController.MaxLevelPlayedId;
+        yield return new WaitForSeconds(0.3f);
+        HideMainMenuPanel();
+        yield return new WaitForSeconds(0.3f);
+        ShowLevelSelectionPanel();
+        InitLevelButtons();
+        ui.isPlayButtonPressed = false;
+    }
+
+    /// <summary>Map to main menu (0.4 s).</summary>
+    public static IEnumerator BackToMainMenuAnimationRoutine()
+    {
+        var ui = Instance;
+        if (ui == null) yield break;
+        HideLevelSelectionPanelAnimation();
+        yield return new WaitForSeconds(0.4f);
+        ShowMainMenuPanel(ui.hideLevelSelectionPanel);
+        InitScrollContentPosition();
+    }
+
+    /// <summary>Map to game panel (0.3 s); the caller loads the level once this has ended.</summary>
+    public static IEnumerator OpenGamePanelAnimationRoutine()
+    {
+        var ui = Instance;
+        if (ui == null) yield break;
+        HideLevelSelectionPanelAnimation();
+        yield return new WaitForSeconds(0.3f);
+        ShowGamePanel(ui.hideLevelSelectionPanel, true);
+    }
+
+    /// <summary>Game panel (or the completed panel over it) to map (0.7 s).</summary>
+    public static IEnumerator BackToLevelSelectionAnimationRoutine(Action? callBack = null)
+    {
+        var ui = Instance;
+        if (ui == null) yield break;
+        InitScrollContentPosition();
+        yield return new WaitForSeconds(0.4f);
+        HideGamePanel(callBack);
+        HideLevelCompleatedPanel();
+        yield return new WaitForSeconds(0.3f);
+        ShowLevelSelectionPanel();
+        ui.RebuildMapIfChanged();
+    }
+
+    /// <summary>Game panel to map without the long pauses (0.2 s).</summary>
+    public static void BackToLevelSelectionImmediately()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        InitScrollContentPosition();
+        HideGamePanel();
+        HideLevelCompleatedPanel();
+        Tween.DelayedCall(0.2f, () =>
+        {
+            ui.RebuildMapIfChanged();
+            ShowLevelSelectionPanel();
+        });
+    }
+
+    /// <summary>The completed panel leaves and, 0.3 s later, the game flow finishes the level.</summary>
+    public static IEnumerator NextLevelAnimationRoutine()
+    {
+        HideLevelCompleatedPanel();
+        LevelController.DisposeLevel();
+        yield return new WaitForSeconds(0.3f);
+        GameController.FinishLevel();
+    }
+
+    /// <summary>The map's buttons are built again when the frontier moved since it opened, or when the level left was a boss level.</summary>
+    private void RebuildMapIfChanged()
+    {
+        if (maxLevelPlayedId != GameController.MaxLevelPlayedId || (GameController.ActualLevelID + 1) % BOSS_EVERY == 0)
+            InitLevelButtons();
+    }
+
+    private static void InitLevelButtons() => LevelSelectionPanelController.InitLevelButtons();
+
+    /// <summary>Scrolls the map so that the row of the furthest reached level is in view.</summary>
+    public static void InitScrollContentPosition()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        var m = GameController.MaxLevelPlayedId;
+        Log.Info("GameController.MaxLevelPlayedId = " + m.ToString(CultureInfo.InvariantCulture));
+        Log.Info("GameController.CurrentLevelID" + GameController.CurrentLevelID.ToString(CultureInfo.InvariantCulture));
+        Log.Info("GameController.ActualLevelID" + GameController.ActualLevelID.ToString(CultureInfo.InvariantCulture));
+        var y = ScrollContentY(m, GameController.LevelDatabase?.AmountOfLevls ?? 0, ui.scrollMainContentRect.SizeDelta.Y,
+            ui.canvasRect.SizeDelta.Y, ui.scrollViewRect.SizeDelta.Y);
+        var p = ui.scrollMainContentRect.Transform.LocalPosition;
+        ui.scrollMainContentRect.Transform.LocalPosition = p with { Y = y };
+    }
+
+    /// <summary>The content's local y that brings the row of frontier <paramref name="m"/> into view.</summary>
+    public static float ScrollContentY(int m, int amountOfLevels, float contentHeight, float canvasHeight, float viewHeight)
+    {
+        var r = m % BOSS_EVERY;
+        int b;
+        if (r is 0 or 1) b = 3;
+        else if (r == 2 || (r == 3 && m != 3)) b = 1;
+        else b = 2;
+        var c = (int)MathF.Ceiling((m + 1 + m / BOSS_EVERY) * 0.5f);
+        float row = c - b;
+        row = Clamp(row, 0f, amountOfLevels);
+        var y = row * MAP_ROW_HEIGHT + row * MAP_ROW_SPACING;
+        return Clamp(y, 0f, contentHeight - canvasHeight + MathF.Abs(viewHeight) - 30f);
+    }
+
+    /// <summary>The lower bound is tested first, so a bound below the lower one wins.</summary>
+    private static float Clamp(float value, float min, float max)
+    {
+        if (value < min) return min;
+        if (value > max) return max;
+        return value;
+    }
+}

@@ -1,0 +1,386 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// The one controller of the game's four screens: the main menu, the level map, the game panel
+/// over the board and the level completed panel. It sits on the root of the UI canvas; the scene
+/// builder hands it every part of those screens before its creation step runs. Everyone else
+/// reaches it through its static operations, which act on the running engine's controller and do
+/// nothing when there is none.
+/// </summary>
+public sealed partial class UIController : Behaviour
+{
+    public const string BUTTON_OUTLINE_POOL = "Button Outline";
+    public const int BOSS_EVERY = 11;
+
+    // Authored in the scene (the builder sets them before creation; the code never assigns them).
+    internal float playButtonRingAnimTime = 0.5f;
+    internal CanvasScaler canvasScalerRef = null!;
+    internal GameObject devPanel = null!;
+    internal GameObject gamePanel = null!;
+    internal Text levelNumberText = null!;
+    internal Text descriptionText = null!;
+    internal Image levelProgressFill = null!;
+    internal Transform backToLevelSelectionButtonTransform = null!;
+    internal Transform replayButtonTransform = null!;
+    internal GameObject levelLine = null!;
+    internal GameObject progressBar = null!;
+    internal GameObject mainMenu = null!;
+    internal Transform playButtonTransform = null!;
+    internal GameObject levelSelection = null!;
+    internal Transform backToMainMenuButtonTransform = null!;
+    internal Transform scrollMainContentTransform = null!;
+    internal RectTransform scrollViewRect = null!;
+    internal ScrollRect levelsScrollRect = null!;
+    internal GameObject levelCompleatedPanel = null!;
+    internal Image blickImage = null!;
+    internal Transform nextLevelButtonTransform = null!;
+    internal CanvasGroup hintGroup = null!;
+    internal Image hintImage = null!;
+    internal Button replayButton = null!;
+    internal Button hintButton = null!;
+    internal Image hintAdImage = null!;
+    internal Button backButton = null!;
+    internal ParticleEmitter starParticle = null!;
+    internal ParticleEmitter highlightParticle = null!;
+    internal Vector2 levelCompleatedPanelAnimationPosition = new(3f, 270f);
+    internal Button completedReplayButton = null!;
+
+    // Taken at creation.
+    private CanvasGroup mainMenuGroup = null!;
+    private CanvasGroup levelSelectionGroup = null!;
+    private CanvasGroup gamePanelGroup = null!;
+    private CanvasGroup levelCompleatedGroup = null!;
+    private CanvasGroup hintButtonGroup = null!;
+    private RectTransform canvasRect = null!;
+    private RectTransform scrollMainContentRect = null!;
+    private Pool? buttonOutlinePool;
+
+    private int maxLevelPlayedId;
+    private TweenCase? progressBarFillCase;
+    private bool shouldHintButtonBeEnabled;
+    private bool isHintButtonEnabled;
+    private bool isNextLevelButtonPressed;
+    private bool isPlayButtonPressed;
+
+    // One placement object for every ring handed out, and the callbacks made once, so a press or a
+    // level's start does not allocate a delegate.
+    private readonly PooledObjectSettings ringSettings = new(true, false);
+    private TweenCallback returnRings = null!;
+    private TweenCallback deactivateMainMenu = null!;
+    private TweenCallback deactivateGamePanel = null!;
+    private TweenCallback finishHideCompletedPanel = null!;
+    private Action hideLevelSelectionPanel = null!;
+    private Action<float, float, float> setProgressFill = null!;
+    private Action backPressed = null!;
+    private AdsManager.OnAdsCallback rewardedAdLoaded = null!;
+
+    /// <summary>The running engine's controller, or null.</summary>
+    public static UIController? Instance => Engine.CurrentOrNull?.Services.Get<UIController>();
+
+    protected override void Awake()
+    {
+        Engine.Current.Services.Set(this);
+        returnRings = () => buttonOutlinePool?.ReturnToPoolEverything();
+        deactivateMainMenu = () => mainMenu.SetActive(false);
+        deactivateGamePanel = () => gamePanel.SetActive(false);
+        finishHideCompletedPanel = () =>
+        {
+            nextLevelButtonTransform.LocalScale = Vector3.Zero;
+            levelCompleatedPanel.SetActive(false);
+        };
+        hideLevelSelectionPanel = () => levelSelection.SetActive(false);
+        setProgressFill = (start, end, t) => levelProgressFill.FillAmount = start + (end - start) * t;
+        backPressed = OnBackPressed;
+        rewardedAdLoaded = OnRewardedAdLoaded;
+        MakeGamePanelCallbacks();
+        MakeCompletedPanelCallbacks();
+
+        // The canvas on this object lays itself out after this step; its size is needed now.
+        GetComponent<Canvas>()?.UpdateLayout();
+
+        SetupUIForScreenRatio();
+        InitLevelSelectionCanvas();
+        buttonOutlinePool = PoolManager.GetPoolByName(BUTTON_OUTLINE_POOL);
+        if (buttonOutlinePool == null) Log.Error($"[UIController]: Pool \"{BUTTON_OUTLINE_POOL}\" does not exist!");
+        mainMenuGroup = GroupOf(mainMenu);
+        levelSelectionGroup = GroupOf(levelSelection);
+        gamePanelGroup = GroupOf(gamePanel);
+        levelCompleatedGroup = GroupOf(levelCompleatedPanel);
+        hintButtonGroup = GroupOf(hintButton.GameObject);
+        canvasRect = RectTransform.Of(GameObject);
+        scrollMainContentRect = RectTransform.Of(scrollMainContentTransform.GameObject);
+        ResetLevelSelectionPosition();
+        AdsManager.OnRewardedAdLoadedEvent += rewardedAdLoaded;
+
+        Engine.Current.Back.Push(backPressed);
+    }
+
+    protected override void OnDestroy()
+    {
+        AdsManager.OnRewardedAdLoadedEvent -= rewardedAdLoaded;
+        Engine.CurrentOrNull?.Back.Remove(backPressed);
+        Engine.CurrentOrNull?.Services.Remove(this);
+    }
+
+    private static CanvasGroup GroupOf(GameObject go) => go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+
+    // ----- Read-only views of the scene parts -----
+
+    public static GameObject? GamePanel => Instance?.gamePanel;
+    public static GameObject? LevelLine => Instance?.levelLine;
+    public static GameObject? ProgressBar => Instance?.progressBar;
+    public static GameObject? MainMenu => Instance?.mainMenu;
+    public static Transform? PlayButtonTransform => Instance?.playButtonTransform;
+    public static GameObject? LevelSelection => Instance?.levelSelection;
+    public static Transform? ScrollMainContentTransform => Instance?.scrollMainContentTransform;
+
+    /// <summary>The rectangle of the map's scroll content (the parent of the map's button blocks).</summary>
+    public static RectTransform? ScrollMainContentRect => Instance?.scrollMainContentRect;
+
+    public static RectTransform? ScrollViewRect => Instance?.scrollViewRect;
+
+    /// <summary>The map's scroll view.</summary>
+    public static ScrollRect? LevelsScrollRect => Instance?.levelsScrollRect;
+
+    public static GameObject? LevelCompleatedPanel => Instance?.levelCompleatedPanel;
+    public static Image? BlickImage => Instance?.blickImage;
+    public static Transform? NextLevelButtonTransform => Instance?.nextLevelButtonTransform;
+    public static CanvasGroup? HintGroup => Instance?.hintGroup;
+    public static Image? HintImage => Instance?.hintImage;
+    public static Button? RepalyButton => Instance?.replayButton;
+    public static Button? HintButton => Instance?.hintButton;
+    public static Image? HintAdImage => Instance?.hintAdImage;
+    public static Button? BackButton => Instance?.backButton;
+    public static GameObject? DevPanel => Instance?.devPanel;
+    public static Text? LevelNumberText => Instance?.levelNumberText;
+    public static Text? DescriptionText => Instance?.descriptionText;
+    public static Image? LevelProgressFill => Instance?.levelProgressFill;
+    public static ParticleEmitter? StarParticle => Instance?.starParticle;
+    public static ParticleEmitter? HighlightParticle => Instance?.highlightParticle;
+    public static Vector2 LevelCompleatedPanelAnimationPosition => Instance?.levelCompleatedPanelAnimationPosition ?? new Vector2(3f, 270f);
+
+    /// <summary>
+    /// The furthest level id the map was last brought up to date for: set when the map opens from the
+    /// main menu and by an opened boss button; compared on the way back from a level.
+    /// </summary>
+    public static int MaxLevelPlayedId
+    {
+        get => Instance?.maxLevelPlayedId ?? 0;
+        set
+        {
+            var ui = Instance;
+            if (ui != null) ui.maxLevelPlayedId = value;
+        }
+    }
+
+    public static bool IsPlayButtonPressed => Instance?.isPlayButtonPressed ?? false;
+    public static bool IsNextLevelButtonPressed => Instance?.isNextLevelButtonPressed ?? false;
+    public static bool ShouldHintButtonBeEnabled => Instance?.shouldHintButtonBeEnabled ?? false;
+    public static bool IsHintButtonEnabled => Instance?.isHintButtonEnabled ?? false;
+    public static TweenCase? ProgressBarFillCase => Instance?.progressBarFillCase;
+
+    // ----- Creation steps -----
+
+    /// <summary>A screen wider than the reference shape fits the canvas to the height instead of the width.</summary>
+    public void SetupUIForScreenRatio()
+    {
+        var reference = canvasScalerRef.ReferenceResolution;
+        if ((float)Screen.Width / Screen.Height > reference.X / reference.Y) canvasScalerRef.MatchWidthOrHeight = 1f;
+    }
+
+    /// <summary>Activates the map for its first frames, so everything under it is created, then deactivates it.</summary>
+    public void InitLevelSelectionCanvas()
+    {
+        levelSelection.SetActive(true);
+        Tween.DelayedCall(0.03f, DeactivateLevelSelectionCanvas);
+    }
+
+    public void DeactivateLevelSelectionCanvas() => levelSelection.SetActive(false);
+
+    /// <summary>Parks the map below the canvas.</summary>
+    public void ResetLevelSelectionPosition()
+    {
+        var p = levelSelection.Transform.LocalPosition;
+        levelSelection.Transform.LocalPosition = p with { Y = -(canvasRect.SizeDelta.Y + 500f) };
+    }
+
+    // ----- Panel steps -----
+
+    public static void ShowMainMenuPanel(Action? callBack = null)
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        callBack?.Invoke();
+        ui.mainMenu.SetActive(true);
+        ui.mainMenuGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
+    }
+
+    public static void HideMainMenuPanel()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.mainMenuGroup.DOFade(0f, 0.2f).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateMainMenu);
+    }
+
+    public static void ShowLevelSelectionPanel()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.levelSelectionGroup.Alpha = 0f;
+        ui.levelSelection.SetActive(true);
+        var p = ui.levelSelection.Transform.LocalPosition;
+        ui.levelSelection.Transform.LocalPosition = p with { Y = 0f };
+        ui.levelSelectionGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.SineInOut);
+    }
+
+    public static void HideLevelSelectionPanelAnimation()
+    {
+        var ui = Instance;
+        ui?.levelSelectionGroup.DOFade(0f, 0.3f).SetEasing(Ease.Type.SineInOut);
+    }
+
+    public static void HideLevelSelectionPanel() => Instance?.levelSelection.SetActive(false);
+
+    public static void ShowGamePanel(Action? callBack = null, bool withAnimation = true)
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        if (withAnimation)
+        {
+            ui.gamePanelGroup.Alpha = 0f;
+            ShowGamePanelElements();
+            ui.gamePanel.SetActive(true);
+            var fade = ui.gamePanelGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
+            if (callBack != null) fade.OnComplete(() => callBack());
+        }
+        else
+        {
+            ShowGamePanelElements();
+            ui.gamePanel.SetActive(true);
+            callBack?.Invoke();
+        }
+    }
+
+    /// <summary>Fades the game panel out; the callback runs at once, not at the end of the fade.</summary>
+    public static void HideGamePanel(Action? callBack = null)
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.gamePanelGroup.DOFade(0f, 0.2f).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateGamePanel);
+        callBack?.Invoke();
+    }
+
+    public static void ShowGamePanelElements()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.levelLine.SetActive(true);
+        ui.progressBar.SetActive(true);
+    }
+
+    public static void HideGamePanelElements()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.levelLine.SetActive(false);
+        ui.progressBar.SetActive(false);
+    }
+
+    public static void ShowLevelCompleatedPanel()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.levelCompleatedPanel.SetActive(true);
+        ui.levelCompleatedGroup.Alpha = 1f;
+    }
+
+    public static void HideLevelCompleatedPanel()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        ui.ResetLevelCompleatedPanelParticles();
+        ui.levelCompleatedGroup.DOFade(0f, 0.02f).SetEasing(Ease.Type.SineInOut).OnComplete(ui.finishHideCompletedPanel);
+    }
+
+    public void ResetLevelCompleatedPanelParticles()
+    {
+        starParticle.Stop();
+        highlightParticle.Stop();
+        highlightParticle.Transform.LocalScale = Vector3.Zero;
+    }
+
+    // ----- Press feedback -----
+
+    /// <summary>The button sinks and comes back while a ring grows from it and fades.</summary>
+    public void RingOutlineAnimation(Transform buttonTransform, float buttonPressedScale, float startOutlineScale, float targetOtlineScale)
+    {
+        buttonTransform.DOScale(buttonPressedScale, 0.3f).SetEasing(Ease.Type.SineInOut)
+            .OnComplete(() => buttonTransform.DOScale(1f, 0.3f).SetEasing(Ease.Type.SineInOut));
+        if (buttonOutlinePool == null) return;
+        ringSettings.SetParrent(buttonTransform).SetPosition(buttonTransform.Position);
+        var ring = buttonOutlinePool.GetPooledObject(ringSettings);
+        var image = ring?.GetComponent<Image>();
+        if (ring == null || image == null) return;
+        image.Color = image.Color.WithAlpha(0.5f);
+        ring.Transform.LocalScale = new Vector3(startOutlineScale);
+        ring.Transform.DOScale(targetOtlineScale, playButtonRingAnimTime).SetEasing(Ease.Type.SineInOut);
+        image.DOFade(0f, playButtonRingAnimTime).SetEasing(Ease.Type.SineInOut).OnComplete(returnRings);
+    }
+
+    // ----- Navigation handlers -----
+
+    public void PlayButton()
+    {
+        if (isPlayButtonPressed) return;
+        isPlayButtonPressed = true;
+        RingOutlineAnimation(playButtonTransform, 0.9f, 1f, 1.7f);
+        GameController.OnPlayButtonPressed();
+    }
+
+    public void BackToMainMenuFromLevelSelectionPanelButton()
+    {
+        isPlayButtonPressed = false;
+        RingOutlineAnimation(backToMainMenuButtonTransform, 0.95f, 0.5f, 0.6f);
+        GameController.OnBackToMainMenuFromLevelSelectionButtonPressed();
+    }
+
+    public void BackToLevelSelectionFromGamePanelButton()
+    {
+        RingOutlineAnimation(backToLevelSelectionButtonTransform, 0.95f, 0.5f, 0.6f);
+        GameController.OnBackToLevelSelectionFromGamePanelButtonPressed();
+    }
+
+    /// <summary>
+    /// Esc: the back button of the screen that shows, exactly as a click on it would be, and only
+    /// while that button is there to click. On the main menu it does nothing.
+    /// </summary>
+    private void OnBackPressed()
+    {
+        if (gamePanel.ActiveInHierarchy)
+        {
+            if (backButton.GameObject.ActiveInHierarchy && backButton.IsInteractable()) BackToLevelSelectionFromGamePanelButton();
+            return;
+        }
+        if (levelSelection.ActiveInHierarchy && levelSelection.Transform.LocalPosition.Y == 0f &&
+            backToMainMenuButtonTransform.GameObject.ActiveInHierarchy)
+            BackToMainMenuFromLevelSelectionPanelButton();
+    }
+
+    /// <summary>The screen the player sees now, for tests and tools.</summary>
+    public static string CurrentScreen
+    {
+        get
+        {
+            var ui = Instance;
+            if (ui == null) return "none";
+            if (ui.levelCompleatedPanel.ActiveInHierarchy) return "completed";
+            if (ui.gamePanel.ActiveInHierarchy) return "game";
+            if (ui.levelSelection.ActiveInHierarchy && ui.levelSelection.Transform.LocalPosition.Y == 0f) return "map";
+            if (ui.mainMenu.ActiveInHierarchy) return "menu";
+            return "none";
+        }
+    }
+}

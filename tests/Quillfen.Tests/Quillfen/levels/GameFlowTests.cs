@@ -1,0 +1,186 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Tests.Flow;
+
+/// <summary>The level sequence: the frontier, the boss levels the next-level button steps over, and the random levels after the last one.</summary>
+public sealed class GameFlowTests
+{
+    [Fact]
+    public void AFreshGameStartsAtLevelOneAndTheNextLevelButtonLeadsToLevelTwo()
+    {
+        var flow = new FlowFixture();
+        Assert.Equal("menu", flow.Screen);
+        Assert.Equal((0, 0, 0), (GameController.CurrentLevelID, GameController.ActualLevelID, GameController.MaxLevelPlayedId));
+
+        flow.OpenLevel(0);
+        Assert.Equal("LEVEL 1", UIController.LevelNumberText!.Value);
+        Assert.Equal("riddle 0", UIController.DescriptionText!.Value);
+        flow.SolveAndWaitForNextButton();
+        Assert.Equal(1, GameController.MaxLevelPlayedId);
+        Assert.Equal("PERFECT!", UIController.DescriptionText!.Value);
+
+        flow.PressNextLevel();
+        Assert.Equal((1, 1), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        Assert.Equal("LEVEL 2", UIController.LevelNumberText!.Value);
+        Assert.Equal("riddle 1", UIController.DescriptionText!.Value);
+        Assert.Equal("game", flow.Screen);
+        Assert.Equal(1, GameController.PlayedGames);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheLevelBeforeABossStepsOverItBackToTheMap(bool byBackButton)
+    {
+        var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 9;
+        flow.OpenLevel(9);
+        flow.SolveAndWaitForNextButton();
+        Assert.Equal(10, GameController.MaxLevelPlayedId);
+
+        if (byBackButton) flow.Tap(UIController.BackButton!.Transform);
+        else flow.Tap(UIController.NextLevelButtonTransform!);
+        flow.Host.RunFor(1f);
+        Assert.Equal(11, GameController.MaxLevelPlayedId);
+        Assert.Equal((9, 9), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        Assert.Equal("map", flow.Screen);
+        Assert.Empty(LevelController.PuzzleImages);
+    }
+
+    [Fact]
+    public void BackOnTheLevelBeforeABossUnsolvedKeepsTheFrontierAndShowsTheMapAtOnce()
+    {
+        var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 9;
+        flow.OpenLevel(9);
+        flow.Tap(UIController.BackButton!.Transform);
+        flow.Host.RunFor(0.25f);
+        Assert.Equal("map", flow.Screen);
+        Assert.Equal(9, GameController.MaxLevelPlayedId);
+    }
+
+    [Fact]
+    public void SolvingABossMarksItAndTheSequenceGoesOnAfterIt()
+    {
+        var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 11;
+        Assert.False(GameController.IsBossLevelReached(11));
+        flow.OpenLevel(10);
+        Assert.Equal("BOSS LEVEL", UIController.LevelNumberText!.Value);
+        flow.SolveAndWaitForNextButton();
+        Assert.True(GameController.IsBossLevelOpened(11));
+        Assert.Equal(1, flow.Host.Engine.Preferences.GetInt("boss_level_opened:11"));
+
+        flow.PressNextLevel();
+        Assert.Equal((11, 11), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        Assert.Equal("LEVEL 12", UIController.LevelNumberText!.Value);
+        Assert.Equal("game", flow.Screen);
+
+        // A boss opened by a video is reached but not opened.
+        GameController.SetBossLevelOpened(22, false);
+        Assert.True(GameController.IsBossLevelReached(22));
+        Assert.False(GameController.IsBossLevelOpened(22));
+    }
+
+    [Fact]
+    public void TheLevelBeforeTheSecondBossLeadsToTheMapToo()
+    {
+        var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 20;
+        flow.OpenLevel(20);
+        flow.SolveAndWaitForNextButton();
+        flow.PressNextLevel();
+        Assert.Equal("map", flow.Screen);
+        Assert.Equal(22, GameController.MaxLevelPlayedId);
+    }
+
+    [Fact]
+    public void AfterTheLastLevelRandomLevelsFollowAndTheNumberGoesOnCounting()
+    {
+        var flow = new FlowFixture(levels: 30);
+        flow.OpenLevel(29);
+        flow.SolveAndWaitForNextButton();
+        flow.PressNextLevel();
+        Assert.Equal(30, GameController.CurrentLevelID);
+        Assert.NotEqual(29, GameController.ActualLevelID);
+        Assert.InRange(GameController.ActualLevelID, 0, 29);
+        Assert.Equal("LEVEL 31", UIController.LevelNumberText!.Value);
+        Assert.Equal("riddle " + GameController.ActualLevelID, UIController.DescriptionText!.Value);
+
+        // The random levels go on, never the same twice in a row; a boss slot among them still leads to the map.
+        for (var i = 0; i < 5 && flow.Screen == "game"; i++)
+        {
+            var before = GameController.ActualLevelID;
+            var number = GameController.CurrentLevelID;
+            GameController.FinishLevel();
+            flow.Host.RunFor(0.3f);
+            if (flow.Screen != "game") break;
+            Assert.Equal(number + 1, GameController.CurrentLevelID);
+            Assert.NotEqual(before, GameController.ActualLevelID);
+        }
+    }
+
+    [Fact]
+    public void ReplayPutsTheRiddleBackAndThePiecesGlideToTheirStart()
+    {
+        var flow = new FlowFixture();
+        flow.OpenLevel(0);
+        var piece = LevelController.GetPuzzleImage(1).Transform;
+        piece.Position = new System.Numerics.Vector3(7f, 2f, piece.Position.Z);
+        flow.SolveAndWaitForNextButton();
+
+        flow.Tap(UIController.CompletedReplayButton!.Transform);
+        Assert.Equal("riddle 0", UIController.DescriptionText!.Value);
+        Assert.False(UITouchHandler.Enabled);
+        flow.Host.RunFor(1.05f);
+        Assert.False(UIController.LevelCompleatedPanel!.ActiveSelf);
+        Assert.True(UITouchHandler.Enabled);
+        Assert.True(UIController.ProgressBar!.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(5f, 5f), LevelController.GetPuzzleImage(1).Transform.Position.XY());
+    }
+
+    [Fact]
+    public void TheInterstitialWaitsForEverySecondFinishedLevel()
+    {
+        var flow = new FlowFixture();
+        flow.OpenLevel(0);
+        var game = flow.Scene.Game;
+        var answers = new List<bool>();
+        for (var i = 0; i <= 4; i++)
+        {
+            answers.Add(game.InterstitialCheck());
+            GameController.FinishLevel();
+        }
+        Assert.Equal([false, false, true, false, true], answers);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 4)]
+    [InlineData(40, 29)]
+    public void PrevLevelDevGoesOneBackWithinTheDatabase(int current, int expected)
+    {
+        var flow = new FlowFixture(levels: 30);
+        flow.OpenLevel(0);
+        GameController.CurrentLevelID = current;
+        GameController.PrevLevelDev();
+        Assert.Equal((expected, expected), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        Assert.Equal("riddle " + expected, UIController.DescriptionText!.Value);
+    }
+
+    [Fact]
+    public void TheFrontierSurvivesARestartOnTheSameDataFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillfen-flow-").FullName;
+        var file = Path.Combine(dir, PreferenceStore.FILE_NAME);
+        var first = new FlowFixture(preferences: ConsentAnswered.Store(new PreferenceStore(file)));
+        first.OpenLevel(0);
+        first.SolveAndWaitForNextButton();
+        first.PressNextLevel();
+        first.Host.Engine.Shutdown();
+
+        var second = new FlowFixture(preferences: new PreferenceStore(file));
+        Assert.Equal("menu", second.Screen);
+        Assert.Equal((1, 1, 1), (GameController.MaxLevelPlayedId, GameController.CurrentLevelID, GameController.ActualLevelID));
+    }
+}

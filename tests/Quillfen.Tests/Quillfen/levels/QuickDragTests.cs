@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quillfen.Content;
+using Quillfen.Platform;
+
+namespace Quillfen.Tests.Levels;
+
+/// <summary>
+/// The shipped levels as a mouse plays them: the game decides between moving and turning a piece where
+/// the drag begins, so a quick drag across the narrow side of a thin piece must still begin on it.
+/// </summary>
+public sealed class QuickDragTests
+{
+    // The default window: 540 x 960 pixels show 9 x 16 world units.
+    const float PIXELS_PER_UNIT = 60f;
+    const float STEP = 15f;
+    const int STEPS = 6;
+
+    public static TheoryData<int> LevelIds()
+    {
+        var data = new TheoryData<int>();
+        var count = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.AmountOfLevls;
+        for (var id = 0; id < count; id++) data.Add(id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelIds))]
+    public void AQuickDragAcrossAPieceFromItsCentreMovesItAndDoesNotTurnIt(int levelId)
+    {
+        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
+        for (var i = 0; i < level.AmountOfImages; i++)
+        {
+            var piece = level.GetImage(i);
+            using var host = Open(levelId);
+            // Across the narrow side, towards the middle of the board so the drag stays on the screen.
+            var across = SolutionMath.Rotate(piece.Size.X <= piece.Size.Y ? Vector2.UnitX : Vector2.UnitY, piece.Angle);
+            if (Vector2.Dot(across, new Vector2(4.5f, 5f) - piece.Position) < 0f) across = -across;
+            var from = ToScreen(piece.Position);
+            host.Drag(from, from + new Vector2(across.X, -across.Y) * STEP * STEPS, STEPS);
+
+            var moved = LevelController.GetPuzzleImage(i).Transform;
+            var want = piece.Position + across * STEP * STEPS / PIXELS_PER_UNIT;
+            var where = $"level {levelId} piece {i} ({piece.Name}, {piece.Size.X} x {piece.Size.Y})";
+            Assert.True(Vector2.Distance(want, moved.Position.XY()) < 0.05f, $"{where} went to {moved.Position.XY()}, not {want}");
+            Assert.True(MathF.Abs(LevelDeriver.Normalize180(moved.EulerAngles.Z - piece.Angle)) < 0.5f, $"{where} turned to {moved.EulerAngles.Z}");
+        }
+    }
+
+    static HeadlessHost Open(int levelId)
+    {
+        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
+        var content = new GameContent(GameContent.FindRoot());
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
+        host.Step(2);
+        return host;
+    }
+
+    static Vector2 ToScreen(Vector2 world) => new(world.X * PIXELS_PER_UNIT, (16f - world.Y) * PIXELS_PER_UNIT);
+}

@@ -1,0 +1,45 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Tests.Board;
+
+/// <summary>The game started with a level (`--level N`): that level's game panel, through the game flow.</summary>
+public sealed class LevelSceneTests
+{
+    private static HeadlessHost Open(int level)
+    {
+        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
+        var content = new GameContent(GameContent.FindRoot());
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(level)));
+        host.Step(2);
+        return host;
+    }
+
+    [Fact]
+    public void TheLevelOptionOpensTheLevelsGamePanelWithBothIdsSet()
+    {
+        using var opened = Open(8);
+        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(8);
+        Assert.Equal(level.AmountOfImages, LevelController.PuzzleImages.Count);
+        Assert.Equal(level.Description, UIController.DescriptionText!.Value);
+        Assert.Equal("LEVEL 9", UIController.LevelNumberText!.Value);
+        Assert.Equal(8, GameController.ActualLevelID);
+        Assert.Equal(8, GameController.CurrentLevelID);
+        Assert.Equal("game", UIController.CurrentScreen);
+        Assert.True(UITouchHandler.Enabled);
+        Assert.NotNull(UITouchHandler.RotationSprite!.Sprite);
+        for (var i = 0; i < level.AmountOfImages; i++)
+            Assert.Equal(level.GetImage(i).Position, LevelController.GetPuzzleImage(i).Transform.Position.XY());
+    }
+
+    [Theory]
+    [InlineData(999)]
+    [InlineData(-1)]
+    public void ALevelThatDoesNotExistIsLoggedAndTheMainMenuShows(int level)
+    {
+        using var log = Log.Capture();
+        using var opened = Open(level);
+        Assert.Empty(LevelController.PuzzleImages);
+        Assert.Equal("menu", UIController.CurrentScreen);
+        Assert.True(log.Contains(LogLevel.Error, $"There is no level {level}"));
+    }
+}
