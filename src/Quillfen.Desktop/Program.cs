@@ -76,6 +76,7 @@ catch (WindowUnavailableException e)
     return Fail(e.Message);
 }
 using var window = host;
+host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));

@@ -63,6 +63,29 @@ public sealed class RaylibHost : IHost, IDisposable
         UpdateViewport();
     }
 
+    /// <summary>
+    /// Gives the window the game's mark from a PNG file. A missing or unreadable file is a warning: the
+    /// window keeps the system's icon and the game goes on.
+    /// </summary>
+    public void SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath))
+        {
+            Log.Warning($"[Window]: No window icon at {pngPath}; the window keeps the system's icon");
+            return;
+        }
+        var image = RL.LoadImage(pngPath);
+        if (!RL.IsImageValid(image))
+        {
+            Log.Warning($"[Window]: The window icon {pngPath} could not be read; the window keeps the system's icon");
+            return;
+        }
+        // The window system takes 32-bit RGBA icons only.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
     /// <summary>Measures text with the fonts this window draws.</summary>
     public ITextMeasurer TextMeasurer => measurer;
 

@@ -63,7 +63,7 @@ public sealed class SolutionCheckTests
     [InlineData(5f, 9f, false, 0.5f)]
     [InlineData(8.99f, 5f, true, 1f)]
     [InlineData(9.01f, 5f, false, 0.25f)]
-    public void PiecesAtTheTopOfThePlayArea(float y1, float y2, bool holds, float progress)
+    public void Pieces_at_the_top_of_the_play_area(float y1, float y2, bool holds, float progress)
     {
         using var opened = Pair(Link(0, 1, new Vector2(0f, y1 - y2)));
         Place(0, 3f, y1, 0f);
@@ -77,7 +77,7 @@ public sealed class SolutionCheckTests
     [InlineData(90f, 2f, -3f)]
     [InlineData(-135f, -1f, 1.5f)]
     [InlineData(200f, 0.5f, 0.5f)]
-    public void AGroupMovedAndTurnedAsAWholeStillHolds(float turn, float dx, float dy)
+    public void A_group_moved_and_turned_as_a_whole_still_holds(float turn, float dx, float dy)
     {
         // A solved trio: piece 1 left of and below piece 0, piece 2 above it, turned apart.
         using var board = new BoardFixture();
@@ -98,7 +98,7 @@ public sealed class SolutionCheckTests
     }
 
     [Fact]
-    public void IgnoreRotationDropsTheAngleButNotTheTurnedOffset()
+    public void Ignore_rotation_drops_the_angle_but_not_the_turned_offset()
     {
         foreach (var (first, second) in new[] { (true, false), (false, true) })
         {

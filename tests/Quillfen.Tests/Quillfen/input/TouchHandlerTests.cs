@@ -18,7 +18,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ATapSelectsAndKeepsTheSelection()
+    public void A_tap_selects_and_keeps_the_selection()
     {
         using var board = Board();
         board.Press(2.2f, 4.1f);
@@ -29,7 +29,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ADragMovesThePieceKeepingTheOffsetAndDepth()
+    public void A_drag_moves_the_piece_keeping_the_offset_and_depth()
     {
         using var board = Board();
         board.Press(2.3f, 4.2f);
@@ -44,7 +44,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheHighestOrderIsPickedWherePiecesOverlap()
+    public void The_highest_order_is_picked_where_pieces_overlap()
     {
         using var board = Board();
         board.Press(6f, 4f);
@@ -56,7 +56,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ADragOffTheSelectedPieceTurnsItWithTheIndicator()
+    public void A_drag_off_the_selected_piece_turns_it_with_the_indicator()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -113,7 +113,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void APressOnEmptyBoardWithNothingSelectedDoesNothing()
+    public void A_press_on_empty_board_with_nothing_selected_does_nothing()
     {
         using var board = Board();
         board.Press(4f, 1f);
@@ -126,7 +126,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ATapOnEmptyBoardClearsTheSelection()
+    public void A_tap_on_empty_board_clears_the_selection()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -142,7 +142,7 @@ public sealed class TouchHandlerTests
     [Theory]
     [InlineData(3)] // the chosen object shows another piece of the new level
     [InlineData(1)] // the chosen object is back in the pool
-    public void ASelectionDoesNotOutliveItsLevel(int nextPieces)
+    public void A_selection_does_not_outlive_its_level(int nextPieces)
     {
         using var board = Board();
         board.Press(6.8f, 4.8f);
@@ -163,7 +163,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ADisposedBoardKeepsNoSelection()
+    public void A_disposed_board_keeps_no_selection()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -173,7 +173,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void MovingOffThePieceBeforeTheDragBeginsTurnsIt()
+    public void Moving_off_the_piece_before_the_drag_begins_turns_it()
     {
         using var board = Board();
         board.Press(2.45f, 4f);
@@ -186,7 +186,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void SwitchingInputOffEndsTheGestureAtOnce()
+    public void Switching_input_off_ends_the_gesture_at_once()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -203,7 +203,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ASolutionCompletesInTheMiddleOfADrag()
+    public void A_solution_completes_in_the_middle_of_a_drag()
     {
         using var board = Board();
         board.Press(6f, 4f);
@@ -218,7 +218,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void DimmedPiecesCannotBePicked()
+    public void Dimmed_pieces_cannot_be_picked()
     {
         using var board = Board();
         P(0).Dimm();
@@ -228,7 +228,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheWheelTurnsTheSelectedPieceInSteps()
+    public void The_wheel_turns_the_selected_piece_in_steps()
     {
         using var board = Board();
         board.Host.Wheel(1f);
@@ -250,7 +250,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheWheelCanFinishTheLevel()
+    public void The_wheel_can_finish_the_level()
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 4f), Piece(3f, 4f)],
@@ -271,7 +271,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ARightDragTurnsThePieceUnderThePointer()
+    public void A_right_drag_turns_the_piece_under_the_pointer()
     {
         using var board = Board();
         var s = board.Screen(2.4f, 4f);
@@ -294,7 +294,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void InTutorialModeAPositionStepOnlyMovesAndNeverFinishes()
+    public void In_tutorial_mode_a_position_step_only_moves_and_never_finishes()
     {
         using var board = Board();
         UITouchHandler.ConsultTutorial = true;
@@ -318,7 +318,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheTutorialShowsAndHidesTheIndicator()
+    public void The_tutorial_shows_and_hides_the_indicator()
     {
         using var board = Board();
         var indicator = board.Objects.Indicator;

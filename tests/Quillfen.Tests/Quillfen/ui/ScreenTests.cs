@@ -7,9 +7,9 @@ namespace Quillfen.Tests.Flow;
 public sealed class ScreenTests
 {
     [Fact]
-    public void AtStartTheMainMenuShowsAndTheMapIsWarmedUpBelowTheCanvasThenPutAway()
+    public void At_start_the_main_menu_shows_and_the_map_is_warmed_up_below_the_canvas_then_put_away()
     {
-        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
+        using var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
         host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         var map = UIController.LevelSelection!;
@@ -31,17 +31,17 @@ public sealed class ScreenTests
     [InlineData(11, "LEVEL 12")]
     [InlineData(21, "BOSS LEVEL")]
     [InlineData(40, "LEVEL 41")]
-    public void TheLevelLabelNamesEveryEleventhLevelABoss(int id, string label)
+    public void The_level_label_names_every_eleventh_level_a_boss(int id, string label)
     {
-        _ = new FlowFixture(levels: 1);
+        using var flow = new FlowFixture(levels: 1);
         UIController.LevelNumber = id;
         Assert.Equal(label, UIController.LevelNumberText!.Value);
     }
 
     [Fact]
-    public void PlayOpensTheMapOnceAndBackReturnsToTheMenuAndEscDoesTheSame()
+    public void Play_opens_the_map_once_and_back_returns_to_the_menu_and_esc_does_the_same()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         var play = UIController.PlayButtonTransform!;
         flow.Tap(play);
         flow.Tap(play);
@@ -66,9 +66,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void EscOnTheGamePanelGoesToTheMapAsItsBackButtonDoes()
+    public void Esc_on_the_game_panel_goes_to_the_map_as_its_back_button_does()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(3);
         flow.Host.TapKey(Key.Escape);
         // Back with the level's disposal at once, the panel fading, the map after 0.7 s.
@@ -80,9 +80,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void TheNextLevelButtonCannotBePressedBeforeItAppearsAndTwoPressesLeadOnOnce()
+    public void The_next_level_button_cannot_be_pressed_before_it_appears_and_two_presses_lead_on_once()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         LevelController.Skip();
         flow.Host.RunUntil(() => UIController.LevelCompleatedPanel!.ActiveSelf, 120);
@@ -108,9 +108,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void TheCompletionEffectsStartFromOnePointAndStopWhenThePanelHides()
+    public void The_completion_effects_start_from_one_point_and_stop_when_the_panel_hides()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         LevelController.Skip();
         flow.Host.RunUntil(() => UIController.LevelCompleatedPanel!.ActiveSelf, 120);
@@ -136,9 +136,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void TheProgressBarHeadsForTheLatestValueFromWhereItStands()
+    public void The_progress_bar_heads_for_the_latest_value_from_where_it_stands()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var fill = UIController.LevelProgressFill!;
         Assert.Equal(0f, fill.FillAmount);
@@ -156,9 +156,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void AButtonShownAndHiddenAgainWithinItsFadeEndsInactive()
+    public void A_button_shown_and_hidden_again_within_its_fade_ends_inactive()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var back = UIController.BackButton!;
         UIController.HideBackButton(false);
@@ -174,10 +174,10 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void WithoutALoadedVideoAPlainLevelShowsNoHintButtonButWantsOne()
+    public void Without_a_loaded_video_a_plain_level_shows_no_hint_button_but_wants_one()
     {
         // Before the privacy question is answered no advertising back end runs, so no video loads.
-        var flow = new FlowFixture(preferences: new PreferenceStore());
+        using var flow = new FlowFixture(preferences: new PreferenceStore());
         flow.OpenLevel(0);
         flow.Host.RunFor(0.5f);
         Assert.False(AdsManager.IsRewardBasedVideoLoaded());
@@ -187,9 +187,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void AWatchedHintShowsThePictureThenDimsTheDecoysAndLaterHintsAreFree()
+    public void A_watched_hint_shows_the_picture_then_dims_the_decoys_and_later_hints_are_free()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         var level = new Level([Tests.Board.BoardFixture.Piece(3f, 5f), Tests.Board.BoardFixture.Piece(6f, 2f, part: false)],
             [Tests.Board.BoardFixture.Links(Tests.Board.BoardFixture.Link(0, 0, Vector2.Zero))], "decoy", Tests.Board.BoardFixture.Box);
         UIController.MainMenu!.SetActive(false);
@@ -223,9 +223,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void HidingTheGamePanelRunsItsCallbackAtOnce()
+    public void Hiding_the_game_panel_runs_its_callback_at_once()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var called = false;
         UIController.HideGamePanel(() => called = true);
@@ -251,7 +251,7 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void TheMapScrollStopsAtTheContentsEndAndTakesANegativeBound()
+    public void The_map_scroll_stops_at_the_contents_end_and_takes_a_negative_bound()
     {
         Assert.Equal(10000f - 1920f + 200f - 30f, UIController.ScrollContentY(200, 300, 10000f, 1920f, -200f), 1);
         Assert.Equal(500f - 1920f + 200f - 30f, UIController.ScrollContentY(40, 300, 500f, 1920f, -200f), 1);
@@ -260,15 +260,15 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void AScreenWiderThanNineBySixteenFitsTheCanvasToItsHeight()
+    public void A_screen_wider_than_nine_by_sixteen_fits_the_canvas_to_its_height()
     {
-        var host = new HeadlessHost(1200, 960, preferences: ConsentAnswered.Store());
+        using var host = new HeadlessHost(1200, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
         StartScene.StartObjects? objects = null;
         host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         Assert.Equal(1f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
 
-        var narrow = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
+        using var narrow = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         narrow.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         Assert.Equal(0f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
     }

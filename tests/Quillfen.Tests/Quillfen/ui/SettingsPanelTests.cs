@@ -110,7 +110,7 @@ public sealed class SettingsPanelTests
         var panel = f.Panel(Make("scale", 0f, 0f), out var buttons);
         var sound = (SettingsSoundToggleButton)buttons[0];
         panel.SettingsButton();
-        f.Host.Step();
+        f.Host.Step(3);
         var image = sound.GetComponent<Image>()!;
         Assert.Same(SettingsFixture.Off, image.Sprite);
         sound.OnClick();
@@ -128,7 +128,7 @@ public sealed class SettingsPanelTests
         var panel = f.Panel(Make("scale", 0f, 0f), out var buttons);
         Assert.Equal(new Vector2(-100f, -450f), panel.ButtonPositions[1]);
         panel.SettingsButton();
-        f.Host.Step();
+        f.Host.Step(3);
         var vibration = (SettingsVibrationToggleButton)buttons[1];
         Assert.True(vibration.IsOn);
         vibration.OnClick();
