@@ -36,6 +36,7 @@ public sealed class GDPRController : Behaviour
         panelObject ??= GDPRPanelBuilder.BuildPanel(this, GameContent.FindRoot());
         var ask = AdsManager.CurrentSettings is { GDPR.EnableGDPR: true } && !IsGDPRStateExist();
         panelObject?.SetActive(ask);
+        if (ask) Log.Info("[GDPR]: The privacy question is asked");
     }
 
     protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
@@ -48,6 +49,7 @@ public sealed class GDPRController : Behaviour
     public void SetGDPRState(bool state)
     {
         StoreGDPRState(state);
+        Log.Info($"[GDPR]: The answer is stored: {(state ? "general ads" : "personalised ads")}");
         AdsManager.SetGDPR(state);
         Close();
     }

@@ -27,7 +27,8 @@ public abstract class SettingsToggleButton : SettingsButtonBase
 
     protected override void OnEnable()
     {
-        if (stateRead) return;
+        // Read once, at the first show of a configured button.
+        if (stateRead || imageRef == null) return;
         stateRead = true;
         isActive = ReadState();
         ShowState();

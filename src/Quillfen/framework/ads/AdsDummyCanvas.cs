@@ -11,7 +11,7 @@ public static class AdsDummyCanvas
 {
     public const string TEMPLATE_NAME = "Dummy Ads Canvas";
     public const int SORTING_ORDER = 900;
-    public const float BANNER_HEIGHT = 150f;
+    public const float BANNER_HEIGHT = 144f;
 
     private static readonly Color ink = Color.FromHex("#2B2140");
     private static readonly Color paper = Color.FromHex("#FFF4DE");

@@ -97,6 +97,7 @@ public sealed class AdsDummyController : Behaviour
         if (interstitialObject == null || interstitialObject.ActiveSelf) return;
         interstitialObject.SetActive(true);
         Engine.Current.Back.Push(closeInterstitialBack);
+        Log.Info("[Ads]: The simulated interstitial is shown");
     }
 
     public void CloseInterstitial()
@@ -118,6 +119,7 @@ public sealed class AdsDummyController : Behaviour
         rewardedVideoObject.SetActive(true);
         UpdateVideo();
         Engine.Current.Back.Push(closeVideoBack);
+        Log.Info("[Ads]: The simulated rewarded video is shown");
     }
 
     public void CloseRewardedVideo()
@@ -144,6 +146,7 @@ public sealed class AdsDummyController : Behaviour
     {
         var callback = rewardedVideoCallback;
         rewardedVideoCallback = null;
+        Log.Info("[Ads]: The simulated rewarded video gave its reward");
         callback?.Invoke(true);
         CloseRewardedVideo();
     }
@@ -152,6 +155,7 @@ public sealed class AdsDummyController : Behaviour
     {
         var callback = rewardedVideoCallback;
         rewardedVideoCallback = null;
+        Log.Info("[Ads]: The simulated rewarded video was closed without its reward");
         callback?.Invoke(false);
         CloseRewardedVideo();
     }
@@ -177,5 +181,6 @@ public sealed class AdsDummyController : Behaviour
         shownSecondsLeft = left;
         if (countdownText != null) countdownText.Value = left > 0 ? countdownLabels[Math.Min(left, countdownLabels.Length - 1)] : "Reward ready";
         if (rewardButton != null) rewardButton.Interactable = left == 0;
+        if (left == 0) Log.Info("[Ads]: The simulated rewarded video offers its reward");
     }
 }

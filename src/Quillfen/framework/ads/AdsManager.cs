@@ -32,6 +32,9 @@ public sealed class AdsManager
         public readonly List<IsAdsReadyCallback> extraInterstitialReadyConditions = new();
         public readonly List<IsAdsReadyCallback> extraBannerReadyConditions = new();
 
+        // Asked for before the back ends started (the privacy question still open): done when they start.
+        public bool pendingRewardedVideo, pendingInterstitial, pendingBanner;
+
         public OnAdsModuleInitializedCallback? onAdsModuleInitialized;
         public OnAdsCallback? onBannerAdLoaded, onBannerAdLoadFailed, onBannerAdClicked;
         public OnAdsCallback? onInterstitialLoaded, onInterstitialLoadFailed, onInterstitialHidden, onInterstitialDisplayed, onInterstitialClicked;
@@ -169,6 +172,19 @@ public sealed class AdsManager
             state.advertisingLink[handler.ModuleType] = handler;
         }
         state.isInititalized = true;
+        if (state.pendingRewardedVideo) RequestRewardBasedVideo();
+        if (state.pendingInterstitial) RequestInterstitial();
+        if (state.pendingBanner) ShowBanner();
+        state.pendingRewardedVideo = state.pendingInterstitial = state.pendingBanner = false;
+    }
+
+    // A request of the settings' kind made before the back ends started is kept for their start.
+    private static bool KeptForStart(AdvertisingModules module, ref bool pending)
+    {
+        var state = EngineState.Find<State>();
+        if (state == null || state.isInititalized || state.instance?.settings == null || module == AdvertisingModules.Disable) return false;
+        pending = true;
+        return true;
     }
 
     public bool CheckInterstitialTime()
@@ -212,7 +228,10 @@ public sealed class AdsManager
         else manager.InitModules(state);
     }
 
-    public static void RequestInterstitial() => RequestInterstitial(InterstitialModule);
+    public static void RequestInterstitial()
+    {
+        if (!KeptForStart(InterstitialModule, ref S.pendingInterstitial)) RequestInterstitial(InterstitialModule);
+    }
 
     public static void RequestInterstitial(AdvertisingModules module)
     {
@@ -268,7 +287,10 @@ public sealed class AdsManager
         return result;
     }
 
-    public static void RequestRewardBasedVideo() => RequestRewardBasedVideo(RewardedModule);
+    public static void RequestRewardBasedVideo()
+    {
+        if (!KeptForStart(RewardedModule, ref S.pendingRewardedVideo)) RequestRewardBasedVideo(RewardedModule);
+    }
 
     public static void RequestRewardBasedVideo(AdvertisingModules module)
     {
@@ -291,7 +313,10 @@ public sealed class AdsManager
         return true;
     }
 
-    public static void ShowBanner() => ShowBanner(BannerModule);
+    public static void ShowBanner()
+    {
+        if (!KeptForStart(BannerModule, ref S.pendingBanner)) ShowBanner(BannerModule);
+    }
 
     public static void ShowBanner(AdvertisingModules module)
     {
@@ -299,11 +324,19 @@ public sealed class AdsManager
         if (handler != null && CheckExtraBannerCondition()) handler.ShowBanner();
     }
 
-    public static void HideBanner() => HideBanner(BannerModule);
+    public static void HideBanner()
+    {
+        if (EngineState.Find<State>() is { } state) state.pendingBanner = false;
+        HideBanner(BannerModule);
+    }
 
     public static void HideBanner(AdvertisingModules module) => ActiveHandler(module)?.HideBanner();
 
-    public static void DestroyBanner() => DestroyBanner(BannerModule);
+    public static void DestroyBanner()
+    {
+        if (EngineState.Find<State>() is { } state) state.pendingBanner = false;
+        DestroyBanner(BannerModule);
+    }
 
     public static void DestroyBanner(AdvertisingModules module) => ActiveHandler(module)?.DestroyBanner();
 

@@ -38,9 +38,9 @@ internal sealed class SettingsFixture : IDisposable
         var image = UIFactory.CreateImage(name, Canvas.Transform, null, Color.White, new Vector2(100f, 100f));
         image.RectTransform.AnchorMin = image.RectTransform.AnchorMax = new Vector2(1f, 1f);
         image.GameObject.AddComponent<Button>();
+        image.GameObject.SetActive(false);
         image.GameObject.AddComponent(button);
         if (button is SettingsToggleButton toggle) toggle.Configure(image, On, Off);
-        image.GameObject.SetActive(false);
         return button;
     }
 

@@ -162,6 +162,25 @@ public sealed class SimulatedAdsTests
     }
 
     [Fact]
+    public void What_the_game_asked_for_before_the_privacy_answer_is_done_when_the_answer_comes()
+    {
+        using var ads = new AdsFixture(DummySettings() with { GDPR = new AdsData.GDPRContainer { EnableGDPR = true } });
+        var loaded = 0;
+        AdsManager.OnRewardedAdLoadedEvent += () => loaded++;
+        AdsManager.RequestRewardBasedVideo();
+        AdsManager.RequestInterstitial();
+        AdsManager.ShowBanner();
+        Assert.False(AdsManager.IsRewardBasedVideoLoaded());
+        Assert.Equal(0, loaded);
+
+        GDPRController.StoreGDPRState(false);
+        AdsManager.SetGDPR(false);
+        Assert.Equal(1, loaded);
+        Assert.True(AdsManager.IsRewardBasedVideoLoaded() && AdsManager.IsInterstitialLoaded());
+        Assert.True(ads.Dummy.DummyController!.BannerObject!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_stored_answer_starts_the_back_ends_at_start_up()
     {
         using var ads = new AdsFixture(AdsFixture.NetworkSettings(consent: true), storedConsent: true);
