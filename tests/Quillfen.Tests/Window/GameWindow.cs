@@ -52,10 +52,23 @@ internal class GameWindow : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    /// <summary>Starts the game with the given options, in its own data folder, and waits for its window.</summary>
-    public GameWindow(string dataDirPrefix, params string[] gameArgs)
+    /// <summary>
+    /// Starts the game with the given options, in its own data folder, and waits for its window. The
+    /// privacy question counts as answered (general ads), so the game opens on its first screen.
+    /// </summary>
+    public GameWindow(string dataDirPrefix, params string[] gameArgs) : this(true, dataDirPrefix, gameArgs) { }
+
+    /// <summary>Starts the game on a data folder of a first start: it asks the privacy question first.</summary>
+    public static GameWindow FirstStart(string dataDirPrefix, params string[] gameArgs) => new(false, dataDirPrefix, gameArgs);
+
+    protected GameWindow(bool consentAnswered, string dataDirPrefix, string[] gameArgs)
     {
         DataDir = Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N"));
+        if (consentAnswered)
+        {
+            Directory.CreateDirectory(DataDir);
+            new Platform.PreferenceStore(Path.Combine(DataDir, Platform.PreferenceStore.FILE_NAME)).SetInt(GDPRController.PREFS_NAME, 0);
+        }
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
