@@ -218,20 +218,25 @@ public static class ScreensBuilder
 
     private static GameObject BuildDevPanel(UIController ui, Transform panel)
     {
+        // Over the banner's place at the bottom, out of the board's way: it is there only for --dev.
         var row = UIFactory.CreateElement("Dev Panel", panel);
-        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BANNER_HEIGHT + 16f), new Vector2(1040f, 86f));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1040f, 90f));
         (string Label, Action Click)[] buttons =
         [
             ("First", ui.FirstLevelDevButton), ("Prev", ui.PrevLevelDevButton), ("Next", ui.NextLevelDevButton),
             ("Color", ui.ColorDevButton), ("Hide", ui.HideDevButton),
         ];
+        // The pill is drawn at its own height and scaled down, so its rounded ends keep their shape.
+        const float scale = 0.6f;
+        var size = new Vector2(330f, 150f);
         for (var i = 0; i < buttons.Length; i++)
         {
-            var b = UIStyle.CreateWideButton(buttons[i].Label + " Dev Button", row.Transform, UIStyle.BUTTON_WIDE_MIST, new Vector2(196f, 86f),
+            var b = UIStyle.CreateWideButton(buttons[i].Label + " Dev Button", row.Transform, UIStyle.BUTTON_WIDE_MIST, size,
                 buttons[i].Label, UIStyle.Ink, buttons[i].Click);
             var label = b.GameObject.GetComponentInChildren<Text>();
-            if (label != null) label.FontSize = UIStyle.SMALL_SIZE;
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 211f, 0f), new Vector2(196f, 86f));
+            if (label != null) label.FontSize = UIStyle.SMALL_SIZE / scale;
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 211f, 0f), size);
+            b.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
         return row.GameObject;
     }

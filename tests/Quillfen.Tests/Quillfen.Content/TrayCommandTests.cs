@@ -5,7 +5,7 @@ namespace Quillfen.Tests.Content;
 public class TrayCommandTests
 {
     [Fact]
-    public void ALevelLaidOutInThePlayAreaIsMovedIntoTheTrayAndValidates()
+    public void A_level_laid_out_in_the_play_area_is_moved_into_the_tray_and_validates()
     {
         using var copy = new ContentCopy();
         const string file = "levels/authored/21-birthday-cake.json";

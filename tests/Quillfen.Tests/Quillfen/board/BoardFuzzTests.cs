@@ -30,8 +30,6 @@ public sealed class BoardFuzzTests
         var levels = database.AmountOfLevls;
         var mostPieces = Enumerable.Range(0, levels).Max(id => database.GetLevel(id).AmountOfImages);
         var pieces = PoolManager.GetPoolByName(LevelController.PUZZLE_IMAGE_POOL)!;
-        // What building the scene reports is the start-up tests' business; this one watches the storm.
-        log.Clear();
 
         var quiet = Settle(host, 0);
         var random = new Random(1224);

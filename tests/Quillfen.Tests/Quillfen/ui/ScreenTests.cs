@@ -24,6 +24,28 @@ public sealed class ScreenTests
         Assert.False(UIController.DevPanel!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_dev_option_shows_the_developer_panel_whose_buttons_move_through_the_levels()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var content = new GameContent(GameContent.FindRoot());
+        var database = new LevelDatabase(Enumerable.Range(0, 5).Select(FlowFixture.MakeLevel).ToArray());
+        StartScene.StartObjects? objects = null;
+        host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(2, Dev: true), database));
+        host.Step(2);
+        Assert.True(UIController.DevPanel!.ActiveInHierarchy);
+        var ui = objects!.UI;
+        ui.NextLevelDevButton();
+        Assert.Equal((3, 3), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        ui.PrevLevelDevButton();
+        Assert.Equal(2, GameController.ActualLevelID);
+        ui.FirstLevelDevButton();
+        Assert.Equal((0, 0), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        Assert.Equal("riddle 0", UIController.DescriptionText!.Value);
+        ui.HideDevButton();
+        Assert.False(UIController.DevPanel!.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, "LEVEL 1")]
     [InlineData(9, "LEVEL 10")]
