@@ -226,7 +226,16 @@ public partial class GameController : Behaviour
 
     public static bool IsBossLevelOpened(int n) => Preferences.HasKey(BossKey(n)) && Preferences.GetInt(BossKey(n)) == 1;
 
-    private static string BossKey(int n) => BOSS_LEVEL_OPENED_KEY + n.ToString(CultureInfo.InvariantCulture);
+    // The keys of the first bosses are made once per process, so the map's openings, which ask for
+    // every boss's marker, make no garbage; a constant text per number can hold no game state.
+    private static readonly string?[] bossKeys = new string?[64];
+
+    private static string BossKey(int n)
+    {
+        var slot = n / BOSS_EVERY;
+        if (n <= 0 || n % BOSS_EVERY != 0 || slot >= bossKeys.Length) return BOSS_LEVEL_OPENED_KEY + n.ToString(CultureInfo.InvariantCulture);
+        return bossKeys[slot] ??= BOSS_LEVEL_OPENED_KEY + n.ToString(CultureInfo.InvariantCulture);
+    }
 
     // ----- Developer commands -----
 

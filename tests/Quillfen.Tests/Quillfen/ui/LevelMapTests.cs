@@ -64,6 +64,7 @@ public sealed class LevelMapTests
         f.Host.RunFor(2f);
         Assert.Equal(-1, LevelSelectionPanelController.CurrentAnimationButtonIndex);
         Assert.True(MapFixture.Locked(f.Button(1)));
+        Assert.Equal(["1", "11", "12"], new[] { 0, 10, 11 }.Select(k => f.Button(k).NumberText!.Value));
     }
 
     [Fact]
