@@ -107,10 +107,18 @@ internal class GameWindow : IDisposable
         var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(20000)) throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output;
+        // Read while waiting, so the time limit holds: a search for the window of a game that has
+        // already gone waits for ever, and reading its output to the end first waited with it.
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20000))
+        {
+            try { p.Kill(true); }
+            catch (InvalidOperationException) { }
+            throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish within 20 s");
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed: {errors.Result}");
+        return output.Result;
     }
 
     protected static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);

@@ -23,7 +23,7 @@ public sealed class ConsentAndHintWindowTests
     private static readonly (int R, int G, int B) paper = (0xFF, 0xF4, 0xDE);
 
     // The hint's card: paper, slightly see-through over the board.
-    private static readonly (int R, int G, int B) hintCard = (250, 232, 196);
+    private static readonly (int R, int G, int B) hintCard = (252, 243, 223);
 
     private static GameWindow StartAndAnswer(string prefix)
     {
