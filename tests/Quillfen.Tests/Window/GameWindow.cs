@@ -60,7 +60,7 @@ internal class GameWindow : IDisposable
     /// Starts the game on a given data folder (a fresh one when null), for a game closed and started
     /// again on the same saves; a given folder is left in place when the window closes.
     /// </summary>
-    public GameWindow(string? dataDir, string dataDirPrefix, params string[] gameArgs)
+    public GameWindow(string? dataDir, string dataDirPrefix, string[] gameArgs)
     {
         keepDataDir = dataDir != null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N"));
