@@ -31,7 +31,6 @@ internal class GameWindow : IDisposable
     private int shots;
 
     private readonly Process game;
-    private readonly bool keepDataDir;
 
     public string DataDir { get; }
     public string WindowId { get; }
@@ -54,16 +53,18 @@ internal class GameWindow : IDisposable
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>Starts the game with the given options, in its own data folder, and waits for its window.</summary>
-    public GameWindow(string dataDirPrefix, params string[] gameArgs) : this(null, dataDirPrefix, gameArgs) { }
-
-    /// <summary>
-    /// Starts the game on a given data folder (a fresh one when null), for a game closed and started
-    /// again on the same saves; a given folder is left in place when the window closes.
-    /// </summary>
-    public GameWindow(string? dataDir, string dataDirPrefix, string[] gameArgs)
+    public GameWindow(string dataDirPrefix, params string[] gameArgs)
+        : this(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, gameArgs)
     {
-        keepDataDir = dataDir != null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N"));
+    }
+
+    private readonly bool ownsDataDir;
+
+    /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>
+    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs)
+    {
+        DataDir = dataDir;
+        this.ownsDataDir = ownsDataDir;
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
@@ -263,7 +264,7 @@ internal class GameWindow : IDisposable
         {
         }
         game.Dispose();
-        if (keepDataDir) return;
+        if (!ownsDataDir) return;
         try
         {
             Directory.Delete(DataDir, true);
