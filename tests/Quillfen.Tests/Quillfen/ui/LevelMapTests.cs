@@ -369,3 +369,28 @@ public sealed class BossRoadTests
         Assert.Same(f.Database.GetLevel(10).LevelSprite, boss.LevelImage!.Sprite);
     }
 }
+
+/// <summary>The map's templates when the content lacks their pictures.</summary>
+public sealed class LevelMapTemplateTests
+{
+    [Fact]
+    public void MissingButtonPicturesAreNamedAndPlainShapesOfTheirSizeStandIn()
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            using var log = Log.Capture();
+            var templates = new LevelMapTemplates(new SpriteCatalog(), Font.Default);
+            var boss = templates.BossButton.Instantiate().GetComponent<LevelBossButton>()!;
+            Assert.True(log.Contains(LogLevel.Warning, "\"level-button-boss\" is missing"));
+            Assert.True(log.Contains(LogLevel.Warning, "\"lock-shackle\" is missing"));
+            Assert.Equal(new Vector2(100f, 120f), RectTransform.Of(boss.LockTopImage!.GameObject).SizeDelta);
+            Assert.NotNull(boss.AdsImage);
+            Assert.NotNull(templates.NormalButton.Instantiate().GetComponent<LevelNormalButton>()!.QuestionImage);
+        }
+        finally
+        {
+            host.Engine.Shutdown();
+        }
+    }
+}
