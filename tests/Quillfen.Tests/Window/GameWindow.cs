@@ -52,19 +52,37 @@ internal class GameWindow : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    /// <summary>Starts the game with the given options, in its own data folder, and waits for its window.</summary>
-    public GameWindow(string dataDirPrefix, params string[] gameArgs)
-        : this(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, gameArgs)
+    private static string FreshDataDir(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+
+    /// <summary>
+    /// Starts the game with the given options, in its own data folder, and waits for its window. The
+    /// privacy question counts as answered (general ads), so the game opens on its first screen.
+    /// </summary>
+    public GameWindow(string dataDirPrefix, params string[] gameArgs) : this(FreshDataDir(dataDirPrefix), true, gameArgs)
     {
     }
+
+    /// <summary>Starts the game on a data folder of a first start: it asks the privacy question first.</summary>
+    public static GameWindow FirstStart(string dataDirPrefix, params string[] gameArgs) =>
+        new(FreshDataDir(dataDirPrefix), true, false, gameArgs);
 
     private readonly bool ownsDataDir;
 
     /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>
-    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs)
+    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs) : this(dataDir, ownsDataDir, true, gameArgs)
+    {
+    }
+
+    protected GameWindow(string dataDir, bool ownsDataDir, bool consentAnswered, string[] gameArgs)
     {
         DataDir = dataDir;
         this.ownsDataDir = ownsDataDir;
+        if (consentAnswered)
+        {
+            Directory.CreateDirectory(DataDir);
+            var saves = new Platform.PreferenceStore(Path.Combine(DataDir, Platform.PreferenceStore.FILE_NAME));
+            if (!saves.HasKey(GDPRController.PREFS_NAME)) saves.SetInt(GDPRController.PREFS_NAME, 0);
+        }
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
         foreach (var a in gameArgs) start.ArgumentList.Add(a);

@@ -23,7 +23,7 @@ internal sealed class MapFixture : IDisposable
 
     public MapFixture(int levels, Func<int, Vector2>? pictureSize = null, Action? beforeBuild = null, IPreferences? preferences = null)
     {
-        Host = preferences == null ? new HeadlessHost(540, 960) : new HeadlessHost(540, 960, preferences: preferences);
+        Host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store(preferences));
         beforeBuild?.Invoke();
         Ads = LevelButtonAdsStandIn.Install();
         Ads.IsRewardBasedVideoLoaded = () => VideoLoaded;
