@@ -326,7 +326,7 @@ public sealed class BossRoadTests
     [Fact]
     public void After_level_nine_the_boss_unlocks_offers_its_video_and_once_solved_shows_its_picture()
     {
-        using var f = new MapFixture(25);
+        using var f = new MapFixture(25, simulatedVideo: true);
         GameController.MaxLevelPlayedId = 9;
         UIController.MainMenu!.SetActive(false);
         UIController.ShowGamePanel(null, false);
@@ -346,13 +346,16 @@ public sealed class BossRoadTests
         Assert.True(boss.AdsImage!.Enabled);
         Assert.True(MapFixture.Question(f.Button(11)));
 
-        f.VideoLoaded = true;
-        f.Ads.RaiseRewardedAdLoaded();
+        // The simulated video plays; its reward button can be pressed once it has run.
+        Assert.True(AdsManager.IsRewardBasedVideoLoaded());
+        Assert.Equal(LevelBossButton.AdsActiveColor, boss.AdsImage.Color);
         f.Tap(boss);
-        f.Host.RunFor(0.65f);
-        Assert.Equal(1, f.VideosShown);
-        f.PendingVideo!(true);
+        var screen = AdsManager.Instance!.GetHandler<DummyHandler>()!.DummyController!;
+        f.Host.RunUntil(() => screen.RewardedVideoObject!.ActiveSelf, 60, "the simulated video shows");
+        f.Host.RunUntil(() => screen.RewardButton!.Interactable, 600, "the video's reward button");
+        f.TapElement(screen.RewardButton!.Transform);
         f.Host.RunFor(0.3f);
+        Assert.False(screen.RewardedVideoObject!.ActiveSelf);
         Assert.Equal("game", f.Screen);
         Assert.Equal(10, GameController.ActualLevelID);
         Assert.Equal("BOSS LEVEL", UIController.LevelNumberText!.Value);
