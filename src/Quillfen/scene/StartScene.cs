@@ -37,11 +37,15 @@ public static class StartScene
 
     public static StartObjects Build(GameContent content) => Build(content, new SceneOptions());
 
+    /// <summary>The game's scene; its level database is read from the content once the first frame is drawn.</summary>
     public static StartObjects Build(GameContent content, SceneOptions options) =>
-        Build(content, options, LevelDatabaseLoader.LoadOrLog(content.Root));
+        Build(content, options, null, () => LevelDatabaseLoader.LoadOrLog(content.Root));
 
     /// <summary>Builds the scene with the given level database (null when it could not be read).</summary>
-    public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database)
+    public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database) =>
+        Build(content, options, database, null);
+
+    private static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database, Func<LevelDatabase?>? source)
     {
         InitSettings ??= StartupSettingsLoader.Load(content.Root);
         var startup = new GameObject("Initialiser");
@@ -71,7 +75,9 @@ public static class StartScene
 
         var ui = ScreensBuilder.Build(canvas, options.Dev);
 
-        var game = new GameObject("Game Controller").AddComponent<GameController>().Configure(database);
+        var game = new GameObject("Game Controller").AddComponent<GameController>();
+        if (source != null) game.Configure(source);
+        else game.Configure(database);
         new GameObject("Tutorial Controller").AddComponent<TutorialController>();
         new GameObject("Level Selection Panel Controller").AddComponent<LevelSelectionPanelController>();
         new GameObject("GDPR Controller").AddComponent<GDPRController>();

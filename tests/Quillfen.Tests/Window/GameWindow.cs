@@ -52,22 +52,44 @@ internal class GameWindow : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    /// <summary>
-    /// Starts the game with the given options, in its own data folder, and waits for its window. The
-    /// privacy question counts as answered (general ads), so the game opens on its first screen.
-    /// </summary>
-    public GameWindow(string dataDirPrefix, params string[] gameArgs) : this(true, dataDirPrefix, gameArgs) { }
-
-    /// <summary>Starts the game on a data folder of a first start: it asks the privacy question first.</summary>
-    public static GameWindow FirstStart(string dataDirPrefix, params string[] gameArgs) => new(false, dataDirPrefix, gameArgs);
-
-    protected GameWindow(bool consentAnswered, string dataDirPrefix, string[] gameArgs)
+    /// <summary>Starts the game with the given options, in its own data folder, and waits for its window.</summary>
+    public GameWindow(string dataDirPrefix, params string[] gameArgs)
+        : this(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, gameArgs)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N"));
-        if (consentAnswered)
+    }
+
+    /// <summary>
+    /// Starts the game on a given data folder (a fresh one when null), for a game closed and started
+    /// again on the same saves; a given folder is left in place when the window closes.
+    /// </summary>
+    public GameWindow(string? dataDir, string dataDirPrefix, params string[] gameArgs)
+        : this(dataDir ?? Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), dataDir == null, gameArgs)
+    {
+    }
+
+    private readonly bool ownsDataDir;
+
+    /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>
+    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs) : this(dataDir, ownsDataDir, false, gameArgs)
+    {
+    }
+
+    /// <summary>Starts the game on a fresh data folder of a first start: it asks the privacy question first.</summary>
+    public static GameWindow FirstStart(string dataDirPrefix, params string[] gameArgs) =>
+        new(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, true, gameArgs);
+
+    /// <summary>
+    /// Unless it is a first start, the privacy question counts as answered (general ads), as for a
+    /// returning player, so the game opens on its first screen.
+    /// </summary>
+    private GameWindow(string dataDir, bool ownsDataDir, bool firstStart, string[] gameArgs)
+    {
+        DataDir = dataDir;
+        this.ownsDataDir = ownsDataDir;
+        if (!firstStart)
         {
             Directory.CreateDirectory(DataDir);
-            new Platform.PreferenceStore(Path.Combine(DataDir, Platform.PreferenceStore.FILE_NAME)).SetInt(GDPRController.PREFS_NAME, 0);
+            ConsentAnswered.Store(new Platform.PreferenceStore(Path.Combine(DataDir, Platform.PreferenceStore.FILE_NAME)));
         }
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
@@ -268,6 +290,7 @@ internal class GameWindow : IDisposable
         {
         }
         game.Dispose();
+        if (!ownsDataDir) return;
         try
         {
             Directory.Delete(DataDir, true);

@@ -117,7 +117,9 @@ public sealed class HitMaskTests
 
         var sprite = Sprite.FromTexture(new Texture(file, path, w, h), PPU);
         var mask = sprite.HitMask!;
-        Assert.True(mask.GrabWidth >= HitMask.MIN_GRAB_WIDTH - HitMask.CELL_PIXELS / PPU, $"{file}: grab area {mask.GrabWidth} across");
+        // As wide as the least width, or as the picture where it is narrower.
+        var least = MathF.Min(HitMask.MIN_GRAB_WIDTH, MathF.Min(w, h) / PPU);
+        Assert.True(mask.GrabWidth >= least - HitMask.CELL_PIXELS / PPU, $"{file}: grab area {mask.GrabWidth} across");
     }
 
     [Fact]

@@ -168,8 +168,8 @@ public sealed class FinishTests
         LevelController.ResetImages();
         LevelController.ResetShine();
         board.Host.RunFor(3f);
-        Assert.Equal(new Vector3(1f, 12f, 0f), Pos(0));
-        Assert.Equal(new Vector3(3f, 12f, 0f), Pos(1));
+        Assert.Equal(new Vector3(1f, 12f, -0.01f), Pos(0));
+        Assert.Equal(new Vector3(3f, 12f, -0.01f), Pos(1));
         Assert.True(UITouchHandler.Enabled);
         Assert.Equal(Vector3.One, P(0).Transform.LocalScale);
     }

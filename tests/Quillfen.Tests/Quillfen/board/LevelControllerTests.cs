@@ -96,7 +96,8 @@ public sealed class LevelControllerTests
         Assert.True(UITouchHandler.Enabled);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(new Vector3(level.GetImage(i).Position, 0f), Pos(i));
+            // Each piece back at the depth its order gives it, as when the level was laid out.
+            Assert.Equal(new Vector3(level.GetImage(i).Position, -level.GetImage(i).Order / 100f), Pos(i));
             Assert.Equal(0f, Z(i), 2);
         }
         Assert.NotEqual(before, Pos(0));
@@ -178,7 +179,7 @@ public sealed class LevelControllerTests
     [InlineData(3f, false, true, 4f)] // at exactly 3 the move is accepted and snaps to the wanted place
     [InlineData(3f, true, true, 7f)] // the last step leaves the piece where it is
     [InlineData(3.5f, false, false, 2f)] // too far: back to the start place
-    public void GuidedMove(float distance, bool last, bool accepted, float endX)
+    public void Guided_move(float distance, bool last, bool accepted, float endX)
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 12f, order: 0), Piece(5f, 12f)], Links(Link(0, 1, Vector2.Zero))));
@@ -195,7 +196,7 @@ public sealed class LevelControllerTests
     [InlineData(357f, false, true, 0f)]
     [InlineData(350f, false, false, 350f)] // checked during the turn: nothing moves
     [InlineData(350f, true, false, 40f)] // on release it turns back to its start angle
-    public void GuidedTurn(float angle, bool pointerUp, bool accepted, float endAngle)
+    public void Guided_turn(float angle, bool pointerUp, bool accepted, float endAngle)
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 5f, angle: 40f), Piece(5f, 5f)], Links(Link(0, 1, Vector2.Zero))));

@@ -24,7 +24,7 @@ public sealed class SolutionCheckTests
     [InlineData(5f, 355f, 10f)] // -360 + 360
     [InlineData(90f, 270f, 180f)]
     [InlineData(-170f, 170f, 20f)] // authored negative angles read back as 190
-    public void AngleDifferencesWrapOnceEachWay(float a1, float a2, float angleDifference)
+    public void Angle_differences_wrap_once_each_way(float a1, float a2, float angleDifference)
     {
         var d = new Vector2(1f, 0f);
         using var opened = Pair(Link(0, 1, d, angleDifference));
@@ -48,7 +48,7 @@ public sealed class SolutionCheckTests
     [InlineData(0f, 0f, 20f, false, false)] // angle tolerance is exclusive
     [InlineData(0f, 0f, -20f, false, false)]
     [InlineData(0f, 0f, 15f, true, false)]
-    public void TolerancesOfTheSolutionTestAndTheProgress(float ex, float ey, float ea, bool solution, bool progress)
+    public void Tolerances_of_the_solution_test_and_the_progress(float ex, float ey, float ea, bool solution, bool progress)
     {
         // With the first piece unturned and the second at the origin, the offset is exact.
         using var opened = Pair(Link(0, 1, Vector2.Zero));

@@ -12,7 +12,7 @@ public class SolutionMathTests
     [InlineData(5f, 355f, 10f)]   // 5 - 355 - 10 = -360, wrapped once to 0
     [InlineData(-10f, 10f, -20f)] // a raw -10 reads back as 350
     [InlineData(710f, 10f, -20f)] // a raw 710 reads back as 350
-    public void AngleWrapAcceptsEqualAnglesAcrossZero(float a1, float a2, float angleDifference)
+    public void Angle_wrap_accepts_equal_angles_across_zero(float a1, float a2, float angleDifference)
     {
         var link = Link(0, 1, Vector2.Zero, angleDifference);
         Assert.True(SolutionMath.LinkHolds(link, new(2, 2), a1, new(2, 2), a2, false, TP, TA));
@@ -24,7 +24,7 @@ public class SolutionMathTests
     [InlineData(0f, 20f, false, false)]    // the angle bound is exclusive
     [InlineData(0.41f, 0f, false, false)]
     [InlineData(0.2f, 14.9f, true, true)]
-    public void TolerancesOfTestAndProgress(float offsetError, float angleError, bool solution, bool progress)
+    public void Tolerances_of_test_and_progress(float offsetError, float angleError, bool solution, bool progress)
     {
         // The first piece at 0 degrees measures the offset exactly, so the bounds are tested exactly.
         var link = Link(0, 1, Vector2.Zero);

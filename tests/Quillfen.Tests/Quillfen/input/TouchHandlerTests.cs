@@ -94,7 +94,7 @@ public sealed class TouchHandlerTests
     [InlineData(170f, 30f, 200f)] // 200 is stored as -160 and reads back as 200
     [InlineData(-170f + 360f, -30f, 160f)]
     [InlineData(10f, -20f, 350f)]
-    public void TurningWrapsTheAngle(float start, float sweep, float expected)
+    public void Turning_wraps_the_angle(float start, float sweep, float expected)
     {
         using var board = Board();
         Place(0, 2f, 4f, start);
@@ -173,15 +173,16 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void Moving_off_the_piece_before_the_drag_begins_turns_it()
+    public void Moving_off_the_piece_before_the_drag_begins_still_moves_it()
     {
         using var board = Board();
         board.Press(2.45f, 4f);
-        // One jump carries the pointer off the piece before the drag threshold is passed.
+        // One jump carries the pointer off the piece before the drag threshold is passed: the drag
+        // began on the piece, so it moves it.
         board.MoveTo(2.45f, 5f);
-        Assert.True(board.Touch.IsRotated);
-        Assert.Equal(new Vector2(2f, 4f), Pos(0).XY());
-        Assert.NotEqual(0f, Z(0));
+        Assert.True(board.Touch.IsDragged);
+        Assert.Equal(new Vector2(2f, 5f), Pos(0).XY());
+        Assert.Equal(0f, Z(0));
         board.Release();
     }
 

@@ -40,7 +40,7 @@ public class LevelRecordTests
     [InlineData(0f, 0f, 0f, 0f)]         // bottom-left corner
     [InlineData(256f, 0f, 0.5f, 0f)]     // bottom centre
     [InlineData(512f, 256f, 1f, 1f)]     // top-right corner
-    public void PicturePivotIsNormalisedFromTheSpriteBounds(float pivotX, float pivotY, float x, float y)
+    public void Picture_pivot_is_normalised_from_the_sprite_bounds(float pivotX, float pivotY, float x, float y)
     {
         var texture = new Texture("picture", null, 512, 256);
         var sprite = new Sprite("picture", texture, new PixelRect(0, 0, 512, 256), new Vector2(pivotX, pivotY), 100f);

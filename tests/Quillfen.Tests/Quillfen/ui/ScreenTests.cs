@@ -24,6 +24,28 @@ public sealed class ScreenTests
         Assert.False(UIController.DevPanel!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_dev_option_shows_the_developer_panel_whose_buttons_move_through_the_levels()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var content = new GameContent(GameContent.FindRoot());
+        var database = new LevelDatabase(Enumerable.Range(0, 5).Select(FlowFixture.MakeLevel).ToArray());
+        StartScene.StartObjects? objects = null;
+        host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(2, Dev: true), database));
+        host.Step(2);
+        Assert.True(UIController.DevPanel!.ActiveInHierarchy);
+        var ui = objects!.UI;
+        ui.NextLevelDevButton();
+        Assert.Equal((3, 3), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        ui.PrevLevelDevButton();
+        Assert.Equal(2, GameController.ActualLevelID);
+        ui.FirstLevelDevButton();
+        Assert.Equal((0, 0), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        Assert.Equal("riddle 0", UIController.DescriptionText!.Value);
+        ui.HideDevButton();
+        Assert.False(UIController.DevPanel!.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, "LEVEL 1")]
     [InlineData(9, "LEVEL 10")]
@@ -245,7 +267,7 @@ public sealed class ScreenTests
     [InlineData(5, 517f)] // b = 2, c = 3: row 1
     [InlineData(14, 3619f)] // b = 1, c = 8 ((14 + 1 + 1) / 2): row 7
     [InlineData(22, 5170f)] // b = 3, c = 13 ((22 + 1 + 2) / 2 = 12.5, up): row 10
-    public void TheMapScrollsToTheFrontiersRow(int frontier, float expected)
+    public void The_map_scrolls_to_the_frontiers_row(int frontier, float expected)
     {
         Assert.Equal(expected, UIController.ScrollContentY(frontier, 30, 100000f, 1920f, -200f), 1);
     }
