@@ -37,11 +37,21 @@ public static class StartScene
 
     public static StartObjects Build(GameContent content) => Build(content, new SceneOptions());
 
-    public static StartObjects Build(GameContent content, SceneOptions options) =>
-        Build(content, options, LevelDatabaseLoader.LoadOrLog(content.Root));
+    public static StartObjects Build(GameContent content, SceneOptions options)
+    {
+        var database = LevelDatabaseLoader.LoadOrLog(content.Root);
+        return Build(content, options, database, database);
+    }
 
-    /// <summary>Builds the scene with the given level database (null when it could not be read).</summary>
-    public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database)
+    /// <summary>
+    /// Builds the scene with the given level database (null when it could not be read). The shipped
+    /// tutorials guide the shipped levels only, so a database of its own plays without them.
+    /// </summary>
+    public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database) =>
+        Build(content, options, database, null);
+
+    /// <summary>As above, with the shipped tutorials checked against <paramref name="tutorialLevels"/> (none when null).</summary>
+    public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database, LevelDatabase? tutorialLevels)
     {
         InitSettings ??= StartupSettingsLoader.Load(content.Root);
         var startup = new GameObject("Initialiser");
@@ -72,7 +82,7 @@ public static class StartScene
         var ui = ScreensBuilder.Build(canvas, options.Dev);
 
         var game = new GameObject("Game Controller").AddComponent<GameController>().Configure(database);
-        new GameObject("Tutorial Controller").AddComponent<TutorialController>();
+        TutorialSceneBuilder.Build(options.NoTutorial ? null : TutorialListLoader.LoadOrLog(content.Root, art.Catalog, tutorialLevels), ui);
         new GameObject("Level Selection Panel Controller").AddComponent<LevelSelectionPanelController>();
         new GameObject("GDPR Controller").AddComponent<GDPRController>();
 
