@@ -191,6 +191,8 @@ public sealed class TutorialController : Behaviour
             UIController.HideReplayButton(true);
             UIController.HideBackButton(true);
             freeHint = true;
+            // This hint costs no video: the button shows no video badge.
+            if (UIController.HintAdImage is { } badge) badge.Enabled = false;
             LevelController.HighlightImage(-1);
             if (hintCanvas != null && hintGroup != null)
             {
@@ -237,6 +239,7 @@ public sealed class TutorialController : Behaviour
         var tutorial = currentTutorial;
         if (tutorial == null || tutorial.Steps.Count == 0) return;
         UITouchHandler.ConsultTutorial = true;
+        Log.Info($"[TutorialController]: Level {tutorial.LevelId} step 0 begins");
         stepId = 0;
         currentStep = tutorial.Steps[0];
         LevelController.HighlightImage(currentStep.SpriteId);
@@ -315,6 +318,7 @@ public sealed class TutorialController : Behaviour
 
         SetInfoActive(s, false);
         if (s.Rotating) UITouchHandler.HideRotateSprite();
+        Log.Info($"[TutorialController]: Level {tutorial.LevelId} step {stepId} passed");
         stepId++;
         if (stepId >= tutorial.Steps.Count)
         {
@@ -340,6 +344,7 @@ public sealed class TutorialController : Behaviour
         if (tc.hintGroup != null) tc.hintGroup.Alpha = 0f;
         tc.hintCanvas?.SetActive(false);
         tc.freeHint = false;
+        Log.Info("[TutorialController]: The free hint was shown");
         LevelController.UnselectAll(true);
         UIController.ShowBackButton(true);
     }

@@ -17,6 +17,10 @@ public static class TutorialSceneBuilder
     public const float CAPTION_HEIGHT = 130f;
     public const float CAPTION_SIZE = 34f;
 
+    /// <summary>Where the hint tutorial's arrow stands (canvas units from the top left).</summary>
+    public const float HINT_ARROW_X = 845f;
+    public const float HINT_ARROW_Y = 94f;
+
     /// <summary>Canvas units per world unit: the 1080-wide canvas shows the board's 9 units.</summary>
     public const float CANVAS_PER_UNIT = GameLayout.REFERENCE_WIDTH / 9f;
 
@@ -59,13 +63,14 @@ public static class TutorialSceneBuilder
             riddleTip = Bubble("Riddle Tip", tips.Transform, tutorials?.RiddleTip ?? "", 470f);
             riddleArrows = UIFactory.CreateElement("Riddle Arrows", tips.Transform).GameObject;
             riddleArrows.GetComponent<RectTransform>()!.Stretch();
-            Arrow("Left Arrow", riddleArrows.Transform, arrow, 40f, 300f, -14f);
-            Arrow("Right Arrow", riddleArrows.Transform, arrow, 950f, 300f, 14f);
+            // Beside the riddle's line, pointing in at it.
+            Arrow("Left Arrow", riddleArrows.Transform, arrow, 120f, 222f, -90f);
+            Arrow("Right Arrow", riddleArrows.Transform, arrow, 960f, 222f, 90f);
 
             progressTip = Bubble("Progress Bar Tip", tips.Transform, tutorials?.ProgressBarTip ?? "", 470f);
             progressArrows = UIFactory.CreateElement("Progress Bar Arrows", tips.Transform).GameObject;
             progressArrows.GetComponent<RectTransform>()!.Stretch();
-            Arrow("Arrow", progressArrows.Transform, arrow, 495f, 345f, 0f);
+            Arrow("Arrow", progressArrows.Transform, arrow, 540f, 410f, 0f);
             progressTip.SetActive(false);
             progressArrows.SetActive(false);
             tipsCanvas.SetActive(false);
@@ -77,9 +82,10 @@ public static class TutorialSceneBuilder
             hintGroup = hintCanvas.AddComponent<CanvasGroup>();
             hintGroup.Alpha = 0f;
             hintGroup.BlocksRaycasts = false;
-            Arrow("Arrow", hint.Transform, arrow, 940f, 175f, 0f);
+            // Left of the hint button, pointing at it, clear of the riddle under it.
+            Arrow("Arrow", hint.Transform, arrow, HINT_ARROW_X, HINT_ARROW_Y, -90f);
             var hintTip = Bubble("Hint Tip", hint.Transform, HINT_TIP, 370f, prompt: false);
-            hintTip.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -320f), new Vector2(740f, 230f));
+            hintTip.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -370f), new Vector2(740f, 230f));
             hintCanvas.SetActive(false);
 
             var c = UIFactory.CreateElement("Tutorial Captions", panel.Transform);
@@ -131,13 +137,13 @@ public static class TutorialSceneBuilder
         return card.GameObject;
     }
 
-    /// <summary>An arrow pointing up, its top-left corner at (x, y) from the panel's top-left, tilted by the angle.</summary>
+    /// <summary>An arrow centred at (x, y) from the panel's top-left, pointing up turned by the angle (counter-clockwise).</summary>
     private static void Arrow(string name, Transform parent, Sprite? sprite, float x, float y, float angle)
     {
         var image = UIFactory.CreateImage(name, parent, sprite, Color.White);
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        UIStyle.PlaceTopLeft(image.RectTransform, x, y, 90f, 120f);
+        image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(x, -y), new Vector2(90f, 120f));
         image.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
     }
 
