@@ -19,6 +19,9 @@ public class BoardBenchmarks
     private int poolSize;
     private float wiggle = 0.001f;
 
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {

@@ -72,7 +72,7 @@ public class EngineFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Engine.Shutdown();
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public void Frame() => host.Step();

@@ -64,7 +64,7 @@ public class LevelMapBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Engine.Shutdown();
+    public void Cleanup() => host.Dispose();
 
     /// <summary>Every map object back in its pool, then the map built again.</summary>
     [Benchmark]

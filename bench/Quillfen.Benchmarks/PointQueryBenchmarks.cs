@@ -17,26 +17,34 @@ public class PointQueryBenchmarks
     private HeadlessHost host = null!;
     private Sprite roof = null!;
     private int layers;
+    private Vector2 onRoof, roofCorner;
 
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost(540, 960);
         var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("level")!.Build(content, new SceneOptions(8)));
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(8)));
         host.Step(2);
         layers = 1 << LayerMask.NameToLayer(UITouchHandler.PUZZLE_IMAGE_LAYER);
-        roof = LevelController.GetPuzzleImage(1).Sprite!;
+        var piece = LevelController.GetPuzzleImage(1);
+        roof = piece.Sprite!;
+        // The roof lies upside down: unturned, its peak is at the top middle and the top right corner is clear.
+        var t = piece.Transform;
+        onRoof = t.Position.XY() + SolutionMath.Rotate(new Vector2(1f, -0.5f), t.EulerAngles.Z);
+        roofCorner = t.Position.XY() + SolutionMath.Rotate(new Vector2(1.8f, 0.6f), t.EulerAngles.Z);
+        if (Physics2D.OverlapPoint(host.Engine.Scene, onRoof, layers) != piece.BoxCollider || Physics2D.OverlapPoint(host.Engine.Scene, roofCorner, layers) != null)
+            throw new InvalidOperationException("The house's roof is not where this benchmark expects it");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Engine.Shutdown();
+    public void Cleanup() => host.Dispose();
 
     [Benchmark(Baseline = true)]
-    public BoxCollider2D? PressOnTheRoof() => Physics2D.OverlapPoint(host.Engine.Scene, new Vector2(6.3f, 4.6f), layers);
+    public BoxCollider2D? PressOnTheRoof() => Physics2D.OverlapPoint(host.Engine.Scene, onRoof, layers);
 
     [Benchmark]
-    public BoxCollider2D? PressInTheRoofsClearCorner() => Physics2D.OverlapPoint(host.Engine.Scene, new Vector2(4.5f, 3.55f), layers);
+    public BoxCollider2D? PressInTheRoofsClearCorner() => Physics2D.OverlapPoint(host.Engine.Scene, roofCorner, layers);
 
     [Benchmark]
     public HitMask? BuildTheRoofsShape()

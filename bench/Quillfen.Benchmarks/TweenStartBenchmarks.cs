@@ -29,7 +29,7 @@ public class TweenStartBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Engine.Shutdown();
+    public void Cleanup() => host.Dispose();
 
     [Benchmark(OperationsPerInvoke = STARTS)]
     public void StartDOMove()

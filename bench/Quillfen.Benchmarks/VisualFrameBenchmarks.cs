@@ -43,7 +43,7 @@ public class VisualFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Engine.Shutdown();
+    public void Cleanup() => host.Dispose();
 
     [Benchmark(Baseline = true)]
     public void SteadyFrame()

@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     public bool Dev { get; private set; }
     public bool NoTutorial { get; private set; }
 
+    /// <summary>The size was given with --size (it then wins over the remembered window).</summary>
+    public bool SizeGiven { get; private set; }
+
     public const int MIN_WIDTH = 90;
     public const int MIN_HEIGHT = 160;
 
@@ -93,6 +96,7 @@ public sealed class DesktopOptions
                         !int.TryParse(s[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
                         w < MIN_WIDTH || h < MIN_HEIGHT || w > MAX_SIZE || h > MAX_SIZE)
                         return Fail($"--size needs WIDTHxHEIGHT, at least {MIN_WIDTH}x{MIN_HEIGHT} and at most {MAX_SIZE}x{MAX_SIZE}", out error);
+                    o.SizeGiven = true;
                     o.Width = w;
                     o.Height = h;
                     break;

@@ -76,6 +76,10 @@ catch (WindowUnavailableException e)
     return Fail(e.Message);
 }
 using var window = host;
+host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
+// The window opens where it was last time, unless --size says otherwise or that place is off every screen.
+if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
+    Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
@@ -90,6 +94,7 @@ while (!host.CloseRequested)
     frames++;
     if (last) break;
 }
+host.Placement.Save(dataDir);
 if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {

@@ -5,13 +5,19 @@ namespace Quillfen.Platform.Raylib;
 /// <summary>
 /// Asks, before the window library starts, whether a window can be opened at all: the library does
 /// not check that its display opened and crashes on its first drawing call when it did not.
-/// On Linux it opens windows through X11 only, so that is the display asked.
+/// On Linux it opens windows through X11 only, so that is the display asked. The probe's connection is
+/// held until the window library has opened its own: an X server with no client left resets itself,
+/// and a connection tried during that reset fails (the library would then crash).
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be tried; otherwise the one line that says why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a window can be tried, with <paramref name="hold"/> keeping the display's connection
+    /// open until it is disposed (after the window is open); otherwise the one line that says why not.
+    /// </summary>
+    public static string? Problem(out IDisposable? hold)
     {
+        hold = null;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "cannot open a window: no display; use --headless for scripts";
@@ -26,8 +32,20 @@ internal static partial class DisplayProbe
         }
         if (connection == IntPtr.Zero)
             return $"cannot open a window: the display {display} cannot be reached; use --headless for scripts";
-        _ = XCloseDisplay(connection);
+        hold = new Connection(connection);
         return null;
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display == IntPtr.Zero) return;
+            _ = XCloseDisplay(display);
+            display = IntPtr.Zero;
+        }
     }
 
     [LibraryImport("libX11.so.6")]

@@ -43,14 +43,15 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (width < 1 || height < 1 || width > MAX_SIZE || height > MAX_SIZE)
             throw new ArgumentOutOfRangeException(nameof(width), $"a window of {width}x{height} pixels; each side is 1 to {MAX_SIZE}");
-        if (DisplayProbe.Problem() is { } problem) throw new WindowUnavailableException(problem);
+        if (DisplayProbe.Problem(out var display) is { } problem) throw new WindowUnavailableException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: software renderers pay for it on every pixel (it doubled the gallery's frame
         // time under llvmpipe), and sprites get their smooth edges from filtered alpha anyway.
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
+        // The probe's connection stays open until the library has its own, so the display does not reset between.
+        using (display) RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display did not give one; use --headless for scripts");
         (width, height) = FitToMonitor(width, height);
@@ -61,6 +62,29 @@ public sealed class RaylibHost : IHost, IDisposable
         drawer = new RaylibDrawer();
         measurer = new RaylibTextMeasurer(drawer.Fonts);
         UpdateViewport();
+    }
+
+    /// <summary>
+    /// Gives the window the game's mark from a PNG file. A missing or unreadable file is a warning: the
+    /// window keeps the system's icon and the game goes on.
+    /// </summary>
+    public void SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath))
+        {
+            Log.Warning($"[Window]: No window icon at {pngPath}; the window keeps the system's icon");
+            return;
+        }
+        var image = RL.LoadImage(pngPath);
+        if (!RL.IsImageValid(image))
+        {
+            Log.Warning($"[Window]: The window icon {pngPath} could not be read; the window keeps the system's icon");
+            return;
+        }
+        // The window system takes 32-bit RGBA icons only.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>Measures text with the fonts this window draws.</summary>
@@ -120,6 +144,47 @@ public sealed class RaylibHost : IHost, IDisposable
         input.SetButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
         input.AddWheel(RL.GetMouseWheelMove());
         foreach (var (key, rlKey) in keyMap) input.SetKey(key, RL.IsKeyDown(rlKey));
+    }
+
+    /// <summary>The screens the window library sees, each as its rectangle on the desktop.</summary>
+    public static IReadOnlyList<(int X, int Y, int Width, int Height)> Screens()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var p = RL.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>The window's place now: its windowed size and position, and whether it is fullscreen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var p = RL.GetWindowPosition();
+            return fullscreen
+                ? new WindowPlacement((int)p.X, (int)p.Y, windowedWidth, windowedHeight, true)
+                : new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        }
+    }
+
+    /// <summary>
+    /// Puts the window where a remembered placement says; false (and the window left as it opened) when
+    /// that place no longer lies on any screen.
+    /// </summary>
+    public bool Restore(WindowPlacement placement)
+    {
+        var screens = Screens();
+        if (screens.Count > 0 && !placement.FitsOn(screens)) return false;
+        RL.SetWindowSize(placement.Width, placement.Height);
+        RL.SetWindowPosition(placement.X, placement.Y);
+        windowedWidth = placement.Width;
+        windowedHeight = placement.Height;
+        if (placement.Fullscreen != fullscreen) ToggleFullscreen();
+        UpdateViewport();
+        return true;
     }
 
     private void ToggleFullscreen()

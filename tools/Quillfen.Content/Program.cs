@@ -31,6 +31,13 @@ int Dispatch()
             return ArtSheet.Run(contentDir, args.Length > 2 ? args[2] : Path.Combine(docs, "art.png"), args.Length > 3 ? args[3] : null);
         case "lockpreview":
             return LockPreview.Run(contentDir, args.Length > 2 ? args[2] : Path.Combine(docs, "lock.png"));
+        case "tray":
+            if (args.Length < 2)
+            {
+                Console.Error.WriteLine("usage: Quillfen.Content tray LEVEL_FILE [PIECE_TO_KEEP ...]");
+                return 2;
+            }
+            return TrayCommand.Run(ContentPaths.FindContentDir(), args[1], args.Skip(2).ToArray());
         case "sounds":
             return SoundSynth.Run(contentDir);
         case "all":
@@ -50,6 +57,8 @@ int Dispatch()
                   derive     derive levels/database.json and the level pictures from levels/authored
                   sheet      draw the contact sheet of every level (docs/levels.png)
                   artsheet   draw every sprite on one sheet (docs/art.png)
+                  tray FILE [KEEP ...]  lay out a level's start in the tray (pieces named KEEP start in
+                             their finished place); then run derive and validate
                   sounds     synthesise the game's sounds into sounds/
                   lockpreview  draw the lock closed and open, as the unlock animation poses it
                   all        art, sounds, derive, sheet, artsheet, then validate

@@ -6,7 +6,7 @@ namespace Quillfen.Platform;
 /// <summary>
 /// The part of a sprite's rectangle a press can take: its visible pixels on a coarse grid, widened by
 /// a small margin, and by more where the drawing is thin, so that every sprite keeps a grab area at
-/// least <see cref="MIN_GRAB_WIDTH"/> world units across. Built once per sprite from its alpha and
+/// least <see cref="MIN_GRAB_WIDTH"/> world units across (or as wide as its rectangle, if narrower). Built once per sprite from its alpha and
 /// shared; a box collider given one is hit only where the mask is set.
 /// </summary>
 public sealed class HitMask
@@ -134,6 +134,8 @@ public sealed class HitMask
             reach[i] = MathF.Max(EDGE_MARGIN, MIN_GRAB_WIDTH / 2f - halfThick);
             edge.Add(i);
         }
+        // A box narrower than the least width is all grab area across.
+        var least = MathF.Min(MIN_GRAB_WIDTH, MathF.Min(x1 - x0, y1 - y0) / pixelsPerUnit);
         var extra = 0f;
         while (true)
         {
@@ -141,7 +143,7 @@ public sealed class HitMask
             foreach (var i in edge) Paint(grab, columns, rows, i % columns, i / columns, (reach[i] + extra) / cell + 0.5f);
             var grabWidth = 2f * (InnerRadius(grab, columns, rows) - 0.5f) * cell;
             // Where the thickest part lies against the rectangle's edge the widening falls short: widen more.
-            if (grabWidth >= MIN_GRAB_WIDTH - cell || extra >= MIN_GRAB_WIDTH)
+            if (grabWidth >= least - cell || extra >= MIN_GRAB_WIDTH)
                 return new HitMask(columns, rows, grab, EDGE_MARGIN + extra, grabWidth);
             extra += cell;
         }

@@ -41,8 +41,13 @@ public sealed class Camera : Component
     /// <summary>Screen pixels (origin top-left, y down) to the board plane's world point (z = 0).</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen) => ScreenToWorldPoint(screen, Screen.Width, Screen.Height);
 
+    /// <summary>
+    /// The board-plane point under a screen point; NaN in every component when the screen has no area
+    /// (a minimised window), where no point lies under the pointer.
+    /// </summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen, int screenWidth, int screenHeight)
     {
+        if (screenWidth <= 0 || screenHeight <= 0) return new Vector3(float.NaN);
         var c = Transform.Position;
         var h = OrthographicSize * 2f;
         var w = h * screenWidth / Math.Max(1, screenHeight);
@@ -51,10 +56,22 @@ public sealed class Camera : Component
         return new Vector3(x, y, 0f);
     }
 
+    /// <summary>
+    /// The world point under a screen point, when there is one: false for a screen without area or a
+    /// screen point that is not finite (the pointer of a window being minimised or torn down).
+    /// </summary>
+    public bool TryScreenToWorldPoint(Vector2 screen, out Vector3 world)
+    {
+        world = ScreenToWorldPoint(screen);
+        return float.IsFinite(world.X) && float.IsFinite(world.Y);
+    }
+
     public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Screen.Width, Screen.Height);
 
+    /// <summary>The screen point of a world point; NaN when the screen has no area.</summary>
     public Vector2 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
     {
+        if (screenWidth <= 0 || screenHeight <= 0) return new Vector2(float.NaN);
         var c = Transform.Position;
         var h = OrthographicSize * 2f;
         var w = h * screenWidth / Math.Max(1, screenHeight);

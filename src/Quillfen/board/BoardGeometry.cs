@@ -70,15 +70,33 @@ public static class BoardGeometry
     public static Vector2 Spread(Vector2 centre, Vector2 point, float factor) => centre + (point - centre) * factor;
 
     /// <summary>
-    /// The signed angle in degrees that the pointer swept around a centre, from the start point to
-    /// the current one; NaN when the directions round outside arccos's domain.
+    /// The signed angle in degrees that the pointer swept around a centre, from the start point to the
+    /// current one, measured in the board plane: the centre's depth plays no part, so a piece follows
+    /// the finger's angle whatever its order. NaN when either point is the centre itself (no direction).
     /// </summary>
-    public static float SweptAngle(Vector3 centre, Vector2 start, Vector2 current)
+    public static float SweptAngle(Vector3 centre, Vector2 start, Vector2 current) =>
+        SweptAngle(new Vector2(centre.X, centre.Y), start, current);
+
+    public static float SweptAngle(Vector2 centre, Vector2 start, Vector2 current)
     {
-        var u = Vector3.Normalize(centre - new Vector3(current, 0f));
-        var v = Vector3.Normalize(centre - new Vector3(start, 0f));
-        var theta = MathF.Acos(u.X * v.X + u.Y * v.Y);
-        if (u.X * v.Y - u.Y * v.X > 0f) theta = -theta;
-        return theta * 57.29578f;
+        var u = centre - current;
+        var v = centre - start;
+        if (u == Vector2.Zero || v == Vector2.Zero) return float.NaN;
+        // atan2 of the cross and dot products gives the angle exactly, even for a tiny one, where
+        // arccos of a rounded dot product jumps; counter-clockwise sweeps come out positive.
+        var cross = u.X * v.Y - u.Y * v.X;
+        var dot = u.X * v.X + u.Y * v.Y;
+        return -MathF.Atan2(cross, dot) * Mathf.RAD_TO_DEG;
     }
+
+    /// <summary>The screen's sides in board units: the camera shows x from 0 to 9.</summary>
+    public const float VIEW_LEFT = 0f, VIEW_RIGHT = 9f;
+
+    /// <summary>
+    /// Where a dragged piece's centre may go: inside the board the player sees, between the screen's
+    /// sides, from the banner up to the top of the tray under the game panel's riddle. A piece dragged
+    /// past an edge stops there, at least half of it in sight, and can be taken back.
+    /// </summary>
+    public static Vector2 ClampToBoard(Vector2 centre) =>
+        new(Math.Clamp(centre.X, VIEW_LEFT, VIEW_RIGHT), Math.Clamp(centre.Y, BOARD_BOTTOM, TRAY_TOP));
 }

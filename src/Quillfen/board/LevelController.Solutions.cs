@@ -15,6 +15,7 @@ public sealed partial class LevelController
     private int[] checkVersions = InitialVersions();
     private int[] checkParentVersions = new int[16];
     private float lastProgress = float.NaN;
+    private TweenCase? lastProgressFill;
 
     private static int[] InitialVersions()
     {
@@ -111,8 +112,10 @@ public sealed partial class LevelController
     {
         var value = Progression();
         // The bar animates towards each value written; writing the same value again would only
-        // restart its animation, so repeats are dropped.
-        if (value == lastProgress) return;
+        // restart its animation, so a repeat is dropped, but only while the bar itself still stands
+        // where this board last put it: its target unchanged and no other fill started since.
+        if (value == lastProgress && UIController.ProgressTarget == value
+            && ReferenceEquals(UIController.ProgressBarFillCase, lastProgressFill)) return;
         WriteProgress(value);
     }
 
@@ -120,12 +123,16 @@ public sealed partial class LevelController
     {
         lastProgress = value;
         UIController.LevelProgress = value;
+        lastProgressFill = UIController.ProgressBarFillCase;
     }
 
     private void WriteProgressImmediately(float value)
     {
+        // A fill still running would go on writing over the value set now.
+        UIController.ProgressBarFillCase?.Kill();
         lastProgress = value;
         UIController.LevelProgressImmediately = value;
+        lastProgressFill = UIController.ProgressBarFillCase;
     }
 
     /// <summary>A guided move: near enough to the wanted place snaps there (unless last), else the piece glides back.</summary>

@@ -135,7 +135,9 @@ public sealed partial class LevelController : Behaviour
         {
             var piece = puzzleImages[i];
             var data = piece.Data!;
-            piece.Move(new System.Numerics.Vector3(data.Position.X, data.Position.Y, 0f), RESET_TIME);
+            // Back to the depth its order gives it, as a freshly laid piece: at one depth for all, a
+            // press where pieces overlap could pick one drawn under another.
+            piece.Move(new System.Numerics.Vector3(data.Position.X, data.Position.Y, PuzzleImageBehaviour.DepthOf(data)), RESET_TIME);
             piece.TurnEuler(new System.Numerics.Vector3(0f, 0f, data.Angle), RESET_TIME);
             piece.Brighten();
         }

@@ -68,12 +68,15 @@ public sealed class PuzzleImageBehaviour : Behaviour
         BoxCollider.Shape = data.Sprite.HitMask;
         BoxCollider.Enabled = true;
         renderer.SortingOrder = data.Order;
-        Transform.Position = new Vector3(data.Position.X, data.Position.Y, -data.Order / 100f);
+        Transform.Position = new Vector3(data.Position.X, data.Position.Y, DepthOf(data));
         Transform.EulerAngles = new Vector3(0f, 0f, data.Angle);
         Transform.LocalScale = Vector3.One;
         IsSelected = false;
         Material?.SetVector(OUTLINE_STRENGTH_ID, new Vector4(OUTLINE_WIDTH / data.Size.X, OUTLINE_WIDTH / data.Size.Y, 0f, 0f));
     }
+
+    /// <summary>The depth a piece of this record lies at: higher orders nearer the camera, so they win a press.</summary>
+    public static float DepthOf(PuzzleImageData data) => -data.Order / 100f;
 
     /// <summary>Half-visible and untouchable, as the hint and the tutorial's focus leave other pieces.</summary>
     public void Dimm()

@@ -17,6 +17,9 @@ public sealed class GameContent
         }
     }
 
+    /// <summary>The game's mark, drawn by the content tool from art/svg/ui/window-icon.svg; the window host shows it.</summary>
+    public const string WINDOW_ICON_FILE = "art/png/ui/window-icon.png";
+
     public string Root { get; }
     public Font TitleFont { get; }
 

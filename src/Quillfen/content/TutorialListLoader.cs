@@ -9,12 +9,11 @@ public static class TutorialListLoader
     public const string FILE_NAME = "tutorials.json";
 
     /// <summary>
-    /// The tutorials for these levels, or none: without levels nothing can be guided, and a broken
-    /// file is reported in the log by field and the game plays without its tutorials.
+    /// The tutorials, checked against the levels when they are given; a broken file is reported in the
+    /// log by field and the game plays without its tutorials.
     /// </summary>
     public static TutorialList? LoadOrLog(string contentDir, SpriteCatalog sprites, LevelDatabase? levels)
     {
-        if (levels == null) return null;
         var errors = new List<ContentError>();
         var list = Load(contentDir, sprites, levels, errors);
         foreach (var e in errors) Log.Error("[TutorialController]: " + e);

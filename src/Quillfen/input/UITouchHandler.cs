@@ -109,7 +109,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     public void OnBeginDrag(PointerEventData data)
     {
-        if (data.Button == MouseButton.Left) BeginDrag(data.Position);
+        if (data.Button == MouseButton.Left) BeginDrag(data.Position, data.PressPosition);
     }
 
     public void OnDrag(PointerEventData data)
@@ -126,12 +126,23 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     public void OnScroll(PointerEventData data) => Wheel(data.ScrollDelta.Y, Input.State.ShiftHeld);
 
-    private Vector2 WorldPoint(Vector2 screen)
+    /// <summary>
+    /// The board point under a screen point. False for a point that is not finite or a game area of no
+    /// size: such an event is ignored, so a piece never goes to a point that does not exist.
+    /// </summary>
+    private bool TryWorldPoint(Vector2 screen, out Vector2 world)
     {
         var cam = camera ?? Camera.Main;
-        if (cam == null) return screen;
-        var w = cam.ScreenToWorldPoint(screen);
-        return new Vector2(w.X, w.Y);
+        if (cam == null)
+        {
+            world = screen;
+        }
+        else
+        {
+            cam.TryScreenToWorldPoint(screen, out var w);
+            world = new Vector2(w.X, w.Y);
+        }
+        return float.IsFinite(world.X) && float.IsFinite(world.Y);
     }
 
     private PuzzleImageBehaviour? Pick(Vector2 world)
@@ -145,8 +156,9 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         if (!enabled) return;
         isDragged = false;
         isRotated = false;
-        var p = WorldPoint(screen);
-        var piece = Pick(p);
+        // A press at no real point hits no piece; the last gesture's flags are cleared all the same,
+        // so a later drag cannot carry on the old one.
+        var piece = TryWorldPoint(screen, out var p) ? Pick(p) : null;
         if (piece != null)
         {
             selectedImage = piece;
@@ -161,11 +173,15 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         }
     }
 
-    private void BeginDrag(Vector2 screen)
+    // Whether the drag moves or turns is decided by what lay under the press, not under the pointer
+    // once it has passed the drag threshold: a quick first movement (20 to 30 px) would already have
+    // left a thin piece, and the drag would turn the piece it began on.
+    private void BeginDrag(Vector2 screen, Vector2 pressScreen)
     {
         if (!enabled || selectedImage == null) return;
-        var p = WorldPoint(screen);
-        var piece = Pick(p);
+        if (!TryWorldPoint(pressScreen, out var press)) return;
+        if (!TryWorldPoint(screen, out var p)) p = press;
+        var piece = Pick(press);
         initialPosition = p;
         initialAngle = selectedImage.Transform.EulerAngles.Z;
         if (piece != null && piece == selectedImage)
@@ -182,13 +198,14 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void Drag(Vector2 screen)
     {
-        if (!enabled || selectedImage == null) return;
-        var p = WorldPoint(screen);
+        if (!enabled || selectedImage == null || !TryWorldPoint(screen, out var p)) return;
         var t = selectedImage.Transform;
         if (isDragged)
         {
             if (consultTutorial && TutorialController.ShouldRotate) return;
-            t.Position = new Vector3(p.X + offset.X, p.Y + offset.Y, t.Position.Z);
+            // The piece stays on the board whatever the pointer does, so it can always be taken back.
+            var c = BoardGeometry.ClampToBoard(p + offset);
+            t.Position = new Vector3(c.X, c.Y, t.Position.Z);
         }
         else if (isRotated)
         {
@@ -238,7 +255,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     {
         if (!enabled) return;
         if (consultTutorial && !TutorialController.ShouldRotate) return;
-        var p = WorldPoint(screen);
+        if (!TryWorldPoint(screen, out var p)) return;
         var piece = Pick(p);
         if (piece == null) return;
         if (consultTutorial && piece != TutorialController.SelectedSprite) return;
@@ -252,10 +269,9 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void SecondaryDrag(Vector2 screen)
     {
-        if (!enabled || secondaryImage == null) return;
+        if (!enabled || secondaryImage == null || !TryWorldPoint(screen, out var p)) return;
         // A turning step passed mid-turn: the piece is the tutorial's now (it snaps to the angle).
         if (consultTutorial && (!TutorialController.ShouldRotate || secondaryImage != TutorialController.SelectedSprite)) return;
-        var p = WorldPoint(screen);
         TurnTo(secondaryImage,
             secondaryInitialAngle + BoardGeometry.SweptAngle(secondaryImage.Transform.Position, secondaryInitialPosition, p));
         if (consultTutorial) TutorialController.Rotation();

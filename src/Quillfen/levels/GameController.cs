@@ -18,8 +18,9 @@ public partial class GameController : Behaviour
     public const string BOSS_LEVEL_OPENED_KEY = "boss_level_opened:";
     public const int BOSS_EVERY = 11;
 
-    // Authored in the scene.
+    // Authored in the scene: the database itself, or where to read it from on first use.
     internal LevelDatabase? levelDatabase;
+    internal Func<LevelDatabase?>? levelDatabaseSource;
 
     private int playedGames;
     private AdsManager.IsAdsReadyCallback interstitialCheck = null!;
@@ -35,7 +36,30 @@ public partial class GameController : Behaviour
         return this;
     }
 
-    public static LevelDatabase? LevelDatabase => Instance?.levelDatabase;
+    /// <summary>
+    /// Authors the controller with where its level database is read from: on first use, or a couple of
+    /// frames after start, so the main menu's first frame does not wait for it.
+    /// </summary>
+    public GameController Configure(Func<LevelDatabase?> source)
+    {
+        levelDatabaseSource = source;
+        return this;
+    }
+
+    public static LevelDatabase? LevelDatabase => Instance?.Database;
+
+    private LevelDatabase? Database
+    {
+        get
+        {
+            if (levelDatabase != null || levelDatabaseSource == null) return levelDatabase;
+            var source = levelDatabaseSource;
+            levelDatabaseSource = null;
+            levelDatabase = source();
+            if (levelDatabase == null) Log.Error("[GameController]: The level database could not be read; no level can be played");
+            return levelDatabase;
+        }
+    }
 
     /// <summary>Levels finished and left through the next-level button since the game started.</summary>
     public static int PlayedGames => Instance?.playedGames ?? 0;
@@ -66,7 +90,8 @@ public partial class GameController : Behaviour
         Engine.Current.Services.Set(this);
         interstitialCheck = InterstitialCheck;
         disposeLevel = LevelController.DisposeLevel;
-        if (levelDatabase == null) Log.Error("[GameController]: No level database is assigned; no level can be played");
+        if (levelDatabase == null && levelDatabaseSource == null) Log.Error("[GameController]: No level database is assigned; no level can be played");
+        else if (levelDatabase == null) Tween.NextFrame(static () => _ = LevelDatabase, 2);
         AdsManager.AddExtraInterstitialReadyCondition(interstitialCheck);
         AdsManager.RequestRewardBasedVideo();
         AdsManager.RequestInterstitial();
@@ -104,8 +129,9 @@ public partial class GameController : Behaviour
             Log.Error("[GameController]: No level database; level " + levelId.ToString(CultureInfo.InvariantCulture) + " cannot be loaded");
             return;
         }
-        ActualLevelID = levelId;
-        CurrentLevelID = levelId;
+        // Written when they change: each write goes to disk at once.
+        if (ActualLevelID != levelId) ActualLevelID = levelId;
+        if (CurrentLevelID != levelId) CurrentLevelID = levelId;
         LoadLevel(database.GetLevel(ActualLevelID));
         UIController.LevelNumber = CurrentLevelID;
     }
@@ -123,6 +149,8 @@ public partial class GameController : Behaviour
             ActualLevelID = database.GetNextLevelId(current, actual);
             UIController.ShowGamePanel(null, false);
             LoadLevel(database.GetLevel(ActualLevelID));
+            Log.Info("[GameController]: Next level: level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " shown as " +
+                UIController.LevelLabel(current));
         }
         else
         {
@@ -198,7 +226,16 @@ public partial class GameController : Behaviour
 
     public static bool IsBossLevelOpened(int n) => Preferences.HasKey(BossKey(n)) && Preferences.GetInt(BossKey(n)) == 1;
 
-    private static string BossKey(int n) => BOSS_LEVEL_OPENED_KEY + n.ToString(CultureInfo.InvariantCulture);
+    // The keys of the first bosses are made once per process, so the map's openings, which ask for
+    // every boss's marker, make no garbage; a constant text per number can hold no game state.
+    private static readonly string?[] bossKeys = new string?[64];
+
+    private static string BossKey(int n)
+    {
+        var slot = n / BOSS_EVERY;
+        if (n <= 0 || n % BOSS_EVERY != 0 || slot >= bossKeys.Length) return BOSS_LEVEL_OPENED_KEY + n.ToString(CultureInfo.InvariantCulture);
+        return bossKeys[slot] ??= BOSS_LEVEL_OPENED_KEY + n.ToString(CultureInfo.InvariantCulture);
+    }
 
     // ----- Developer commands -----
 

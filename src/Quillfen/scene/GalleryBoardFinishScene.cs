@@ -3,9 +3,9 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>
-/// A level's board finished at once (the house unless --level says otherwise): the pieces glide into
-/// the picture, it pulses, and then the shine sweeps on with the completion text up. With
-/// --report-frame-times it measures what the finish costs to draw.
+/// The game opened on a level (the house unless --level says otherwise) and the level finished at
+/// once: the pieces glide into the picture, it pulses, the completed panel comes up and the shine
+/// sweeps on behind it. With --report-frame-times it measures what the finish costs to draw.
 /// </summary>
 public sealed class GalleryBoardFinishScene : IGameScene
 {

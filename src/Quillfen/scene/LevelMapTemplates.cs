@@ -38,9 +38,17 @@ public sealed class LevelMapTemplates
     private readonly Sprite question;
     private readonly Sprite video;
     private readonly Sprite container;
+    private readonly Sprite numberTag;
+    private readonly Sprite bossNumberTag;
+    private readonly Font font;
 
-    public LevelMapTemplates(SpriteCatalog sprites)
+    public const float NUMBER_SIZE = 44f;
+
+    public LevelMapTemplates(SpriteCatalog sprites, Font? font = null)
     {
+        this.font = font ?? UIArt.Current.Font;
+        numberTag = Need(sprites, "level-number-tag", 132, 88);
+        bossNumberTag = Need(sprites, "level-number-tag-boss", 132, 88);
         normalBackground = Need(sprites, "level-button-normal", 420, 420);
         bossBackground = Need(sprites, "level-button-boss", 480, 480);
         lockBody = Need(sprites, "lock-body", 140, 170);
@@ -83,8 +91,27 @@ public sealed class LevelMapTemplates
 
     private static Vector2 SizeOf(Sprite sprite) => new(sprite.Rect.Width * 100f / sprite.PixelsPerUnit, sprite.Rect.Height * 100f / sprite.PixelsPerUnit);
 
-    private GameObject BuildNormalButton(Transform? parent) => BuildButton<LevelNormalButton>(parent, normalBackground,
-        new Vector2(420f, 420f), NORMAL_PICTURE_SCALE, new Vector2(0f, 16f), out _).GameObject;
+    private GameObject BuildNormalButton(Transform? parent)
+    {
+        var button = BuildButton<LevelNormalButton>(parent, normalBackground, new Vector2(420f, 420f), NORMAL_PICTURE_SCALE,
+            new Vector2(0f, 16f), out var root);
+        button.WireNumber(NumberTag(root, numberTag, new Vector2(0f, -186f), UIStyle.Ink));
+        return button.GameObject;
+    }
+
+    /// <summary>The level's number on its tag, over the rim of the medallion.</summary>
+    private Text NumberTag(Transform root, Sprite tag, Vector2 position, Color ink)
+    {
+        // The tag's picture and its digits share one object; the picture's face is the middle of its box.
+        var image = Part("Number Tag", root, tag, SizeOf(tag), position);
+        var label = image.GameObject.AddComponent<Text>();
+        label.Font = font;
+        label.FontSize = NUMBER_SIZE;
+        label.Color = ink;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Wrap = false;
+        return label;
+    }
 
     private GameObject BuildBossButton(Transform? parent)
     {
@@ -92,6 +119,7 @@ public sealed class LevelMapTemplates
             new Vector2(0f, 24f), out var root);
         var ads = Part("Video", root, video, SizeOf(video), new Vector2(0f, -150f));
         boss.WireAds(ads, new Vector2(0f, 0f), 1.7f);
+        boss.WireNumber(NumberTag(root, bossNumberTag, new Vector2(0f, 206f), UIStyle.White));
         return boss.GameObject;
     }
 
@@ -106,21 +134,19 @@ public sealed class LevelMapTemplates
         var face = go.AddComponent<Image>();
         face.Color = Color.Clear;
 
+        // Few objects per button: the canvas walks every one of them each frame.
         var bg = Part("Background", root, background, backgroundSize);
-        var frame = UIFactory.CreateElement("Picture", root, new Vector2(CELL, CELL));
-        frame.Transform.LocalScale = new Vector3(pictureScale, pictureScale, 1f);
-        var picture = Part("Level Image", frame.Transform, null, new Vector2(300f, 400f));
+        var picture = Part("Level Image", root, null, new Vector2(300f, 400f));
+        picture.Transform.LocalScale = new Vector3(pictureScale, pictureScale, 1f);
         picture.Color = Color.White.WithAlpha(0f);
         picture.Enabled = false;
         var mark = Part("Question", root, question, SizeOf(question));
         mark.Enabled = false;
 
-        // The lock: the shackle first, so its legs go behind the body, then the body.
-        var lockBlock = UIFactory.CreateElement("Lock", root, SizeOf(lockBody));
-        lockBlock.AnchoredPosition = lockOffset;
+        // The lock is its body; the shackle, its child, ends on the body's top edge when closed.
+        var lockBlock = Part("Lock", root, lockBody, SizeOf(lockBody), lockOffset);
         var shackle = Part("Shackle", lockBlock.Transform, lockShackle, SizeOf(lockShackle),
             new Vector2(0f, LevelButtonBase.SHACKLE_CLOSED_Y));
-        Part("Body", lockBlock.Transform, lockBody, SizeOf(lockBody));
 
         var pressable = go.AddComponent<Button>();
         pressable.TargetGraphic = bg;

@@ -66,9 +66,10 @@ public static class ScreensBuilder
         UIStyle.PlaceTopLeft(subtitle.RectTransform, 0f, 430f, 1080f, 80f);
 
         // An album of finished pictures: what the player will make.
-        var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(album.RectTransform, 110f, 570f, 860f, 640f);
         string[] pictures = ["level-05", "level-06", "level-09", "level-08", "level-10", "level-07"];
+        var intro = album.GameObject.AddComponent<AlbumIntro>();
         for (var i = 0; i < pictures.Length; i++)
         {
             var sprite = UIArt.Current.Find(pictures[i]);
@@ -81,6 +82,8 @@ public static class ScreensBuilder
             UIStyle.PlaceTopLeft(picture.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
             // A slight tilt each way, as if the pictures were pinned in by hand.
             picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
+            picture.GameObject.SetActive(false);
+            intro.Add(picture);
         }
 
         var play = UIStyle.CreatePictureButton("Play Button", t, UIStyle.BUTTON_PLAY, new Vector2(340f, 340f), ui.PlayButton);
@@ -116,7 +119,7 @@ public static class ScreensBuilder
         ui.scrollViewRect = view;
         ui.scrollMainContentTransform = content.Transform;
 
-        var header = UIStyle.CreatePanel("Header", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        var header = UIStyle.CreatePanel("Header", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(header.RectTransform, -40f, -80f, 1160f, UIStyle.HEADER_HEIGHT + 80f);
         header.RaycastTarget = true;
         var title = UIStyle.CreateLabel("Title", header.Transform, "LEVELS", UIStyle.HEADING_SIZE, UIStyle.Ink);
@@ -139,7 +142,7 @@ public static class ScreensBuilder
         // The hint overlay lies over the board, under the top band and the buttons.
         BuildHintOverlay(ui, t);
 
-        var band = UIStyle.CreatePanel("Top Band", t, UIStyle.PANEL_CARD, UIStyle.Paper);
+        var band = UIStyle.CreatePanel("Top Band", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(band.RectTransform, -40f, -80f, 1160f, UIStyle.TOP_BAND_HEIGHT + 80f);
 
         var line = UIFactory.CreateElement("Level Line", t);
@@ -203,7 +206,7 @@ public static class ScreensBuilder
         overlay.Stretch(0f, BANNER_HEIGHT, 0f, UIStyle.TOP_BAND_HEIGHT);
         var group = overlay.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var card = UIStyle.CreatePanel("Card", overlay.Transform, UIStyle.PANEL_CARD, UIStyle.Paper.WithAlpha(0.94f));
+        var card = UIStyle.CreatePanel("Card", overlay.Transform, UIStyle.PANEL_CARD, UIStyle.White.WithAlpha(0.94f));
         card.RectTransform.Stretch(60f, 60f, 60f, 60f);
         var picture = UIFactory.CreateImage("Picture", overlay.Transform, null, Color.White);
         picture.RaycastTarget = false;
@@ -215,20 +218,25 @@ public static class ScreensBuilder
 
     private static GameObject BuildDevPanel(UIController ui, Transform panel)
     {
+        // Over the banner's place at the bottom, out of the board's way: it is there only for --dev.
         var row = UIFactory.CreateElement("Dev Panel", panel);
-        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BANNER_HEIGHT + 16f), new Vector2(1040f, 86f));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1040f, 90f));
         (string Label, Action Click)[] buttons =
         [
             ("First", ui.FirstLevelDevButton), ("Prev", ui.PrevLevelDevButton), ("Next", ui.NextLevelDevButton),
             ("Color", ui.ColorDevButton), ("Hide", ui.HideDevButton),
         ];
+        // The pill is drawn at its own height and scaled down, so its rounded ends keep their shape.
+        const float scale = 0.6f;
+        var size = new Vector2(330f, 150f);
         for (var i = 0; i < buttons.Length; i++)
         {
-            var b = UIStyle.CreateWideButton(buttons[i].Label + " Dev Button", row.Transform, UIStyle.BUTTON_WIDE_MIST, new Vector2(196f, 86f),
+            var b = UIStyle.CreateWideButton(buttons[i].Label + " Dev Button", row.Transform, UIStyle.BUTTON_WIDE_MIST, size,
                 buttons[i].Label, UIStyle.Ink, buttons[i].Click);
             var label = b.GameObject.GetComponentInChildren<Text>();
-            if (label != null) label.FontSize = UIStyle.SMALL_SIZE;
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 211f, 0f), new Vector2(196f, 86f));
+            if (label != null) label.FontSize = UIStyle.SMALL_SIZE / scale;
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 211f, 0f), size);
+            b.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
         return row.GameObject;
     }
@@ -244,14 +252,15 @@ public static class ScreensBuilder
         glowObject.AddComponent<RectTransform>().SizeDelta = Vector2.Zero;
         var glow = glowObject.AddComponent<ParticleEmitter>();
         glow.Sprite = art.Sprite(UIStyle.GLOW);
-        glow.Rate = 10f;
-        glow.StartSize = 420f;
-        glow.EndSize = 760f;
-        glow.Speed = new Vector2(4f, 24f);
-        glow.Lifetime = new Vector2(1.2f, 1.8f);
-        glow.StartColor = Color.FromHex("#FFE9A8C0");
+        // Few and soft: each glow is a large quad, and a software renderer pays for every pixel of each.
+        glow.Rate = 2f;
+        glow.StartSize = 400f;
+        glow.EndSize = 560f;
+        glow.Speed = new Vector2(4f, 20f);
+        glow.Lifetime = new Vector2(1.4f, 1.8f);
+        glow.StartColor = Color.FromHex("#FFD96AF0");
         glow.EndColor = Color.FromHex("#FFE9A800");
-        glow.MaxParticles = 32;
+        glow.MaxParticles = 4;
         glowObject.Transform.LocalScale = Vector3.Zero;
         ui.highlightParticle = glow;
 

@@ -37,11 +37,9 @@ public static class StartScene
 
     public static StartObjects Build(GameContent content) => Build(content, new SceneOptions());
 
-    public static StartObjects Build(GameContent content, SceneOptions options)
-    {
-        var database = LevelDatabaseLoader.LoadOrLog(content.Root);
-        return Build(content, options, database, database);
-    }
+    /// <summary>The game's scene; its level database is read from the content once the first frame is drawn.</summary>
+    public static StartObjects Build(GameContent content, SceneOptions options) =>
+        Build(content, options, null, () => LevelDatabaseLoader.LoadOrLog(content.Root));
 
     /// <summary>
     /// Builds the scene with the given level database (null when it could not be read). The shipped
@@ -50,8 +48,7 @@ public static class StartScene
     public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database) =>
         Build(content, options, database, null);
 
-    /// <summary>As above, with the shipped tutorials checked against <paramref name="tutorialLevels"/> (none when null).</summary>
-    public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database, LevelDatabase? tutorialLevels)
+    private static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database, Func<LevelDatabase?>? source)
     {
         InitSettings ??= StartupSettingsLoader.Load(content.Root);
         var startup = new GameObject("Initialiser");
@@ -81,8 +78,12 @@ public static class StartScene
 
         var ui = ScreensBuilder.Build(canvas, options.Dev);
 
-        var game = new GameObject("Game Controller").AddComponent<GameController>().Configure(database);
-        TutorialSceneBuilder.Build(options.NoTutorial ? null : TutorialListLoader.LoadOrLog(content.Root, art.Catalog, tutorialLevels), ui);
+        var game = new GameObject("Game Controller").AddComponent<GameController>();
+        if (source != null) game.Configure(source);
+        else game.Configure(database);
+        // The tutorials are checked against the levels when each is played, so they need not wait for the database.
+        var tutorials = source == null || options.NoTutorial ? null : TutorialListLoader.LoadOrLog(content.Root, art.Catalog, null);
+        TutorialSceneBuilder.Build(tutorials, ui);
         new GameObject("Level Selection Panel Controller").AddComponent<LevelSelectionPanelController>();
         new GameObject("GDPR Controller").AddComponent<GDPRController>();
 

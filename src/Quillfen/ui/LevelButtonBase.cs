@@ -40,6 +40,8 @@ public class LevelButtonBase : Behaviour
     private TweenCaseFloat.TweenFloatCallback? setBackgroundAngle;
     private Routine? selection;
     private Vector2 loggedFit = new(-1f, -1f);
+    private Text? numberText;
+    private int shownNumber = -1;
 
     public int Id => id;
     public Image? LevelImage => levelImage;
@@ -63,6 +65,11 @@ public class LevelButtonBase : Behaviour
         GetButtonComponents();
     }
 
+    /// <summary>Wires the label that shows the level's number (the level id + 1) on the map.</summary>
+    public void WireNumber(Text numberText) => this.numberText = numberText;
+
+    public Text? NumberText => numberText;
+
     protected override void Awake() => GetButtonComponents();
 
     public void GetButtonComponents()
@@ -81,6 +88,12 @@ public class LevelButtonBase : Behaviour
     {
         id = levelId;
         GetButtonComponents();
+        // The number is written once per level, so opening the map again makes no new text.
+        if (numberText != null && shownNumber != levelId)
+        {
+            shownNumber = levelId;
+            numberText.Value = (levelId + 1).ToString(CultureInfo.InvariantCulture);
+        }
         SetInterectable(false);
         if (questionImage != null) questionImage.Enabled = false;
         if (levelImage != null) levelImage.Color = levelImage.Color.WithAlpha(0f);
@@ -141,6 +154,7 @@ public class LevelButtonBase : Behaviour
     protected void StartSelection()
     {
         if (IsSelecting) return;
+        Log.Info($"[LevelSelection]: Level {id} chosen");
         selection = StartRoutine(SelectedLevelAnimationRoutine());
     }
 

@@ -162,6 +162,7 @@ public partial class LevelSelectionPanelController : Behaviour
         {
             CurrentAnimationButtonIndex = frontier;
             if (levelButton.QuestionImage != null) levelButton.QuestionImage.Enabled = true;
+            Log.Info($"[LevelSelection]: Level {frontier} unlocked");
         }));
 
     /// <summary>The frontier just past a boss: the boss's video offer, with its unlock animation the first time.</summary>
@@ -179,6 +180,7 @@ public partial class LevelSelectionPanelController : Behaviour
         {
             CurrentAnimationButtonIndex = GameController.MaxLevelPlayedId - 1;
             boss.InitBossAnimationBlocked();
+            Log.Info($"[LevelSelection]: Boss level {boss.Id} reached; a video opens it");
         }));
     }
 

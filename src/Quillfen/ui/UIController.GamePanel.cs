@@ -72,7 +72,11 @@ public sealed partial class UIController
         set
         {
             var ui = Instance;
-            if (ui != null) ui.descriptionText.Value = value;
+            if (ui == null) return;
+            ui.descriptionText.Value = value;
+            // The word of a solved level stands out; a riddle is set to be read.
+            ui.descriptionText.FontSize = ReferenceEquals(value, LEVEL_COMPLETED_TEXT) ? UIStyle.COMPLETED_TEXT_SIZE : UIStyle.RIDDLE_SIZE;
+            ui.descriptionText.Color = ReferenceEquals(value, LEVEL_COMPLETED_TEXT) ? UIStyle.Teal : UIStyle.Ink;
         }
     }
 
@@ -125,23 +129,23 @@ public sealed partial class UIController
     public static void ShowBackButton(bool withAnimation = true)
     {
         var ui = Instance;
-        if (ui != null) ShowFadingButton(ui.backButton, withAnimation);
+        if (ui != null) ShowFadingButton(ui.backButton, ui.backFader, withAnimation);
     }
 
     public static void ShowReplayButton(bool withAnimation = true)
     {
         var ui = Instance;
-        if (ui != null) ShowFadingButton(ui.replayButton, withAnimation);
+        if (ui != null) ShowFadingButton(ui.replayButton, ui.replayFader, withAnimation);
     }
 
-    private static void ShowFadingButton(Button button, bool withAnimation)
+    private static void ShowFadingButton(Button button, UIFader fader, bool withAnimation)
     {
         button.GameObject.SetActive(true);
         var image = button.GetComponent<Image>()!;
         if (withAnimation)
         {
             image.Color = image.Color.WithAlpha(0f);
-            image.DOFade(1f, BUTTON_FADE_TIME);
+            fader.Fade(image, 1f, BUTTON_FADE_TIME);
         }
         else image.Color = image.Color.WithAlpha(1f);
     }
@@ -157,7 +161,7 @@ public sealed partial class UIController
         if (withAnimation)
         {
             ui.hintButtonGroup.Alpha = 0f;
-            ui.hintButtonGroup.DOFade(1f, BUTTON_FADE_TIME);
+            ui.hintFader.Fade(ui.hintButtonGroup, 1f, BUTTON_FADE_TIME);
         }
         else ui.hintButtonGroup.Alpha = 1f;
         ui.isHintButtonEnabled = true;
@@ -166,21 +170,21 @@ public sealed partial class UIController
     public static void HideBackButton(bool withAnimation = true)
     {
         var ui = Instance;
-        if (ui != null) HideFadingButton(ui.backButton, withAnimation, ui.deactivateBackButton);
+        if (ui != null) HideFadingButton(ui.backButton, ui.backFader, withAnimation, ui.deactivateBackButton);
     }
 
     public static void HideReplayButton(bool withAnimation = true)
     {
         var ui = Instance;
-        if (ui != null) HideFadingButton(ui.replayButton, withAnimation, ui.deactivateReplayButton);
+        if (ui != null) HideFadingButton(ui.replayButton, ui.replayFader, withAnimation, ui.deactivateReplayButton);
     }
 
-    private static void HideFadingButton(Button button, bool withAnimation, TweenCallback deactivate)
+    private static void HideFadingButton(Button button, UIFader fader, bool withAnimation, TweenCallback deactivate)
     {
         var image = button.GetComponent<Image>()!;
         if (withAnimation)
         {
-            image.DOFade(0f, BUTTON_FADE_TIME);
+            fader.Fade(image, 0f, BUTTON_FADE_TIME);
             // Not cancelled by a later show: a show within 0.4 s ends inactive all the same.
             Tween.DelayedCall(BUTTON_FADE_TIME, deactivate);
         }
@@ -197,7 +201,7 @@ public sealed partial class UIController
         if (ui == null) return;
         if (withAnimation)
         {
-            ui.hintButtonGroup.DOFade(0f, BUTTON_FADE_TIME);
+            ui.hintFader.Fade(ui.hintButtonGroup, 0f, BUTTON_FADE_TIME);
             Tween.DelayedCall(BUTTON_FADE_TIME, ui.deactivateHintButton);
         }
         else

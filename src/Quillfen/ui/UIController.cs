@@ -75,6 +75,10 @@ public sealed partial class UIController : Behaviour
     private Action hideLevelSelectionPanel = null!;
     private Action<float, float, float> setProgressFill = null!;
     private Action backPressed = null!;
+    private readonly UIFader gamePanelFader = new();
+    private readonly UIFader backFader = new();
+    private readonly UIFader replayFader = new();
+    private readonly UIFader hintFader = new();
     private AdsManager.OnAdsCallback rewardedAdLoaded = null!;
 
     /// <summary>The running engine's controller, or null.</summary>
@@ -214,6 +218,7 @@ public sealed partial class UIController : Behaviour
         var ui = Instance;
         if (ui == null) return;
         callBack?.Invoke();
+        Log.Info("[UIController]: The main menu shows");
         ui.mainMenu.SetActive(true);
         ui.mainMenuGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
     }
@@ -229,6 +234,7 @@ public sealed partial class UIController : Behaviour
     {
         var ui = Instance;
         if (ui == null) return;
+        Log.Info("[UIController]: The map shows");
         ui.levelSelectionGroup.Alpha = 0f;
         ui.levelSelection.SetActive(true);
         var p = ui.levelSelection.Transform.LocalPosition;
@@ -253,8 +259,7 @@ public sealed partial class UIController : Behaviour
             ui.gamePanelGroup.Alpha = 0f;
             ShowGamePanelElements();
             ui.gamePanel.SetActive(true);
-            var fade = ui.gamePanelGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
-            if (callBack != null) fade.OnComplete(() => callBack());
+            ui.gamePanelFader.Fade(ui.gamePanelGroup, 1f, 0.2f, Ease.Type.CubicIn, callBack == null ? null : AsTweenCallback(callBack));
         }
         else
         {
@@ -264,12 +269,15 @@ public sealed partial class UIController : Behaviour
         }
     }
 
+    // Its own method, so the closure is made only when there is a callback to wrap.
+    private static TweenCallback AsTweenCallback(Action callBack) => () => callBack();
+
     /// <summary>Fades the game panel out; the callback runs at once, not at the end of the fade.</summary>
     public static void HideGamePanel(Action? callBack = null)
     {
         var ui = Instance;
         if (ui == null) return;
-        ui.gamePanelGroup.DOFade(0f, 0.2f).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateGamePanel);
+        ui.gamePanelFader.Fade(ui.gamePanelGroup, 0f, 0.2f, Ease.Type.SineIn, ui.deactivateGamePanel);
         callBack?.Invoke();
     }
 

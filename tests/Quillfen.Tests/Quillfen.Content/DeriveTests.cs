@@ -8,7 +8,7 @@ namespace Quillfen.Tests.Content;
 public class DeriveTests
 {
     [Fact]
-    public void DerivedLinksRebuildEverySolvedLayout()
+    public void Derived_links_rebuild_every_solved_layout()
     {
         var errors = new List<ContentError>();
         var content = LevelFixtures.ContentDir();
@@ -37,7 +37,7 @@ public class DeriveTests
     }
 
     [Fact]
-    public void WrittenDatabaseReadsBackIntoTheSameLevels()
+    public void Written_database_reads_back_into_the_same_levels()
     {
         var errors = new List<ContentError>();
         var content = LevelFixtures.ContentDir();
@@ -63,7 +63,7 @@ public class DeriveTests
     }
 
     [Fact]
-    public void LevelPicturesAreCroppedToWhatIsDrawnAndMatchTheShippedOnes()
+    public void Level_pictures_are_cropped_to_what_is_drawn_and_match_the_shipped_ones()
     {
         // Thin pieces carry transparent margins; a crop to the pieces' boxes would leave the picture
         // off centre, with more empty space on the side where a padded piece lies.
@@ -103,6 +103,6 @@ public class DeriveTests
     [InlineData(180f, 180f)]
     [InlineData(-180f, 180f)]
     [InlineData(540f, 180f)]
-    public void AnglesAreWrittenInTheHalfOpenRange(float angle, float expected) =>
+    public void Angles_are_written_in_the_half_open_range(float angle, float expected) =>
         Assert.Equal(expected, LevelDeriver.Normalize180(angle), 3);
 }

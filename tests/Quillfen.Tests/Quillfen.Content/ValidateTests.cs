@@ -6,7 +6,7 @@ namespace Quillfen.Tests.Content;
 public class ValidateTests
 {
     [Fact]
-    public void ShippedContentIsClean()
+    public void Shipped_content_is_clean()
     {
         var errors = ValidateCommand.Check(LevelFixtures.ContentDir());
         Assert.True(errors.Count == 0, string.Join("\n", errors));
@@ -46,7 +46,7 @@ public class ValidateTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void EachKindOfBrokenFileIsReportedOnceWithFileAndField(string file, string find, string replace, string[] expected)
+    public void Each_kind_of_broken_file_is_reported_once_with_file_and_field(string file, string find, string replace, string[] expected)
     {
         using var copy = new ContentCopy();
         copy.Edit(file, find, replace);
@@ -59,7 +59,7 @@ public class ValidateTests
     }
 
     [Fact]
-    public void ADamagedPictureIsReportedByFileAndCauseWithoutAStackTrace()
+    public void A_damaged_picture_is_reported_by_file_and_cause_without_a_stack_trace()
     {
         using var copy = new ContentCopy();
         var path = Path.Combine(copy.Dir, "art/png/pieces/apple.png");
@@ -74,7 +74,7 @@ public class ValidateTests
     }
 
     [Fact]
-    public void StartLayoutThatIsAlreadySolvedIsRefused()
+    public void Start_layout_that_is_already_solved_is_refused()
     {
         using var copy = new ContentCopy();
         copy.Edit("levels/authored/01-bottle.json", "\"start\": [7.7, 12.4, 5]", "\"start\": [4.5, 3.9, 0]");
@@ -100,7 +100,7 @@ public class ValidateTests
     }
 
     [Fact]
-    public void MissingPictureIsReportedAndTheLevelsUsingItToo()
+    public void Missing_picture_is_reported_and_the_levels_using_it_too()
     {
         using var copy = new ContentCopy();
         File.Delete(Path.Combine(copy.Dir, "art/png/pieces/apple.png"));
@@ -110,7 +110,7 @@ public class ValidateTests
     }
 
     [Fact]
-    public void CleanCopyValidatesWithExitZero()
+    public void Clean_copy_validates_with_exit_zero()
     {
         using var copy = new ContentCopy();
         Assert.Equal(0, ValidateCommand.Run(copy.Dir));

@@ -54,8 +54,26 @@ internal class GameWindow : IDisposable
 
     /// <summary>Starts the game with the given options, in its own data folder, and waits for its window.</summary>
     public GameWindow(string dataDirPrefix, params string[] gameArgs)
+        : this(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, gameArgs)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>
+    /// Starts the game on a given data folder (a fresh one when null), for a game closed and started
+    /// again on the same saves; a given folder is left in place when the window closes.
+    /// </summary>
+    public GameWindow(string? dataDir, string dataDirPrefix, params string[] gameArgs)
+        : this(dataDir ?? Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), dataDir == null, gameArgs)
+    {
+    }
+
+    private readonly bool ownsDataDir;
+
+    /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>
+    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs)
+    {
+        DataDir = dataDir;
+        this.ownsDataDir = ownsDataDir;
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
@@ -255,6 +273,7 @@ internal class GameWindow : IDisposable
         {
         }
         game.Dispose();
+        if (!ownsDataDir) return;
         try
         {
             Directory.Delete(DataDir, true);

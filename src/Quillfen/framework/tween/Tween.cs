@@ -100,8 +100,13 @@ public sealed class Tween : Behaviour
     {
         ArgumentNullException.ThrowIfNull(tween);
         var registry = RequireRegistry(tweenType);
-        // A case already in a registry is not placed a second time.
-        if (tween.activeId >= 0) return;
+        // A case already in a registry is not placed a second time; one whose kill is still pending
+        // (killed earlier in this frame) starts afresh where it is, in the registry that holds it.
+        if (tween.activeId >= 0)
+        {
+            if (tween.isKilling) tween.registry?.Restart(tween);
+            return;
+        }
         if (tween.isKilling)
         {
             // A finished or killed case started again runs afresh instead of completing at once forever.

@@ -57,9 +57,10 @@ public abstract class TweenCase
     /// <summary>Applies the exact end value.</summary>
     public abstract void DefaultComplete();
 
+    /// <summary>Sets the duration; a negative (or not-a-number) one counts as zero, so the case still completes.</summary>
     public TweenCase SetTime(float newDelay)
     {
-        delay = newDelay;
+        delay = newDelay >= 0f ? newDelay : 0f;
         return this;
     }
 

@@ -66,6 +66,19 @@ internal sealed class TweenRegistry
         hasActiveTweens = true;
     }
 
+    /// <summary>
+    /// Starts afresh a case that is still in its slot with its kill pending: it leaves the killing
+    /// list and runs from progress 0 in the slot it holds, so its place in the stepping order is kept.
+    /// </summary>
+    internal void Restart(TweenCase tween)
+    {
+        killingTweens.Remove(tween);
+        tween.isKilling = false;
+        tween.isCompleted = false;
+        tween.state = 0f;
+        tween.isActive = true;
+    }
+
     internal void Remove(TweenCase tween)
     {
         var id = tween.activeId;
@@ -180,12 +193,13 @@ internal sealed class TweenRegistry
 
             tween.Invoke();
 
-            if (tween.isCompleted)
-            {
-                tween.DefaultComplete();
-                tween.onCompleteCallback?.Invoke();
-                tween.Kill();
-            }
+            // A case killed by its own value (or end value) in its completing step never completes;
+            // one its callback started afresh goes on running instead of being killed.
+            if (!tween.isCompleted || !tween.isActive) continue;
+            tween.DefaultComplete();
+            if (!tween.isActive) continue;
+            tween.onCompleteCallback?.Invoke();
+            if (tween.isCompleted) tween.Kill();
         }
     }
 

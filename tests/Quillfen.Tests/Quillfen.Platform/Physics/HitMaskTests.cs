@@ -35,9 +35,9 @@ public sealed class HitMaskTests
     }
 
     [Fact]
-    public void APressInTheClearCornerOfAHigherPieceTakesTheVisiblePieceBelowIt()
+    public void A_press_in_the_clear_corner_of_a_higher_piece_takes_the_visible_piece_below_it()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         // A 2 x 2 disc above a 2 x 2 solid square, its box's corner over the square's middle.
         var disc = Picture("disc", 256, (x, y) => (x - 127.5f) * (x - 127.5f) + (y - 127.5f) * (y - 127.5f) <= 128f * 128f);
         var square = Picture("square", 256, (_, _) => true);
@@ -58,13 +58,13 @@ public sealed class HitMaskTests
         var turned = Piece(bar, new Vector2(7f, 7f), 1, angle: 90f);
         Assert.Same(turned, Physics2D.OverlapPoint(new Vector2(7f, 6.5f)));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(7f, 7.5f)));
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     [Fact]
-    public void AThinPieceIsWidenedToAGrabAreaOfAtLeastTheLeastWidth()
+    public void A_thin_piece_is_widened_to_a_grab_area_of_at_least_the_least_width()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         // A 2 x 2 box holding a vertical stroke 0.06 units wide and a round blob 0.3 across at the top.
         var stroke = Picture("stroke", 256, (x, y) => MathF.Abs(x - 127.5f) < 4f && y > 40
             || (x - 127.5f) * (x - 127.5f) + (y - 20f) * (y - 20f) < 19f * 19f);
@@ -77,20 +77,20 @@ public sealed class HitMaskTests
         // Further out is the empty board.
         Assert.Null(Physics2D.OverlapPoint(new Vector2(4.45f, 3.8f)));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(3.1f, 4.9f)));
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     [Fact]
-    public void APieceWithoutReadablePixelsAnswersOverItsWholeBox()
+    public void A_piece_without_readable_pixels_answers_over_its_whole_box()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var unread = Sprite.FromTexture(new Texture("no file", "/nowhere/none.png", 128, 128), PPU);
         Assert.Null(unread.HitMask);
         var clear = Picture("clear", 64, (_, _) => false);
         Assert.Null(clear.HitMask);
         var piece = Piece(unread, new Vector2(1f, 1f), 1);
         Assert.Same(piece, Physics2D.OverlapPoint(new Vector2(1.45f, 1.45f)));
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     public static TheoryData<string> PiecePictures()
@@ -103,7 +103,7 @@ public sealed class HitMaskTests
 
     [Theory]
     [MemberData(nameof(PiecePictures))]
-    public void EveryShippedPieceReadsAsTheImageLibraryReadsItAndKeepsItsGrabArea(string file)
+    public void Every_shipped_piece_reads_as_the_image_library_reads_it_and_keeps_its_grab_area(string file)
     {
         var path = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", file);
         var alpha = PngAlpha.Read(path, out var w, out var h);
@@ -117,11 +117,13 @@ public sealed class HitMaskTests
 
         var sprite = Sprite.FromTexture(new Texture(file, path, w, h), PPU);
         var mask = sprite.HitMask!;
-        Assert.True(mask.GrabWidth >= HitMask.MIN_GRAB_WIDTH - HitMask.CELL_PIXELS / PPU, $"{file}: grab area {mask.GrabWidth} across");
+        // As wide as the least width, or as the picture where it is narrower.
+        var least = MathF.Min(HitMask.MIN_GRAB_WIDTH, MathF.Min(w, h) / PPU);
+        Assert.True(mask.GrabWidth >= least - HitMask.CELL_PIXELS / PPU, $"{file}: grab area {mask.GrabWidth} across");
     }
 
     [Fact]
-    public void DamagedOrForeignFilesReadAsNothing()
+    public void Damaged_or_foreign_files_read_as_nothing()
     {
         Assert.Null(PngAlpha.Decode([1, 2, 3], out _, out _));
         var path = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", "apple.png");

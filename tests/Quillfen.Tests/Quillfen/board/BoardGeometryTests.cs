@@ -12,11 +12,11 @@ public sealed class BoardGeometryTests
     [InlineData(-180f, -180f)]
     [InlineData(-370f, -10f)]
     [InlineData(270f, -90f)]
-    public void FinishAnglesAreNormalised(float authored, float expected) =>
+    public void Finish_angles_are_normalised(float authored, float expected) =>
         Assert.Equal(expected, BoardGeometry.NormaliseFinishAngle(authored), 4);
 
     [Fact]
-    public void TheSecondPieceTargetTurnsTheOffsetWithTheAnchor()
+    public void The_second_piece_target_turns_the_offset_with_the_anchor()
     {
         var link = new SolutionLink(0, 1, 0f, 90f, new Vector2(1f, 0f), new Vector2(4f, 4f));
         var target = BoardGeometry.SecondPieceTarget(link, 90f);
@@ -25,7 +25,7 @@ public sealed class BoardGeometryTests
     }
 
     [Fact]
-    public void TheSweptAngleIsSignedCounterClockwise()
+    public void The_swept_angle_is_signed_counter_clockwise()
     {
         var centre = new Vector3(4f, 4f, -0.02f);
         Assert.Equal(90f, BoardGeometry.SweptAngle(centre, new Vector2(5f, 4f), new Vector2(4f, 5f)), 2);

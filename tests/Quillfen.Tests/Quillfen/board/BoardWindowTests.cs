@@ -9,7 +9,7 @@ namespace Quillfen.Tests.Board;
 public sealed class BoardWindowTests
 {
     [WindowFact]
-    public void TheBottleIsSolvedWithTheMouse()
+    public void The_bottle_is_solved_with_the_mouse()
     {
         // Level 1: the body stands in place; the label goes onto it and the cap, lying on its side,
         // is turned upright and put on the neck, freely (without the level's tutorial).

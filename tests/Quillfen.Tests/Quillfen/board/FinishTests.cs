@@ -7,7 +7,7 @@ namespace Quillfen.Tests.Board;
 public sealed class FinishTests
 {
     [Fact]
-    public void TheAnchorAndItsPartnersGlideIntoTheExactArrangement()
+    public void The_anchor_and_its_partners_glide_into_the_exact_arrangement()
     {
         using var board = new BoardFixture();
         // Both links start at piece 0 and carry its one finishing place; 370 degrees means 10.
@@ -37,7 +37,7 @@ public sealed class FinishTests
     }
 
     [Fact]
-    public void AChainMovesOnlyThePiecesLinkedToTheAnchor()
+    public void A_chain_moves_only_the_pieces_linked_to_the_anchor()
     {
         using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f), Piece(7f, 2f, angle: 33f)],
@@ -52,7 +52,7 @@ public sealed class FinishTests
     }
 
     [Fact]
-    public void TheFinishFadesDecoysPulsesAroundEveryPieceAndShines()
+    public void The_finish_fades_decoys_pulses_around_every_piece_and_shines()
     {
         using var board = new BoardFixture();
         // The decoy far to the right pulls the pulse centre away from the picture.
@@ -92,7 +92,7 @@ public sealed class FinishTests
     }
 
     [Fact]
-    public void TheShineSweepsEveryTwoSecondsUntilTheNextLevelStopsIt()
+    public void The_shine_sweeps_every_two_seconds_until_the_next_level_stops_it()
     {
         using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
@@ -123,7 +123,7 @@ public sealed class FinishTests
     [InlineData(21, true)]
     [InlineData(9, false)]
     [InlineData(11, false)]
-    public void FinishingABossLevelMarksItSolved(int actualLevelId, bool marked)
+    public void Finishing_a_boss_level_marks_it_solved(int actualLevelId, bool marked)
     {
         using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(-1f, 0f)))));
@@ -135,7 +135,7 @@ public sealed class FinishTests
     }
 
     [Fact]
-    public void SkipFinishesWithTheFirstSolutionWhereverThePiecesStand()
+    public void Skip_finishes_with_the_first_solution_wherever_the_pieces_stand()
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 12f), Piece(7f, 13f, angle: 90f)],
@@ -151,7 +151,7 @@ public sealed class FinishTests
     }
 
     [Fact]
-    public void AReplayDuringThePulseEndsItAndTheStartLayoutWins()
+    public void A_replay_during_the_pulse_ends_it_and_the_start_layout_wins()
     {
         using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 12f), Piece(3f, 12f)],
@@ -161,8 +161,8 @@ public sealed class FinishTests
         LevelController.ResetImages();
         LevelController.ResetShine();
         board.Host.RunFor(3f);
-        Assert.Equal(new Vector3(1f, 12f, 0f), Pos(0));
-        Assert.Equal(new Vector3(3f, 12f, 0f), Pos(1));
+        Assert.Equal(new Vector3(1f, 12f, -0.01f), Pos(0));
+        Assert.Equal(new Vector3(3f, 12f, -0.01f), Pos(1));
         Assert.True(UITouchHandler.Enabled);
         Assert.Equal(Vector3.One, P(0).Transform.LocalScale);
     }

@@ -14,7 +14,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void LoadingASmallerLevelReusesThePoolAndKeepsPieceOrder()
+    public void Loading_a_smaller_level_reuses_the_pool_and_keeps_piece_order()
     {
         using var board = new BoardFixture();
         board.Load(Pieces(8));
@@ -32,7 +32,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void InitPlacesDepthByOrderAndSizesTheOutline()
+    public void Init_places_depth_by_order_and_sizes_the_outline()
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(3f, 5f, 30f, order: 3, w: 2f, h: 1f), Piece(3f, 5f, order: 12)],
@@ -51,7 +51,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void SelectingAndUnselecting()
+    public void Selecting_and_unselecting()
     {
         using var board = new BoardFixture();
         board.Load(Pieces(4));
@@ -76,7 +76,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void ResetGlidesBackWithInputOffForASecond()
+    public void Reset_glides_back_with_input_off_for_a_second()
     {
         using var board = new BoardFixture();
         var level = board.Load(Pieces(3));
@@ -96,7 +96,8 @@ public sealed class LevelControllerTests
         Assert.True(UITouchHandler.Enabled);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal(new Vector3(level.GetImage(i).Position, 0f), Pos(i));
+            // Each piece back at the depth its order gives it, as when the level was laid out.
+            Assert.Equal(new Vector3(level.GetImage(i).Position, -level.GetImage(i).Order / 100f), Pos(i));
             Assert.Equal(0f, Z(i), 2);
         }
         Assert.NotEqual(before, Pos(0));
@@ -104,7 +105,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void DisposingTwiceLeavesAnEmptyBoard()
+    public void Disposing_twice_leaves_an_empty_board()
     {
         using var board = new BoardFixture();
         board.Load(Pieces(3));
@@ -116,7 +117,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void ProgressHalvesBetweenPiecesPlacedAndLinksStandingRight()
+    public void Progress_halves_between_pieces_placed_and_links_standing_right()
     {
         using var board = new BoardFixture();
         // Four picture pieces and a decoy; solution 0 chains 0-1-2-3.
@@ -138,7 +139,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void ProgressTakesTheBestSolutionAgainstSolutionZerosLinks()
+    public void Progress_takes_the_best_solution_against_solution_zeros_links()
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f), Piece(3f, 4f)],
@@ -148,7 +149,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void TheFirstHoldingSolutionInIndexOrderFinishes()
+    public void The_first_holding_solution_in_index_order_finishes()
     {
         using var board = new BoardFixture();
         var level = board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)],
@@ -165,7 +166,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void NothingHappensWhileNoSolutionHolds()
+    public void Nothing_happens_while_no_solution_holds()
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f)], Links(Link(0, 1, new Vector2(3f, 0f)))));
@@ -178,7 +179,7 @@ public sealed class LevelControllerTests
     [InlineData(3f, false, true, 4f)] // at exactly 3 the move is accepted and snaps to the wanted place
     [InlineData(3f, true, true, 7f)] // the last step leaves the piece where it is
     [InlineData(3.5f, false, false, 2f)] // too far: back to the start place
-    public void GuidedMove(float distance, bool last, bool accepted, float endX)
+    public void Guided_move(float distance, bool last, bool accepted, float endX)
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 12f, order: 0), Piece(5f, 12f)], Links(Link(0, 1, Vector2.Zero))));
@@ -195,7 +196,7 @@ public sealed class LevelControllerTests
     [InlineData(357f, false, true, 0f)]
     [InlineData(350f, false, false, 350f)] // checked during the turn: nothing moves
     [InlineData(350f, true, false, 40f)] // on release it turns back to its start angle
-    public void GuidedTurn(float angle, bool pointerUp, bool accepted, float endAngle)
+    public void Guided_turn(float angle, bool pointerUp, bool accepted, float endAngle)
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 5f, angle: 40f), Piece(5f, 5f)], Links(Link(0, 1, Vector2.Zero))));
@@ -206,7 +207,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void HighlightAndBrightenSolutionLeaveTheRightPiecesTouchable()
+    public void Highlight_and_brighten_solution_leave_the_right_pieces_touchable()
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(1f, 4f), Piece(2f, 4f, part: false), Piece(3f, 4f), Piece(4f, 4f, part: false)],

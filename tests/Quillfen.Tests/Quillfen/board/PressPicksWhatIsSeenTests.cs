@@ -11,19 +11,20 @@ namespace Quillfen.Tests.Board;
 /// </summary>
 public sealed class PressPicksWhatIsSeenTests
 {
-    // The house (level 8): the roof lies upside down, order 3, its box's lower corners clear; the
-    // first window (order 2) is slid under the left one.
+    // The house (level 8): the roof lies upside down in the tray, order 3, its box's lower corners
+    // clear; the first window (order 2) is slid under the left one.
     internal const int HOUSE = 8;
     internal const int ROOF = 1;
     internal const int WINDOW = 4;
-    internal static readonly Vector2 windowStart = new(3.2f, 2.2f);
-    internal static readonly Vector2 underRoofCorner = new(4.5f, 3.55f);
-    internal static readonly Vector2 away = new(1.5f, 4.5f);
+    internal static readonly Vector2 windowStart = new(8.0f, 9.3f);
+    internal static readonly Vector2 underRoofCorner = new(4.5f, 11.4f);
+    internal static readonly Vector2 away = new(3.0f, 10.2f);
 
-    // The umbrella (level 4): the canopy lies upside down; beside its dome the box is empty board.
+    // The umbrella (level 4): the canopy lies slightly turned in the tray; beside its dome, in the
+    // upper left corner of its box, is empty board.
     const int UMBRELLA = 4;
     const int CANOPY = 0;
-    static readonly Vector2 besideCanopy = new(2.1f, 6.6f);
+    static readonly Vector2 besideCanopy = new(1.0f, 11.55f);
 
     const float PIXELS_PER_UNIT = 60f;
 
@@ -39,9 +40,9 @@ public sealed class PressPicksWhatIsSeenTests
     }
 
     [Fact]
-    public void APressInTheRoofsClearCornerMovesTheWindowDrawnThere()
+    public void A_press_in_the_roofs_clear_corner_moves_the_window_drawn_there()
     {
-        var host = Open(HOUSE);
+        using var host = Open(HOUSE);
         var roof = LevelController.GetPuzzleImage(ROOF).Transform;
         var window = LevelController.GetPuzzleImage(WINDOW).Transform;
         var roofAt = roof.Position;
@@ -55,23 +56,27 @@ public sealed class PressPicksWhatIsSeenTests
         host.Drag(ToScreen(underRoofCorner), ToScreen(away), 12);
         Assert.True(Vector2.Distance(window.Position.XY(), away) < 0.02f, $"the window went to {window.Position.XY()}, not {away}");
         Assert.Equal(roofAt, roof.Position);
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 
     [Fact]
-    public void APressBesideTheTurnedCanopyLeavesIt()
+    public void A_press_beside_the_turned_canopy_leaves_it()
     {
-        var host = Open(UMBRELLA);
+        using var host = Open(UMBRELLA);
         var canopy = LevelController.GetPuzzleImage(CANOPY).Transform;
         var at = canopy.Position;
         var angle = canopy.EulerAngles.Z;
+        // The point lies inside the canopy's box, which is higher than anything near it.
+        var inBox = canopy.InverseTransformPoint(new Vector3(besideCanopy, at.Z));
+        var halfBox = LevelController.GetPuzzleImage(CANOPY).BoxCollider.Size / 2f;
+        Assert.True(MathF.Abs(inBox.X) < halfBox.X && MathF.Abs(inBox.Y) < halfBox.Y);
         host.Drag(ToScreen(besideCanopy), ToScreen(besideCanopy - new Vector2(0f, 1.2f)), 12);
         Assert.Equal(at, canopy.Position);
         Assert.Equal(angle, canopy.EulerAngles.Z);
         // The dome itself is still taken.
         host.Drag(ToScreen(at.XY()), ToScreen(at.XY() + new Vector2(0.6f, 0f)), 12);
         Assert.True(Vector2.Distance(canopy.Position.XY(), at.XY() + new Vector2(0.6f, 0f)) < 0.02f);
-        host.Engine.Shutdown();
+        host.Dispose();
     }
 }
 
@@ -80,14 +85,15 @@ public sealed class PressPicksWhatIsSeenTests
 public sealed class PressPicksWhatIsSeenWindowTests
 {
     [WindowFact]
-    public void WithTheMouseAPressUnderTheRoofsClearCornerTakesTheWindow()
+    public void With_the_mouse_a_press_under_the_roofs_clear_corner_takes_the_window()
     {
         var corner = PressPicksWhatIsSeenTests.underRoofCorner;
         var awayFrom = PressPicksWhatIsSeenTests.away;
         using var player = new WindowPlayer("--level", PressPicksWhatIsSeenTests.HOUSE.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var roofCentre = new Vector2(6.3f, 4.6f);
+        var roofCentre = new Vector2(6.3f, 12.1f);
         (int R, int G, int B) roofColour;
-        using (var before = player.Capture("before"))
+        // The screen may still be fading in on a loaded machine: wait until the board shows.
+        using (var before = player.WaitForScreen(s => IsBackground(Pixel(s, corner)), "the house laid out", 6000))
         {
             roofColour = Pixel(before, roofCentre);
             Assert.False(IsBackground(roofColour), "the roof is drawn where it lies");

@@ -24,7 +24,7 @@ public sealed class SolutionCheckTests
     [InlineData(5f, 355f, 10f)] // -360 + 360
     [InlineData(90f, 270f, 180f)]
     [InlineData(-170f, 170f, 20f)] // authored negative angles read back as 190
-    public void AngleDifferencesWrapOnceEachWay(float a1, float a2, float angleDifference)
+    public void Angle_differences_wrap_once_each_way(float a1, float a2, float angleDifference)
     {
         var d = new Vector2(1f, 0f);
         using var opened = Pair(Link(0, 1, d, angleDifference));
@@ -48,7 +48,7 @@ public sealed class SolutionCheckTests
     [InlineData(0f, 0f, 20f, false, false)] // angle tolerance is exclusive
     [InlineData(0f, 0f, -20f, false, false)]
     [InlineData(0f, 0f, 15f, true, false)]
-    public void TolerancesOfTheSolutionTestAndTheProgress(float ex, float ey, float ea, bool solution, bool progress)
+    public void Tolerances_of_the_solution_test_and_the_progress(float ex, float ey, float ea, bool solution, bool progress)
     {
         // With the first piece unturned and the second at the origin, the offset is exact.
         using var opened = Pair(Link(0, 1, Vector2.Zero));
@@ -63,7 +63,7 @@ public sealed class SolutionCheckTests
     [InlineData(5f, 9f, false, 0.5f)]
     [InlineData(8.99f, 5f, true, 1f)]
     [InlineData(9.01f, 5f, false, 0.25f)]
-    public void PiecesAtTheTopOfThePlayArea(float y1, float y2, bool holds, float progress)
+    public void Pieces_at_the_top_of_the_play_area(float y1, float y2, bool holds, float progress)
     {
         using var opened = Pair(Link(0, 1, new Vector2(0f, y1 - y2)));
         Place(0, 3f, y1, 0f);
@@ -77,7 +77,7 @@ public sealed class SolutionCheckTests
     [InlineData(90f, 2f, -3f)]
     [InlineData(-135f, -1f, 1.5f)]
     [InlineData(200f, 0.5f, 0.5f)]
-    public void AGroupMovedAndTurnedAsAWholeStillHolds(float turn, float dx, float dy)
+    public void A_group_moved_and_turned_as_a_whole_still_holds(float turn, float dx, float dy)
     {
         // A solved trio: piece 1 left of and below piece 0, piece 2 above it, turned apart.
         using var board = new BoardFixture();
@@ -98,7 +98,7 @@ public sealed class SolutionCheckTests
     }
 
     [Fact]
-    public void IgnoreRotationDropsTheAngleButNotTheTurnedOffset()
+    public void Ignore_rotation_drops_the_angle_but_not_the_turned_offset()
     {
         foreach (var (first, second) in new[] { (true, false), (false, true) })
         {

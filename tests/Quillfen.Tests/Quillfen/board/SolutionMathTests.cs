@@ -12,7 +12,7 @@ public class SolutionMathTests
     [InlineData(5f, 355f, 10f)]   // 5 - 355 - 10 = -360, wrapped once to 0
     [InlineData(-10f, 10f, -20f)] // a raw -10 reads back as 350
     [InlineData(710f, 10f, -20f)] // a raw 710 reads back as 350
-    public void AngleWrapAcceptsEqualAnglesAcrossZero(float a1, float a2, float angleDifference)
+    public void Angle_wrap_accepts_equal_angles_across_zero(float a1, float a2, float angleDifference)
     {
         var link = Link(0, 1, Vector2.Zero, angleDifference);
         Assert.True(SolutionMath.LinkHolds(link, new(2, 2), a1, new(2, 2), a2, false, TP, TA));
@@ -24,7 +24,7 @@ public class SolutionMathTests
     [InlineData(0f, 20f, false, false)]    // the angle bound is exclusive
     [InlineData(0.41f, 0f, false, false)]
     [InlineData(0.2f, 14.9f, true, true)]
-    public void TolerancesOfTestAndProgress(float offsetError, float angleError, bool solution, bool progress)
+    public void Tolerances_of_test_and_progress(float offsetError, float angleError, bool solution, bool progress)
     {
         // The first piece at 0 degrees measures the offset exactly, so the bounds are tested exactly.
         var link = Link(0, 1, Vector2.Zero);
@@ -38,7 +38,7 @@ public class SolutionMathTests
     [Theory]
     [InlineData(9f, false)]
     [InlineData(8.99f, true)]
-    public void PlayAreaLimit(float y, bool holds)
+    public void Play_area_limit(float y, bool holds)
     {
         var link = Link(0, 1, new Vector2(0f, 1f));
         Assert.Equal(holds, SolutionMath.LinkHolds(link, new(4f, y), 0f, new(4f, y - 1f), 0f, false, TP, TA));
@@ -47,7 +47,7 @@ public class SolutionMathTests
     }
 
     [Fact]
-    public void GroupMovedAndTurnedAsAWholeStillHolds()
+    public void Group_moved_and_turned_as_a_whole_still_holds()
     {
         var level = Level([Piece(), Piece(), Piece()],
             new Solution([Link(0, 1, new(1f, 0.5f), 30f), Link(0, 2, new(-0.5f, 1.2f), -45f)]));
@@ -64,7 +64,7 @@ public class SolutionMathTests
     }
 
     [Fact]
-    public void SecondSolutionWinsWhenTheFirstDoesNotHold()
+    public void Second_solution_wins_when_the_first_does_not_hold()
     {
         var level = Level([Piece(), Piece()],
             new Solution([Link(0, 1, new(1f, 0f))]),
@@ -74,7 +74,7 @@ public class SolutionMathTests
     }
 
     [Fact]
-    public void IgnoreRotationAcceptsAnyAngleButTheFirstPieceStillSetsTheFrame()
+    public void Ignore_rotation_accepts_any_angle_but_the_first_piece_still_sets_the_frame()
     {
         var link = Link(0, 1, new Vector2(1f, 0f), 0f);
         var p1 = new Vector2(4f, 4f);
@@ -86,7 +86,7 @@ public class SolutionMathTests
     }
 
     [Fact]
-    public void ProgressCountsPlacedPiecesAndTheBestSolution()
+    public void Progress_counts_placed_pieces_and_the_best_solution()
     {
         // Four picture pieces (one above the play area) and a decoy; 2 of 3 links of solution 0 hold.
         var level = Level([Piece(), Piece(), Piece(), Piece(), Piece(partOfSolution: false)],
@@ -100,7 +100,7 @@ public class SolutionMathTests
     }
 
     [Fact]
-    public void PieceExactlyOnTheLimitCountsAsPlacedButHoldsNoLink()
+    public void Piece_exactly_on_the_limit_counts_as_placed_but_holds_no_link()
     {
         var level = Level([Piece(), Piece()], new Solution([Link(0, 1, new(0f, -1f))]));
         Assert.Equal(0.5f, SolutionMath.Progress(level, [new(4f, 8f), new(4f, 9f)], [0f, 0f]), 4);
@@ -108,7 +108,7 @@ public class SolutionMathTests
     }
 
     [Fact]
-    public void TestAndProgressAllocateNothing()
+    public void Test_and_progress_allocate_nothing()
     {
         var level = Level([Piece(), Piece(), Piece()],
             new Solution([Link(0, 1, new(1f, 0f)), Link(0, 2, new(0f, 1f))]), new Solution([Link(0, 1, new(-1f, 0f))]));

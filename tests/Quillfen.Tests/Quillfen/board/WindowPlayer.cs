@@ -9,10 +9,13 @@ namespace Quillfen.Tests.Board;
 /// </summary>
 internal sealed class WindowPlayer(params string[] gameArgs) : GameWindow("quillfen-window-", gameArgs)
 {
-    /// <summary>The board's background colour.</summary>
-    public static readonly (int R, int G, int B) Background = (246, 239, 226);
+    /// <summary>The board's background colours: the play area and, above it, the tray.</summary>
+    public static readonly (int R, int G, int B)[] Backgrounds = [Rgb(UIStyle.Board), Rgb(UIStyle.Tray)];
 
-    public static bool IsBackground((int R, int G, int B) c) => WindowShot.Near(c, Background, 12);
+    public static bool IsBackground((int R, int G, int B) c) => Backgrounds.Any(b => WindowShot.Near(c, b, 12));
+
+    private static (int R, int G, int B) Rgb(Quillfen.Platform.Color c) =>
+        ((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
 
     public void MoveTo(Vector2 world) => MovePointer(FromWorld(world));
 

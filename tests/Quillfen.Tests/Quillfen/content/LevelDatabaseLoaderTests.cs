@@ -5,7 +5,7 @@ namespace Quillfen.Tests.Levels;
 public class LevelDatabaseLoaderTests
 {
     [Fact]
-    public void ShippedDatabaseLoadsEveryLevel()
+    public void Shipped_database_loads_every_level()
     {
         var errors = new List<ContentError>();
         var content = LevelFixtures.ContentDir();
@@ -66,7 +66,7 @@ public class LevelDatabaseLoaderTests
     [InlineData("/tmp/outside.png")]
     [InlineData("C:/outside.png")]
     [InlineData("art\\..\\..\\outside.png")]
-    public void ASpriteFileOutsideTheContentFolderIsRefused(string file)
+    public void A_sprite_file_outside_the_content_folder_is_refused(string file)
     {
         var root = Directory.CreateTempSubdirectory("quillfen-sprites-");
         try
@@ -93,7 +93,7 @@ public class LevelDatabaseLoaderTests
     }
 
     [Fact]
-    public void GoodFixtureLoadsAndTextThatIsNotJsonIsRefused()
+    public void Good_fixture_loads_and_text_that_is_not_json_is_refused()
     {
         var errors = new List<ContentError>();
         Assert.NotNull(Load(GOOD, errors));
@@ -103,7 +103,7 @@ public class LevelDatabaseLoaderTests
     }
 
     [Fact]
-    public void MissingDatabaseIsReportedAndLoggedNotThrown()
+    public void Missing_database_is_reported_and_logged_not_thrown()
     {
         var dir = Directory.CreateTempSubdirectory("quillfen-empty-");
         try

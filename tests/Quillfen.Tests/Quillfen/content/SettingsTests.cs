@@ -5,7 +5,7 @@ namespace Quillfen.Tests.Content;
 public class SettingsTests
 {
     [Fact]
-    public void AdvertisingFileLeftEmptyTakesTheDefaults()
+    public void Advertising_file_left_empty_takes_the_defaults()
     {
         var dir = Directory.CreateTempSubdirectory("quillfen-ads-");
         try
@@ -31,7 +31,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ShippedSettingsAreTheDefaults()
+    public void Shipped_settings_are_the_defaults()
     {
         var content = LevelFixtures.ContentDir();
         var errors = new List<ContentError>();
@@ -52,7 +52,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ShippedTutorialsGuideLevelsZeroOneAndTwo()
+    public void Shipped_tutorials_guide_levels_zero_one_and_two()
     {
         var content = LevelFixtures.ContentDir();
         var errors = new List<ContentError>();

@@ -18,7 +18,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ATapSelectsAndKeepsTheSelection()
+    public void A_tap_selects_and_keeps_the_selection()
     {
         using var board = Board();
         board.Press(2.2f, 4.1f);
@@ -29,7 +29,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ADragMovesThePieceKeepingTheOffsetAndDepth()
+    public void A_drag_moves_the_piece_keeping_the_offset_and_depth()
     {
         using var board = Board();
         board.Press(2.3f, 4.2f);
@@ -44,7 +44,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheHighestOrderIsPickedWherePiecesOverlap()
+    public void The_highest_order_is_picked_where_pieces_overlap()
     {
         using var board = Board();
         board.Press(6f, 4f);
@@ -56,7 +56,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ADragOffTheSelectedPieceTurnsItWithTheIndicator()
+    public void A_drag_off_the_selected_piece_turns_it_with_the_indicator()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -94,7 +94,7 @@ public sealed class TouchHandlerTests
     [InlineData(170f, 30f, 200f)] // 200 is stored as -160 and reads back as 200
     [InlineData(-170f + 360f, -30f, 160f)]
     [InlineData(10f, -20f, 350f)]
-    public void TurningWrapsTheAngle(float start, float sweep, float expected)
+    public void Turning_wraps_the_angle(float start, float sweep, float expected)
     {
         using var board = Board();
         Place(0, 2f, 4f, start);
@@ -113,7 +113,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void APressOnEmptyBoardWithNothingSelectedDoesNothing()
+    public void A_press_on_empty_board_with_nothing_selected_does_nothing()
     {
         using var board = Board();
         board.Press(4f, 1f);
@@ -126,7 +126,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ATapOnEmptyBoardClearsTheSelection()
+    public void A_tap_on_empty_board_clears_the_selection()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -142,7 +142,7 @@ public sealed class TouchHandlerTests
     [Theory]
     [InlineData(3)] // the chosen object shows another piece of the new level
     [InlineData(1)] // the chosen object is back in the pool
-    public void ASelectionDoesNotOutliveItsLevel(int nextPieces)
+    public void A_selection_does_not_outlive_its_level(int nextPieces)
     {
         using var board = Board();
         board.Press(6.8f, 4.8f);
@@ -163,7 +163,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ADisposedBoardKeepsNoSelection()
+    public void A_disposed_board_keeps_no_selection()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -173,20 +173,21 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void MovingOffThePieceBeforeTheDragBeginsTurnsIt()
+    public void Moving_off_the_piece_before_the_drag_begins_still_moves_it()
     {
         using var board = Board();
         board.Press(2.45f, 4f);
-        // One jump carries the pointer off the piece before the drag threshold is passed.
+        // One jump carries the pointer off the piece before the drag threshold is passed: the drag
+        // began on the piece, so it moves it.
         board.MoveTo(2.45f, 5f);
-        Assert.True(board.Touch.IsRotated);
-        Assert.Equal(new Vector2(2f, 4f), Pos(0).XY());
-        Assert.NotEqual(0f, Z(0));
+        Assert.True(board.Touch.IsDragged);
+        Assert.Equal(new Vector2(2f, 5f), Pos(0).XY());
+        Assert.Equal(0f, Z(0));
         board.Release();
     }
 
     [Fact]
-    public void SwitchingInputOffEndsTheGestureAtOnce()
+    public void Switching_input_off_ends_the_gesture_at_once()
     {
         using var board = Board();
         board.Press(2f, 4f);
@@ -203,7 +204,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ASolutionCompletesInTheMiddleOfADrag()
+    public void A_solution_completes_in_the_middle_of_a_drag()
     {
         using var board = Board();
         board.Press(6f, 4f);
@@ -218,7 +219,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void DimmedPiecesCannotBePicked()
+    public void Dimmed_pieces_cannot_be_picked()
     {
         using var board = Board();
         P(0).Dimm();
@@ -228,7 +229,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheWheelTurnsTheSelectedPieceInSteps()
+    public void The_wheel_turns_the_selected_piece_in_steps()
     {
         using var board = Board();
         board.Host.Wheel(1f);
@@ -250,7 +251,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheWheelCanFinishTheLevel()
+    public void The_wheel_can_finish_the_level()
     {
         using var board = new BoardFixture();
         board.Load(MakeLevel([Piece(2f, 4f), Piece(3f, 4f)],
@@ -271,7 +272,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void ARightDragTurnsThePieceUnderThePointer()
+    public void A_right_drag_turns_the_piece_under_the_pointer()
     {
         using var board = Board();
         var s = board.Screen(2.4f, 4f);
@@ -294,7 +295,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void InTutorialModeAPositionStepOnlyMovesAndNeverFinishes()
+    public void In_tutorial_mode_a_position_step_only_moves_and_never_finishes()
     {
         using var board = Board();
         UITouchHandler.ConsultTutorial = true;
@@ -318,7 +319,7 @@ public sealed class TouchHandlerTests
     }
 
     [Fact]
-    public void TheTutorialShowsAndHidesTheIndicator()
+    public void The_tutorial_shows_and_hides_the_indicator()
     {
         using var board = Board();
         var indicator = board.Objects.Indicator;

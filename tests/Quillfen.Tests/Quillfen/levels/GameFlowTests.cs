@@ -6,9 +6,9 @@ namespace Quillfen.Tests.Flow;
 public sealed class GameFlowTests
 {
     [Fact]
-    public void AFreshGameStartsAtLevelOneAndTheNextLevelButtonLeadsToLevelTwo()
+    public void A_fresh_game_starts_at_level_one_and_the_next_level_button_leads_to_level_two()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         Assert.Equal("menu", flow.Screen);
         Assert.Equal((0, 0, 0), (GameController.CurrentLevelID, GameController.ActualLevelID, GameController.MaxLevelPlayedId));
 
@@ -30,9 +30,9 @@ public sealed class GameFlowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LeavingTheLevelBeforeABossStepsOverItBackToTheMap(bool byBackButton)
+    public void Leaving_the_level_before_a_boss_steps_over_it_back_to_the_map(bool byBackButton)
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         GameController.MaxLevelPlayedId = 9;
         flow.OpenLevel(9);
         flow.SolveAndWaitForNextButton();
@@ -48,9 +48,9 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void BackOnTheLevelBeforeABossUnsolvedKeepsTheFrontierAndShowsTheMapAtOnce()
+    public void Back_on_the_level_before_a_boss_unsolved_keeps_the_frontier_and_shows_the_map_at_once()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         GameController.MaxLevelPlayedId = 9;
         flow.OpenLevel(9);
         flow.Tap(UIController.BackButton!.Transform);
@@ -60,9 +60,9 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void SolvingABossMarksItAndTheSequenceGoesOnAfterIt()
+    public void Solving_a_boss_marks_it_and_the_sequence_goes_on_after_it()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         GameController.MaxLevelPlayedId = 11;
         Assert.False(GameController.IsBossLevelReached(11));
         flow.OpenLevel(10);
@@ -83,9 +83,9 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void TheLevelBeforeTheSecondBossLeadsToTheMapToo()
+    public void The_level_before_the_second_boss_leads_to_the_map_too()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         GameController.MaxLevelPlayedId = 20;
         flow.OpenLevel(20);
         flow.SolveAndWaitForNextButton();
@@ -95,9 +95,9 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void AfterTheLastLevelRandomLevelsFollowAndTheNumberGoesOnCounting()
+    public void After_the_last_level_random_levels_follow_and_the_number_goes_on_counting()
     {
-        var flow = new FlowFixture(levels: 30);
+        using var flow = new FlowFixture(levels: 30);
         flow.OpenLevel(29);
         flow.SolveAndWaitForNextButton();
         flow.PressNextLevel();
@@ -121,9 +121,9 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void ReplayPutsTheRiddleBackAndThePiecesGlideToTheirStart()
+    public void Replay_puts_the_riddle_back_and_the_pieces_glide_to_their_start()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var piece = LevelController.GetPuzzleImage(1).Transform;
         piece.Position = new System.Numerics.Vector3(7f, 2f, piece.Position.Z);
@@ -140,9 +140,9 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void TheInterstitialWaitsForEverySecondFinishedLevel()
+    public void The_interstitial_waits_for_every_second_finished_level()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var game = flow.Scene.Game;
         var answers = new List<bool>();
@@ -158,9 +158,9 @@ public sealed class GameFlowTests
     [InlineData(0, 0)]
     [InlineData(5, 4)]
     [InlineData(40, 29)]
-    public void PrevLevelDevGoesOneBackWithinTheDatabase(int current, int expected)
+    public void Prev_level_dev_goes_one_back_within_the_database(int current, int expected)
     {
-        var flow = new FlowFixture(levels: 30);
+        using var flow = new FlowFixture(levels: 30);
         flow.OpenLevel(0);
         GameController.CurrentLevelID = current;
         GameController.PrevLevelDev();
@@ -169,17 +169,17 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void TheFrontierSurvivesARestartOnTheSameDataFolder()
+    public void The_frontier_survives_a_restart_on_the_same_data_folder()
     {
         var dir = Directory.CreateTempSubdirectory("quillfen-flow-").FullName;
         var file = Path.Combine(dir, PreferenceStore.FILE_NAME);
-        var first = new FlowFixture(preferences: new PreferenceStore(file));
+        using var first = new FlowFixture(preferences: new PreferenceStore(file));
         first.OpenLevel(0);
         first.SolveAndWaitForNextButton();
         first.PressNextLevel();
-        first.Host.Engine.Shutdown();
+        first.Host.Dispose();
 
-        var second = new FlowFixture(preferences: new PreferenceStore(file));
+        using var second = new FlowFixture(preferences: new PreferenceStore(file));
         Assert.Equal("menu", second.Screen);
         Assert.Equal((1, 1, 1), (GameController.MaxLevelPlayedId, GameController.CurrentLevelID, GameController.ActualLevelID));
     }

@@ -12,13 +12,13 @@ public class LevelRecordTests
     [InlineData(5, 5, 5)]
     [InlineData(29, 29, 29)]
     [InlineData(0, 0, 0)]
-    public void NextLevelIsTheSequenceNumberWhileTheListLasts(int currentId, int actualId, int expected) =>
+    public void Next_level_is_the_sequence_number_while_the_list_lasts(int currentId, int actualId, int expected) =>
         Assert.Equal(expected, Database(30).GetNextLevelId(currentId, actualId));
 
     [Theory]
     [InlineData(30, 12)]
     [InlineData(31, 4)]
-    public void PastTheEndARandomLevelOtherThanTheOneJustPlayed(int currentId, int actualId)
+    public void Past_the_end_a_random_level_other_than_the_one_just_played(int currentId, int actualId)
     {
         var db = Database(30);
         var seen = new HashSet<int>();
@@ -33,14 +33,14 @@ public class LevelRecordTests
     }
 
     [Fact]
-    public void ASingleLevelDatabaseKeepsDealingThatLevel() => Assert.Equal(0, Database(1).GetNextLevelId(3, 0));
+    public void A_single_level_database_keeps_dealing_that_level() => Assert.Equal(0, Database(1).GetNextLevelId(3, 0));
 
     [Theory]
     [InlineData(256f, 128f, 0.5f, 0.5f)] // centre
     [InlineData(0f, 0f, 0f, 0f)]         // bottom-left corner
     [InlineData(256f, 0f, 0.5f, 0f)]     // bottom centre
     [InlineData(512f, 256f, 1f, 1f)]     // top-right corner
-    public void PicturePivotIsNormalisedFromTheSpriteBounds(float pivotX, float pivotY, float x, float y)
+    public void Picture_pivot_is_normalised_from_the_sprite_bounds(float pivotX, float pivotY, float x, float y)
     {
         var texture = new Texture("picture", null, 512, 256);
         var sprite = new Sprite("picture", texture, new PixelRect(0, 0, 512, 256), new Vector2(pivotX, pivotY), 100f);
@@ -56,7 +56,7 @@ public class LevelRecordTests
     [InlineData(100f)]
     [InlineData(128f)]
     [InlineData(37f)]
-    public void PictureSizeIsItsPixelsWhateverItsScale(float pixelsPerUnit)
+    public void Picture_size_is_its_pixels_whatever_its_scale(float pixelsPerUnit)
     {
         var sprite = Sprite.FromTexture(new Texture("picture", null, 512, 256), pixelsPerUnit);
         var level = new Level([], [], "riddle", sprite);

@@ -19,7 +19,7 @@ public sealed class PlayEveryLevelTests
 
     [Theory]
     [MemberData(nameof(LevelIds))]
-    public void TheLevelIsSolvedByHandFromItsStartLayout(int levelId)
+    public void The_level_is_solved_by_hand_from_its_start_layout(int levelId)
     {
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
         using var host = new HeadlessHost(540, 960);
@@ -91,10 +91,12 @@ public sealed class PlayEveryLevelTests
     }
 
     /// <summary>
-    /// A point of the piece's box that no other piece covers, or failing that one where the piece is
-    /// drawn above every piece that does; the one nearest the piece's centre, so a drag starts well on it.
+    /// The point nearest the piece's centre where a press takes it and a short move still does: the
+    /// piece's touch area holds it (boxes are hit where their drawing is) and no piece of the same or a
+    /// higher order does. With <paramref name="along"/>, the piece also takes the points that far and
+    /// half as far from it (where the first steps of a quick drag land).
     /// </summary>
-    static Vector2? GripPoint(int index)
+    internal static Vector2? GripPoint(int index, Vector2 along = default)
     {
         var pieces = LevelController.PuzzleImages;
         var piece = pieces[index];
@@ -102,35 +104,33 @@ public sealed class PlayEveryLevelTests
         var centre = piece.Transform.Position.XY();
         var angle = piece.Transform.EulerAngles.Z;
         Vector2? best = null;
-        var bestScore = float.MaxValue;
-        const int n = 15;
+        var bestDistance = float.MaxValue;
+        const int n = 21;
         for (var u = 0; u < n; u++)
         for (var v = 0; v < n; v++)
         {
-            var local = new Vector2(((u + 0.5f) / n - 0.5f) * size.X * 0.8f, ((v + 0.5f) / n - 0.5f) * size.Y * 0.8f);
+            var local = new Vector2(((u + 0.5f) / n - 0.5f) * size.X, ((v + 0.5f) / n - 0.5f) * size.Y);
             var point = centre + SolutionMath.Rotate(local, angle);
             var screen = ToScreen(point);
-            if (screen.X < 2 || screen.X > 538 || screen.Y < 2 || screen.Y > 958) continue;
-            var covered = false;
-            var above = false;
-            for (var j = 0; j < pieces.Count; j++)
-            {
-                if (j == index || !Covers(pieces[j], point, 0.12f)) continue;
-                covered = true;
-                if (pieces[j].Data!.Order >= piece.Data.Order) above = true;
-            }
-            if (above) continue;
-            var score = local.Length() + (covered ? 100f : 0f);
-            if (score < bestScore) (best, bestScore) = (point, score);
+            if (screen.X < 10 || screen.X > 530 || screen.Y < 10 || screen.Y > 950 || local.Length() >= bestDistance) continue;
+            if (Takes(index, point) && Takes(index, point + new Vector2(GRIP, 0f)) && Takes(index, point - new Vector2(GRIP, 0f))
+                && Takes(index, point + new Vector2(0f, GRIP)) && Takes(index, point - new Vector2(0f, GRIP))
+                && Takes(index, point + along * 0.5f) && Takes(index, point + along))
+                (best, bestDistance) = (point, local.Length());
         }
         return best;
     }
 
-    /// <summary>Whether the piece's box, grown by a margin, holds the point.</summary>
-    static bool Covers(PuzzleImageBehaviour piece, Vector2 point, float margin)
+    // A drag begins a few pixels from the press; the grip must hold that far in every direction.
+    const float GRIP = 0.12f;
+
+    static bool Takes(int index, Vector2 point)
     {
-        var local = SolutionMath.Rotate(point - piece.Transform.Position.XY(), -piece.Transform.EulerAngles.Z);
-        return MathF.Abs(local.X) <= piece.Data!.Size.X / 2f + margin && MathF.Abs(local.Y) <= piece.Data.Size.Y / 2f + margin;
+        var pieces = LevelController.PuzzleImages;
+        if (!pieces[index].BoxCollider.OverlapPoint(point)) return false;
+        for (var j = 0; j < pieces.Count; j++)
+            if (j != index && pieces[j].Data!.Order >= pieces[index].Data!.Order && pieces[j].BoxCollider.OverlapPoint(point)) return false;
+        return true;
     }
 
     static Vector2 ToScreen(Vector2 world) => new(world.X * PIXELS_PER_UNIT, (16f - world.Y) * PIXELS_PER_UNIT);

@@ -6,7 +6,8 @@ namespace Quillfen.Tests.Levels;
 
 /// <summary>
 /// The shipped levels as a mouse plays them: the game decides between moving and turning a piece where
-/// the drag begins, so a quick drag across the narrow side of a thin piece must still begin on it.
+/// the drag begins, so a quick drag across the narrow side of a thin piece must still begin on it. The
+/// drag starts at the centre, or where a piece is see-through there, at the nearest point that takes it.
 /// </summary>
 public sealed class QuickDragTests
 {
@@ -25,7 +26,7 @@ public sealed class QuickDragTests
 
     [Theory]
     [MemberData(nameof(LevelIds))]
-    public void AQuickDragAcrossAPieceFromItsCentreMovesItAndDoesNotTurnIt(int levelId)
+    public void A_quick_drag_across_a_piece_from_its_centre_moves_it_and_does_not_turn_it(int levelId)
     {
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
         for (var i = 0; i < level.AmountOfImages; i++)
@@ -34,8 +35,9 @@ public sealed class QuickDragTests
             using var host = Open(levelId);
             // Across the narrow side, towards the middle of the board so the drag stays on the screen.
             var across = SolutionMath.Rotate(piece.Size.X <= piece.Size.Y ? Vector2.UnitX : Vector2.UnitY, piece.Angle);
-            if (Vector2.Dot(across, new Vector2(4.5f, 5f) - piece.Position) < 0f) across = -across;
-            var from = ToScreen(piece.Position);
+            if (Vector2.Dot(across, new Vector2(4.5f, 7f) - piece.Position) < 0f) across = -across;
+            var grip = PlayEveryLevelTests.GripPoint(i, across * STEP / PIXELS_PER_UNIT) ?? piece.Position;
+            var from = ToScreen(grip);
             host.Drag(from, from + new Vector2(across.X, -across.Y) * STEP * STEPS, STEPS);
 
             var moved = LevelController.GetPuzzleImage(i).Transform;

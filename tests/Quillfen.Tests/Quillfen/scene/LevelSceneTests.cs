@@ -15,7 +15,7 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
-    public void TheLevelOptionOpensTheLevelsGamePanelWithBothIdsSet()
+    public void The_level_option_opens_the_levels_game_panel_with_both_ids_set()
     {
         using var opened = Open(8);
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(8);
@@ -34,7 +34,7 @@ public sealed class LevelSceneTests
     [Theory]
     [InlineData(999)]
     [InlineData(-1)]
-    public void ALevelThatDoesNotExistIsLoggedAndTheMainMenuShows(int level)
+    public void A_level_that_does_not_exist_is_logged_and_the_main_menu_shows(int level)
     {
         using var log = Log.Capture();
         using var opened = Open(level);

@@ -8,7 +8,7 @@ namespace Quillfen.Tests.Flow;
 /// The start scene, headless, over a level database of simple two-piece levels, with helpers that
 /// press the screens' buttons through the real pointer events.
 /// </summary>
-internal sealed class FlowFixture
+internal sealed class FlowFixture : IDisposable
 {
     public HeadlessHost Host { get; }
     public StartScene.StartObjects Scene { get; }
@@ -67,4 +67,6 @@ internal sealed class FlowFixture
         Tap(UIController.NextLevelButtonTransform!);
         Host.RunFor(1f);
     }
+
+    public void Dispose() => Host.Dispose();
 }

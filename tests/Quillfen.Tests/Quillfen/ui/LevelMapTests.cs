@@ -7,7 +7,7 @@ namespace Quillfen.Tests.Map;
 public sealed class LevelMapTests
 {
     [Fact]
-    public void TwentyFiveLevelsMakeThreeGroupsWithBossesTenAndTwentyOneBetweenThem()
+    public void Twenty_five_levels_make_three_groups_with_bosses_ten_and_twenty_one_between_them()
     {
         using var f = new MapFixture(25);
         var content = f.Content.Transform;
@@ -30,7 +30,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void TheMapIsScrolledToTheFrontier30MsAfterItIsBuiltAndAnEmptyDatabaseBuildsNothing()
+    public void The_map_is_scrolled_to_the_frontier_30_ms_after_it_is_built_and_an_empty_database_builds_nothing()
     {
         using (var f = new MapFixture(40, beforeBuild: () => Preferences.SetString("settings_max_level_player_id", "25")))
         {
@@ -45,7 +45,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void ANewGameOpensLevelZeroWithoutAnimationAndLocksTheRest()
+    public void A_new_game_opens_level_zero_without_animation_and_locks_the_rest()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 0, animated: -1);
@@ -64,10 +64,11 @@ public sealed class LevelMapTests
         f.Host.RunFor(2f);
         Assert.Equal(-1, LevelSelectionPanelController.CurrentAnimationButtonIndex);
         Assert.True(MapFixture.Locked(f.Button(1)));
+        Assert.Equal(["1", "11", "12"], new[] { 0, 10, 11 }.Select(k => f.Button(k).NumberText!.Value));
     }
 
     [Fact]
-    public void TheNewFrontierUnlocksOnceInAboutASecondAndAHalfAndOpensAtOnceLater()
+    public void The_new_frontier_unlocks_once_in_about_a_second_and_a_half_and_opens_at_once_later()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 1, animated: -1);
@@ -102,7 +103,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void TheLockWobblesBothWaysInOverlappingSwingsAndEndsStraight()
+    public void The_lock_wobbles_both_ways_in_overlapping_swings_and_ends_straight()
     {
         using var f = new MapFixture(3);
         f.Open(frontier: 1, animated: -1);
@@ -121,7 +122,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void GoingOnFromTheCompletedPanelOpensTheNextButtonWithoutAnimation()
+    public void Going_on_from_the_completed_panel_opens_the_next_button_without_animation()
     {
         using var f = new MapFixture(5);
         f.Open(frontier: 2, animated: 2);
@@ -136,7 +137,7 @@ public sealed class LevelMapTests
     [InlineData(250, 350, 250, 350)]
     [InlineData(350, 360, 388.89f, 400)]
     [InlineData(366, 366, 400, 400)]
-    public void APassedPictureIsFittedByComparingItsWidthWithItsHeight(int w, int h, float fittedW, float fittedH)
+    public void A_passed_picture_is_fitted_by_comparing_its_width_with_its_height(int w, int h, float fittedW, float fittedH)
     {
         using var f = new MapFixture(12, _ => new Vector2(w, h));
         GameController.SetBossLevelOpened(11, true);
@@ -149,7 +150,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void PressingAPassedButtonSwitchesTheOtherPassedOnesOffUntilItsLevelLoads()
+    public void Pressing_a_passed_button_switches_the_other_passed_ones_off_until_its_level_loads()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 4, animated: 4);
@@ -179,7 +180,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void ABlockedButtonTakesNoPressAndADragAcrossButtonsScrollsTheMap()
+    public void A_blocked_button_takes_no_press_and_a_drag_across_buttons_scrolls_the_map()
     {
         using var f = new MapFixture(25);
         f.Open(frontier: 3, animated: 3);
@@ -214,7 +215,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void ReachingTheBossOffersItsVideoAndARewardEntersItOnceForAll()
+    public void Reaching_the_boss_offers_its_video_and_a_reward_enters_it_once_for_all()
     {
         using var f = new MapFixture(25);
         // Level 9 won and left by the next-level button: the frontier steps over the boss to 11.
@@ -285,7 +286,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void AVideoThatCannotBeShownAfterThePressBringsTheMapBack()
+    public void A_video_that_cannot_be_shown_after_the_press_brings_the_map_back()
     {
         using var f = new MapFixture(12);
         f.Open(frontier: 11, animated: 11, actual: 11);
@@ -301,7 +302,7 @@ public sealed class LevelMapTests
     }
 
     [Fact]
-    public void ABossNotYetReachedIsLockedWithItsVideoBadgeAndABossPassedLaterKeepsItsIcon()
+    public void A_boss_not_yet_reached_is_locked_with_its_video_badge_and_a_boss_passed_later_keeps_its_icon()
     {
         using var f = new MapFixture(25);
         f.Open(frontier: 4, animated: 4);
@@ -323,7 +324,7 @@ public sealed class LevelMapTests
 public sealed class BossRoadTests
 {
     [Fact]
-    public void AfterLevelNineTheBossUnlocksOffersItsVideoAndOnceSolvedShowsItsPicture()
+    public void After_level_nine_the_boss_unlocks_offers_its_video_and_once_solved_shows_its_picture()
     {
         using var f = new MapFixture(25);
         GameController.MaxLevelPlayedId = 9;

@@ -122,5 +122,5 @@ internal sealed class MapFixture : IDisposable
         ScrollView.Velocity = Vector2.Zero;
     }
 
-    public void Dispose() => Host.Engine.Shutdown();
+    public void Dispose() => Host.Dispose();
 }

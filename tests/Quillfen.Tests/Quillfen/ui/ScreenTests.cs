@@ -7,9 +7,9 @@ namespace Quillfen.Tests.Flow;
 public sealed class ScreenTests
 {
     [Fact]
-    public void AtStartTheMainMenuShowsAndTheMapIsWarmedUpBelowTheCanvasThenPutAway()
+    public void At_start_the_main_menu_shows_and_the_map_is_warmed_up_below_the_canvas_then_put_away()
     {
-        var host = new HeadlessHost(540, 960);
+        using var host = new HeadlessHost(540, 960);
         var content = new GameContent(GameContent.FindRoot());
         host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         var map = UIController.LevelSelection!;
@@ -24,6 +24,28 @@ public sealed class ScreenTests
         Assert.False(UIController.DevPanel!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_dev_option_shows_the_developer_panel_whose_buttons_move_through_the_levels()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var content = new GameContent(GameContent.FindRoot());
+        var database = new LevelDatabase(Enumerable.Range(0, 5).Select(FlowFixture.MakeLevel).ToArray());
+        StartScene.StartObjects? objects = null;
+        host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(2, Dev: true), database));
+        host.Step(2);
+        Assert.True(UIController.DevPanel!.ActiveInHierarchy);
+        var ui = objects!.UI;
+        ui.NextLevelDevButton();
+        Assert.Equal((3, 3), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        ui.PrevLevelDevButton();
+        Assert.Equal(2, GameController.ActualLevelID);
+        ui.FirstLevelDevButton();
+        Assert.Equal((0, 0), (GameController.CurrentLevelID, GameController.ActualLevelID));
+        Assert.Equal("riddle 0", UIController.DescriptionText!.Value);
+        ui.HideDevButton();
+        Assert.False(UIController.DevPanel!.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0, "LEVEL 1")]
     [InlineData(9, "LEVEL 10")]
@@ -31,17 +53,17 @@ public sealed class ScreenTests
     [InlineData(11, "LEVEL 12")]
     [InlineData(21, "BOSS LEVEL")]
     [InlineData(40, "LEVEL 41")]
-    public void TheLevelLabelNamesEveryEleventhLevelABoss(int id, string label)
+    public void The_level_label_names_every_eleventh_level_a_boss(int id, string label)
     {
-        _ = new FlowFixture(levels: 1);
+        using var flow = new FlowFixture(levels: 1);
         UIController.LevelNumber = id;
         Assert.Equal(label, UIController.LevelNumberText!.Value);
     }
 
     [Fact]
-    public void PlayOpensTheMapOnceAndBackReturnsToTheMenuAndEscDoesTheSame()
+    public void Play_opens_the_map_once_and_back_returns_to_the_menu_and_esc_does_the_same()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         var play = UIController.PlayButtonTransform!;
         flow.Tap(play);
         flow.Tap(play);
@@ -66,9 +88,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void EscOnTheGamePanelGoesToTheMapAsItsBackButtonDoes()
+    public void Esc_on_the_game_panel_goes_to_the_map_as_its_back_button_does()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(3);
         flow.Host.TapKey(Key.Escape);
         // Back with the level's disposal at once, the panel fading, the map after 0.7 s.
@@ -80,9 +102,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void TheNextLevelButtonCannotBePressedBeforeItAppearsAndTwoPressesLeadOnOnce()
+    public void The_next_level_button_cannot_be_pressed_before_it_appears_and_two_presses_lead_on_once()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         LevelController.Skip();
         flow.Host.RunUntil(() => UIController.LevelCompleatedPanel!.ActiveSelf, 120);
@@ -108,9 +130,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void TheCompletionEffectsStartFromOnePointAndStopWhenThePanelHides()
+    public void The_completion_effects_start_from_one_point_and_stop_when_the_panel_hides()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         LevelController.Skip();
         flow.Host.RunUntil(() => UIController.LevelCompleatedPanel!.ActiveSelf, 120);
@@ -136,9 +158,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void TheProgressBarHeadsForTheLatestValueFromWhereItStands()
+    public void The_progress_bar_heads_for_the_latest_value_from_where_it_stands()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var fill = UIController.LevelProgressFill!;
         Assert.Equal(0f, fill.FillAmount);
@@ -156,9 +178,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void AButtonShownAndHiddenAgainWithinItsFadeEndsInactive()
+    public void A_button_shown_and_hidden_again_within_its_fade_ends_inactive()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var back = UIController.BackButton!;
         UIController.HideBackButton(false);
@@ -174,9 +196,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void WithoutALoadedVideoAPlainLevelShowsNoHintButtonButWantsOne()
+    public void Without_a_loaded_video_a_plain_level_shows_no_hint_button_but_wants_one()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         flow.Host.RunFor(0.5f);
         Assert.False(AdsManager.IsRewardBasedVideoLoaded());
@@ -186,9 +208,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void AWatchedHintShowsThePictureThenDimsTheDecoysAndLaterHintsAreFree()
+    public void A_watched_hint_shows_the_picture_then_dims_the_decoys_and_later_hints_are_free()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         var level = new Level([Tests.Board.BoardFixture.Piece(3f, 5f), Tests.Board.BoardFixture.Piece(6f, 2f, part: false)],
             [Tests.Board.BoardFixture.Links(Tests.Board.BoardFixture.Link(0, 0, Vector2.Zero))], "decoy", Tests.Board.BoardFixture.Box);
         UIController.MainMenu!.SetActive(false);
@@ -222,9 +244,9 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void HidingTheGamePanelRunsItsCallbackAtOnce()
+    public void Hiding_the_game_panel_runs_its_callback_at_once()
     {
-        var flow = new FlowFixture();
+        using var flow = new FlowFixture();
         flow.OpenLevel(0);
         var called = false;
         UIController.HideGamePanel(() => called = true);
@@ -244,13 +266,13 @@ public sealed class ScreenTests
     [InlineData(5, 517f)] // b = 2, c = 3: row 1
     [InlineData(14, 3619f)] // b = 1, c = 8 ((14 + 1 + 1) / 2): row 7
     [InlineData(22, 5170f)] // b = 3, c = 13 ((22 + 1 + 2) / 2 = 12.5, up): row 10
-    public void TheMapScrollsToTheFrontiersRow(int frontier, float expected)
+    public void The_map_scrolls_to_the_frontiers_row(int frontier, float expected)
     {
         Assert.Equal(expected, UIController.ScrollContentY(frontier, 30, 100000f, 1920f, -200f), 1);
     }
 
     [Fact]
-    public void TheMapScrollStopsAtTheContentsEndAndTakesANegativeBound()
+    public void The_map_scroll_stops_at_the_contents_end_and_takes_a_negative_bound()
     {
         Assert.Equal(10000f - 1920f + 200f - 30f, UIController.ScrollContentY(200, 300, 10000f, 1920f, -200f), 1);
         Assert.Equal(500f - 1920f + 200f - 30f, UIController.ScrollContentY(40, 300, 500f, 1920f, -200f), 1);
@@ -259,15 +281,15 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void AScreenWiderThanNineBySixteenFitsTheCanvasToItsHeight()
+    public void A_screen_wider_than_nine_by_sixteen_fits_the_canvas_to_its_height()
     {
-        var host = new HeadlessHost(1200, 960);
+        using var host = new HeadlessHost(1200, 960);
         var content = new GameContent(GameContent.FindRoot());
         StartScene.StartObjects? objects = null;
         host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         Assert.Equal(1f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
 
-        var narrow = new HeadlessHost(540, 960);
+        using var narrow = new HeadlessHost(540, 960);
         narrow.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         Assert.Equal(0f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
     }
