@@ -16,8 +16,11 @@ public sealed class TutorialController : Behaviour
     public const float FADE_TIME = 0.4f;
     public const float EXPLANATION_DELAY = 0.5f;
 
-    /// <summary>The tint of the progress bar while its explanation screen is up.</summary>
-    public static readonly Color PROGRESS_HIGHLIGHT = new(1f, 235f / 255f, 4f / 255f, 1f);
+    /// <summary>
+    /// The tint of the progress bar while its explanation screen is up: a light warm one, since the
+    /// bar's track is dark and a strong yellow would only darken it (a ring round the bar shows it).
+    /// </summary>
+    public static readonly Color PROGRESS_HIGHLIGHT = new(1f, 0.93f, 0.75f, 1f);
 
     /// <summary>The riddle's tint while its screen is up: the riddle is ink on paper, where yellow would not read.</summary>
     public static readonly Color RIDDLE_HIGHLIGHT = UIStyle.CoralShade;

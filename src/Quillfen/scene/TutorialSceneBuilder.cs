@@ -11,6 +11,7 @@ namespace Quillfen;
 public static class TutorialSceneBuilder
 {
     public const string ARROW_SPRITE = "tutorial-arrow";
+    public const string FRAME_SPRITE = "tutorial-frame";
     public const string TAP_PROMPT = "Tap anywhere to go on";
     public const string HINT_TIP = "Stuck? Tap the hint button to see the finished picture. This one is free!";
     public const float CAPTION_WIDTH = 760f;
@@ -71,6 +72,10 @@ public static class TutorialSceneBuilder
             progressArrows = UIFactory.CreateElement("Progress Bar Arrows", tips.Transform).GameObject;
             progressArrows.GetComponent<RectTransform>()!.Stretch();
             Arrow("Arrow", progressArrows.Transform, arrow, 540f, 410f, 0f);
+            // The bar's track is dark, so a tint alone cannot light it up: a ring of the highlight goes round it.
+            var frame = UIFactory.CreateImage("Frame", progressArrows.Transform, art.Find(FRAME_SPRITE), Color.White);
+            frame.RaycastTarget = false;
+            UIStyle.PlaceTopLeft(frame.RectTransform, 200f, 285f, 680f, 78f);
             progressTip.SetActive(false);
             progressArrows.SetActive(false);
             tipsCanvas.SetActive(false);
