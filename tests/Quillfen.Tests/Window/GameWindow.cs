@@ -52,36 +52,35 @@ internal class GameWindow : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
         .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    private static string FreshDataDir(string prefix) => Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-
-    /// <summary>
-    /// Starts the game with the given options, in its own data folder, and waits for its window. The
-    /// privacy question counts as answered (general ads), so the game opens on its first screen.
-    /// </summary>
-    public GameWindow(string dataDirPrefix, params string[] gameArgs) : this(FreshDataDir(dataDirPrefix), true, gameArgs)
+    /// <summary>Starts the game with the given options, in its own data folder, and waits for its window.</summary>
+    public GameWindow(string dataDirPrefix, params string[] gameArgs)
+        : this(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, gameArgs)
     {
     }
-
-    /// <summary>Starts the game on a data folder of a first start: it asks the privacy question first.</summary>
-    public static GameWindow FirstStart(string dataDirPrefix, params string[] gameArgs) =>
-        new(FreshDataDir(dataDirPrefix), true, false, gameArgs);
 
     private readonly bool ownsDataDir;
 
     /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>
-    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs) : this(dataDir, ownsDataDir, true, gameArgs)
+    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs) : this(dataDir, ownsDataDir, false, gameArgs)
     {
     }
 
-    protected GameWindow(string dataDir, bool ownsDataDir, bool consentAnswered, string[] gameArgs)
+    /// <summary>Starts the game on a fresh data folder of a first start: it asks the privacy question first.</summary>
+    public static GameWindow FirstStart(string dataDirPrefix, params string[] gameArgs) =>
+        new(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, true, gameArgs);
+
+    /// <summary>
+    /// Unless it is a first start, the privacy question counts as answered (general ads), as for a
+    /// returning player, so the game opens on its first screen.
+    /// </summary>
+    private GameWindow(string dataDir, bool ownsDataDir, bool firstStart, string[] gameArgs)
     {
         DataDir = dataDir;
         this.ownsDataDir = ownsDataDir;
-        if (consentAnswered)
+        if (!firstStart)
         {
             Directory.CreateDirectory(DataDir);
-            var saves = new Platform.PreferenceStore(Path.Combine(DataDir, Platform.PreferenceStore.FILE_NAME));
-            if (!saves.HasKey(GDPRController.PREFS_NAME)) saves.SetInt(GDPRController.PREFS_NAME, 0);
+            ConsentAnswered.Store(new Platform.PreferenceStore(Path.Combine(DataDir, Platform.PreferenceStore.FILE_NAME)));
         }
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
@@ -107,18 +106,10 @@ internal class GameWindow : IDisposable
         var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
-        // Read while waiting, so the time limit holds: a search for the window of a game that has
-        // already gone waits for ever, and reading its output to the end first waited with it.
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20000))
-        {
-            try { p.Kill(true); }
-            catch (InvalidOperationException) { }
-            throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish within 20 s");
-        }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed: {errors.Result}");
-        return output.Result;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(20000)) throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{name} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output;
     }
 
     protected static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
