@@ -16,6 +16,7 @@ public sealed class DesktopOptions
     public bool ReportFrameTimes { get; private set; }
     public bool Help { get; private set; }
     public bool Dev { get; private set; }
+    public bool NoTutorial { get; private set; }
 
     /// <summary>The size was given with --size (it then wins over the remembered window).</summary>
     public bool SizeGiven { get; private set; }
@@ -35,6 +36,7 @@ public sealed class DesktopOptions
         "  --scene NAME        open a scene by name (default: start)\n" +
         "  --level N           open level N's game panel directly (development); levels count from 0\n" +
         "  --dev               show the developer panel on the game panel\n" +
+        "  --no-tutorial       play the first levels without their tutorials (development)\n" +
         "  --size WxH          window size in pixels (default 540x960, at least 90x160, at most 16384 a side;\n" +
         "                      a window larger than the screen is shrunk to fit it)\n" +
         "  --headless          run without a window (with --frames)\n" +
@@ -101,6 +103,9 @@ public sealed class DesktopOptions
                 }
                 case "--dev":
                     o.Dev = true;
+                    break;
+                case "--no-tutorial":
+                    o.NoTutorial = true;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -61,7 +61,7 @@ var content = new GameContent(GameContent.FindRoot());
 if (options.Headless)
 {
     var headless = new HeadlessHost(options.Width, options.Height, preferences: preferences, dataDirectory: dataDir);
-    headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));
+    headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
     headless.Step(options.Frames ?? 1);
     return 0;
 }
@@ -82,7 +82,7 @@ if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !hos
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
-engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev)));
+engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
 
 var frames = 0;
 while (!host.CloseRequested)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillfen.Platform;
 
 namespace Quillfen;
 
@@ -6,6 +7,19 @@ namespace Quillfen;
 public static class TutorialListLoader
 {
     public const string FILE_NAME = "tutorials.json";
+
+    /// <summary>
+    /// The tutorials, checked against the levels when they are given; a broken file is reported in the
+    /// log by field and the game plays without its tutorials.
+    /// </summary>
+    public static TutorialList? LoadOrLog(string contentDir, SpriteCatalog sprites, LevelDatabase? levels)
+    {
+        var errors = new List<ContentError>();
+        var list = Load(contentDir, sprites, levels, errors);
+        foreach (var e in errors) Log.Error("[TutorialController]: " + e);
+        if (list == null) Log.Error("[TutorialController]: The tutorials cannot be used; the levels are played without them");
+        return list;
+    }
 
     /// <summary>Null (with every fault in <paramref name="errors"/>) when the file breaks a rule.</summary>
     public static TutorialList? Load(string contentDir, SpriteCatalog sprites, LevelDatabase? levels, List<ContentError> errors)
@@ -51,11 +65,19 @@ public static class TutorialListLoader
                 var desired = r.Vector(se, "desiredPosition", f + ".desiredPosition", required: !rotating);
                 var angle = r.Float(se, "angle", f + ".angle", required: rotating);
                 steps.Add(new TutorialStep(spriteId, ReadDrawing(r, se, "info", f + ".info", sprites), ReadDrawing(r, se, "hand", f + ".hand", sprites),
-                    rotating, desired, angle));
+                    rotating, desired, angle, ReadCaption(r, se, f + ".caption")));
             }
             tutorials.Add(new TutorialLevel(levelId, hint, steps));
         }
         return errors.Count == before ? new TutorialList(tutorials, riddleTip, progressTip) : null;
+    }
+
+    private static TutorialCaption? ReadCaption(ContentReader r, JsonElement step, string field)
+    {
+        if (!r.TryGet(step, "caption", field, out var c, required: false)) return null;
+        var text = r.String(c, "text", field + ".text");
+        if (text.Length == 0) r.Error(field + ".text", "a caption needs a text");
+        return new TutorialCaption(text, r.Vector(c, "position", field + ".position"));
     }
 
     private static TutorialDrawing? ReadDrawing(ContentReader r, JsonElement step, string name, string field, SpriteCatalog sprites)

@@ -6,6 +6,9 @@ namespace Quillfen;
 /// <summary>A drawing the tutorial shows on the board: a sprite at a world pose and size.</summary>
 public sealed record TutorialDrawing(Sprite Sprite, Vector2 Position, Vector2 Size, float Angle, int Order);
 
+/// <summary>A line of text the tutorial shows on the board beside a step's drawing, centred on a world point.</summary>
+public sealed record TutorialCaption(string Text, Vector2 Position);
+
 /// <summary>One guided step: move piece <see cref="SpriteId"/> to a place, or turn it to an angle.</summary>
 public sealed class TutorialStep
 {
@@ -15,9 +18,12 @@ public sealed class TutorialStep
     private readonly bool rotating;
     private readonly Vector2 desiredPosition;
     private readonly float angle;
+    private readonly TutorialCaption? caption;
 
-    public TutorialStep(int spriteId, TutorialDrawing? infoSprite, TutorialDrawing? hand, bool rotating, Vector2 desiredPosition, float angle)
+    public TutorialStep(int spriteId, TutorialDrawing? infoSprite, TutorialDrawing? hand, bool rotating, Vector2 desiredPosition, float angle,
+        TutorialCaption? caption = null)
     {
+        this.caption = caption;
         this.spriteId = spriteId;
         this.infoSprite = infoSprite;
         this.hand = hand;
@@ -37,6 +43,9 @@ public sealed class TutorialStep
     public bool Rotating => rotating;
     public Vector2 DesiredPosition => desiredPosition;
     public float Angle => angle;
+
+    /// <summary>What the step asks, in words, shown with its drawing.</summary>
+    public TutorialCaption? Caption => caption;
 }
 
 /// <summary>The tutorial of one level: a hint tutorial, or a list of guided steps.</summary>

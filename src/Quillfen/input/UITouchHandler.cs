@@ -42,6 +42,10 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     private float secondaryInitialAngle;
     private Vector2 secondaryInitialPosition;
 
+    // The indicator's running fade, so a show can take back a fade-out that would hide it mid-turn.
+    private TweenCase? indicatorFade;
+    private TweenCallback deactivateIndicator = null!;
+
     /// <summary>The running engine's touch handler, if it has one.</summary>
     public static UITouchHandler? Instance => Engine.CurrentOrNull?.Services.Get<UITouchHandler>();
 
@@ -68,7 +72,8 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
             handler.enabled = value;
             if (value) return;
             handler.HandlePointerUp();
-            handler.EndSecondaryTurn();
+            // The release above has been reported to the tutorial already: the turn ends unreported.
+            handler.EndSecondaryTurn(reportRelease: !handler.consultTutorial);
         }
     }
 
@@ -88,6 +93,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     protected override void Awake()
     {
         Engine.Current.Services.Set(this);
+        deactivateIndicator = () => rotationSprite?.GameObject.SetActive(false);
         var layer = LayerMask.NameToLayer(PUZZLE_IMAGE_LAYER);
         clickableLayerMask = (int)MathF.Pow(2f, layer);
     }
@@ -227,12 +233,19 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     /// <summary>Turns the selected piece by whole wheel notches: 5 degrees each, 15 with Shift.</summary>
     private void Wheel(float notches, bool shift)
     {
-        if (!enabled || selectedImage == null || notches == 0f) return;
-        if (consultTutorial && !TutorialController.ShouldRotate) return;
+        if (!enabled || notches == 0f) return;
+        // In a turning step the wheel turns the step's piece, selected or not: it is the only one touchable.
+        var piece = selectedImage;
+        if (consultTutorial)
+        {
+            if (!TutorialController.ShouldRotate) return;
+            piece = TutorialController.SelectedSprite;
+        }
+        if (piece == null) return;
         var steps = MathF.Round(notches);
         if (steps == 0f) steps = MathF.Sign(notches);
-        var t = selectedImage.Transform;
-        TurnTo(selectedImage, t.EulerAngles.Z + steps * (shift ? WHEEL_STEP_SHIFT : WHEEL_STEP));
+        var t = piece.Transform;
+        TurnTo(piece, t.EulerAngles.Z + steps * (shift ? WHEEL_STEP_SHIFT : WHEEL_STEP));
         if (consultTutorial) TutorialController.Rotation();
         RunChecks();
     }
@@ -245,6 +258,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         if (!TryWorldPoint(screen, out var p)) return;
         var piece = Pick(p);
         if (piece == null) return;
+        if (consultTutorial && piece != TutorialController.SelectedSprite) return;
         secondaryImage = piece;
         selectedImage = piece;
         LevelController.SelectPuzzleImage(piece);
@@ -256,18 +270,21 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     private void SecondaryDrag(Vector2 screen)
     {
         if (!enabled || secondaryImage == null || !TryWorldPoint(screen, out var p)) return;
+        // A turning step passed mid-turn: the piece is the tutorial's now (it snaps to the angle).
+        if (consultTutorial && (!TutorialController.ShouldRotate || secondaryImage != TutorialController.SelectedSprite)) return;
         TurnTo(secondaryImage,
             secondaryInitialAngle + BoardGeometry.SweptAngle(secondaryImage.Transform.Position, secondaryInitialPosition, p));
         if (consultTutorial) TutorialController.Rotation();
         RunChecks();
     }
 
-    private void EndSecondaryTurn()
+    private void EndSecondaryTurn(bool reportRelease = true)
     {
         if (secondaryImage == null) return;
         secondaryImage = null;
-        if (consultTutorial) TutorialController.PointerUp();
-        HideIndicator();
+        if (consultTutorial && reportRelease) TutorialController.PointerUp();
+        // As with the finger: during a turning step the indicator stays until the tutorial hides it.
+        if (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial()) HideIndicator();
     }
 
     private void TurnTo(PuzzleImageBehaviour piece, float angle)
@@ -294,8 +311,10 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         {
             go.SetActive(true);
             rotationSprite.Color = rotationSprite.Color.WithAlpha(0f);
-            rotationSprite.DOFade(1f, INDICATOR_FADE_TIME);
+            FadeIndicator(1f);
         }
+        // Still fading out from the last turn: that fade would hide it in the middle of this one.
+        else if (IsFadingOut) FadeIndicator(1f);
         var c = piece.Transform.Position;
         rotationSprite.Transform.Position = new Vector3(c.X, c.Y, INDICATOR_DEPTH);
         rotationSprite.Transform.Rotation = piece.Transform.Rotation;
@@ -313,8 +332,19 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     private void HideIndicator()
     {
         if (rotationSprite == null) return;
-        var indicator = rotationSprite;
-        indicator.DOFade(0f, INDICATOR_FADE_TIME).OnComplete(() => indicator.GameObject.SetActive(false));
+        FadeIndicator(0f).OnComplete(deactivateIndicator);
+    }
+
+    private bool IsFadingOut => indicatorFade is { IsActive: true, IsCompleted: false } && indicatorFadingTo == 0f;
+    private float indicatorFadingTo;
+
+    /// <summary>One fade of the indicator at a time: a new one replaces the last, with its deactivation.</summary>
+    private TweenCase FadeIndicator(float alpha)
+    {
+        if (indicatorFade is { IsActive: true, IsCompleted: false }) indicatorFade.Kill();
+        indicatorFadingTo = alpha;
+        indicatorFade = rotationSprite!.DOFade(alpha, INDICATOR_FADE_TIME);
+        return indicatorFade;
     }
 
     /// <summary>The tutorial shows the indicator around its current piece.</summary>
@@ -325,12 +355,13 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         if (indicator == null) return;
         indicator.GameObject.SetActive(true);
         indicator.Color = indicator.Color.WithAlpha(0f);
-        indicator.DOFade(1f, INDICATOR_FADE_TIME);
+        // A hide just before (the step before was a turn too) must not deactivate it when its fade ends.
+        handler!.FadeIndicator(1f);
         indicator.Transform.Position = new Vector3(position.X, position.Y, INDICATOR_DEPTH);
         var piece = TutorialController.SelectedSprite;
         if (piece == null) return;
         indicator.Transform.Rotation = piece.Transform.Rotation;
-        handler!.FitIndicator(piece);
+        handler.FitIndicator(piece);
     }
 
     /// <summary>

@@ -12,7 +12,8 @@ public interface IGameScene
 }
 
 /// <summary>Options from the command line that scenes may read.</summary>
-public sealed record SceneOptions(int? Level = null, bool Dev = false);
+/// <summary>How a scene is opened: a level to show at once, the developer panel, and whether the tutorials run.</summary>
+public sealed record SceneOptions(int? Level = null, bool Dev = false, bool NoTutorial = false);
 
 public static class SceneCatalog
 {

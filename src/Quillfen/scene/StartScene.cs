@@ -41,7 +41,10 @@ public static class StartScene
     public static StartObjects Build(GameContent content, SceneOptions options) =>
         Build(content, options, null, () => LevelDatabaseLoader.LoadOrLog(content.Root));
 
-    /// <summary>Builds the scene with the given level database (null when it could not be read).</summary>
+    /// <summary>
+    /// Builds the scene with the given level database (null when it could not be read). The shipped
+    /// tutorials guide the shipped levels only, so a database of its own plays without them.
+    /// </summary>
     public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database) =>
         Build(content, options, database, null);
 
@@ -78,7 +81,9 @@ public static class StartScene
         var game = new GameObject("Game Controller").AddComponent<GameController>();
         if (source != null) game.Configure(source);
         else game.Configure(database);
-        new GameObject("Tutorial Controller").AddComponent<TutorialController>();
+        // The tutorials are checked against the levels when each is played, so they need not wait for the database.
+        var tutorials = source == null || options.NoTutorial ? null : TutorialListLoader.LoadOrLog(content.Root, art.Catalog, null);
+        TutorialSceneBuilder.Build(tutorials, ui);
         new GameObject("Level Selection Panel Controller").AddComponent<LevelSelectionPanelController>();
         new GameObject("GDPR Controller").AddComponent<GDPRController>();
 

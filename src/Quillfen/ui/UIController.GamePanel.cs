@@ -115,7 +115,8 @@ public sealed partial class UIController
         ShowBackButton(withAnimation);
         ShowReplayButton(withAnimation);
         var level = GameController.CurrentLevelID;
-        if (!TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial()) ShowHintButton(withAnimation);
+        // The level's own tutorial: the buttons come up before that tutorial is started.
+        if (!TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial(level)) ShowHintButton(withAnimation);
     }
 
     public static void HideGamePanelButtons(bool withAnimation = true)
@@ -154,7 +155,7 @@ public sealed partial class UIController
         var ui = Instance;
         if (ui == null) return;
         ui.shouldHintButtonBeEnabled = true;
-        if (!AdsManager.IsRewardBasedVideoLoaded() && !TutorialController.HasHintTutorial()) return;
+        if (!AdsManager.IsRewardBasedVideoLoaded() && !TutorialController.HasHintTutorial(GameController.CurrentLevelID)) return;
         ui.hintAdImage.Enabled = true;
         ui.hintButton.GameObject.SetActive(true);
         if (withAnimation)

@@ -58,15 +58,6 @@ internal class GameWindow : IDisposable
     {
     }
 
-    /// <summary>
-    /// Starts the game on a given data folder (a fresh one when null), for a game closed and started
-    /// again on the same saves; a given folder is left in place when the window closes.
-    /// </summary>
-    public GameWindow(string? dataDir, string dataDirPrefix, params string[] gameArgs)
-        : this(dataDir ?? Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), dataDir == null, gameArgs)
-    {
-    }
-
     private readonly bool ownsDataDir;
 
     /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>

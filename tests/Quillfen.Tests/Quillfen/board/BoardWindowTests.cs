@@ -12,8 +12,8 @@ public sealed class BoardWindowTests
     public void The_bottle_is_solved_with_the_mouse()
     {
         // Level 1: the body stands in place; the label goes onto it and the cap, lying on its side,
-        // is turned upright and put on the neck.
-        using var player = new WindowPlayer("--level", "1");
+        // is turned upright and put on the neck, freely (without the level's tutorial).
+        using var player = new WindowPlayer("--level", "1", "--no-tutorial");
         var labelStart = new Vector2(7.7f, 12.4f);
         var labelEnd = new Vector2(4.5f, 3.9f);
         var capStart = new Vector2(1.0f, 10.6f);

@@ -24,7 +24,8 @@ public sealed class PlayEveryLevelTests
         var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
         using var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
+        // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId, NoTutorial: true)));
         host.Step(2);
         var targets = FinishedPoses(level, level.GetSolution(0));
         var first = true;

@@ -52,7 +52,8 @@ public sealed class QuickDragTests
     {
         var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
+        // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
+        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId, NoTutorial: true)));
         host.Step(2);
         return host;
     }

@@ -29,13 +29,14 @@ public sealed class FlowWindowTests
         var dataDir = Directory.CreateTempSubdirectory("quillfen-flow-window-").FullName;
         try
         {
-            using (var game = new GameWindow(dataDir, false, "--level", "0"))
+            using (var game = new GameWindow(dataDir, false, "--level", "0", "--no-tutorial"))
             {
                 game.WaitForLog("[Desktop]");
                 Thread.Sleep(800);
                 Keep(game, "game-panel");
 
-                // The clock: both hands onto the face, each where the finished picture has it beside the face.
+                // The clock, played freely (without its tutorial): both hands onto the face, each where the
+                // finished picture has it beside the face.
                 var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(0);
                 var solution = level.GetSolution(0);
                 var anchor = solution.Links[0];
@@ -78,7 +79,7 @@ public sealed class FlowWindowTests
 
             // Started again on the same data folder: the frontier is where the player left it.
             Assert.Contains("max_level_player_id", File.ReadAllText(Path.Combine(dataDir, "preferences.json")));
-            using (var again = new GameWindow(dataDir, false))
+            using (var again = new GameWindow(dataDir, false, "--no-tutorial"))
             {
                 again.WaitForLog("[Desktop]");
                 Thread.Sleep(800);

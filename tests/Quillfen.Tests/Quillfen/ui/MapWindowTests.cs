@@ -57,7 +57,7 @@ public sealed class MapWindowTests
         Directory.CreateDirectory(dataDir);
         try
         {
-            using (var game = new GameWindow(dataDir, "quillfen-map-window-"))
+            using (var game = new GameWindow(dataDir, false, "--no-tutorial"))
             {
                 OpenMap(game);
                 using var fresh = Shot(game, "fresh");
@@ -69,7 +69,8 @@ public sealed class MapWindowTests
                 game.Tap(first.X, first.Y);
                 game.WaitForLog("[LevelSelection]: Level 0 chosen");
                 Thread.Sleep(1500);
-                // The clock: both hands from the tray onto the face (the tutorial's order).
+                // The clock: both hands from the tray onto the face (the tutorial's order; the game runs without
+                // the tutorial, whose own window test plays it).
                 var hourFrom = GameWindow.FromWorld(new Vector2(1.6f, 11.0f));
                 var hourTo = GameWindow.FromWorld(new Vector2(4.067f, 5.25f));
                 game.Drag(hourFrom.X, hourFrom.Y, hourTo.X, hourTo.Y, 20);
@@ -100,7 +101,7 @@ public sealed class MapWindowTests
                     "level 2's bottle is on the board");
             }
 
-            using (var game = new GameWindow(dataDir, "quillfen-map-window-"))
+            using (var game = new GameWindow(dataDir, false, "--no-tutorial"))
             {
                 OpenMap(game);
                 using var again = Shot(game, "restart");

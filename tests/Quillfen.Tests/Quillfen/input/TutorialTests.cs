@@ -1,0 +1,316 @@
+using System.Numerics;
+using Quillfen.Platform;
+using static Quillfen.Tests.Input.TutorialFixture;
+
+namespace Quillfen.Tests.Input;
+
+/// <summary>
+/// The tutorials of the shipped levels played headless through the pointer: the first level's
+/// explanation screens and moves, the bottle's turn (by finger, wheel and right-drag) and the
+/// piano's free hint, plus the touch handler's tutorial paths.
+/// </summary>
+public sealed class TutorialTests
+{
+    // Level 0, the clock: the hour hand (piece 1) goes first, the minute hand (piece 2) last.
+    static readonly Vector2 hourStart = new(1.6f, 11f);
+    static readonly Vector2 hourTarget = new(4.067f, 5.25f);
+    static readonly Vector2 minuteTarget = new(5.15f, 5.375f);
+
+    // Level 1, the bottle: the label (1), then the cap (2) is brought to the neck and turned upright from 90 degrees.
+    static readonly Vector2 labelTarget = new(4.5f, 3.9f);
+    static readonly Vector2 capTarget = new(4.5f, 6.58f);
+
+    [Fact]
+    public void TheFirstLevelExplainsTheRiddleThenTheBarBeforeAnythingCanBePicked()
+    {
+        using var game = new TutorialFixture(0);
+        Assert.False(TutorialController.TipsCanvas!.ActiveSelf);
+        game.Click(hourStart.X, hourStart.Y);
+        Assert.Null(UITouchHandler.Instance!.SelectedImage);
+
+        game.Host.RunFor(TutorialController.EXPLANATION_DELAY + TutorialController.FADE_TIME + 0.05f);
+        Assert.True(TutorialController.TipsCanvas.ActiveInHierarchy);
+        Assert.True(TutorialController.RiddleTextObject!.ActiveSelf && TutorialController.RiddleArrows!.ActiveSelf);
+        Assert.False(TutorialController.ProgressBarText!.ActiveSelf || TutorialController.ProgressBarArrows!.ActiveSelf);
+        Assert.Equal(TutorialController.RIDDLE_HIGHLIGHT, TutorialController.RiddleText!.Color);
+        var riddleInk = UIStyle.Ink;
+
+        // A press on a piece under the screen is a tap on the screen: the first one goes on to the bar.
+        game.Click(hourStart.X, hourStart.Y);
+        Assert.Null(UITouchHandler.Instance.SelectedImage);
+        game.Host.RunFor(2 * TutorialController.FADE_TIME + 0.05f);
+        Assert.Equal(riddleInk, TutorialController.RiddleText.Color);
+        Assert.False(TutorialController.RiddleTextObject.ActiveSelf);
+        Assert.True(TutorialController.ProgressBarText.ActiveSelf && TutorialController.ProgressBarArrows.ActiveSelf);
+        Assert.Equal(TutorialController.PROGRESS_HIGHLIGHT, TutorialController.ProgressImage!.Color);
+        Assert.False(UITouchHandler.ConsultTutorial);
+
+        game.Click(4.5f, 7f);
+        game.Host.RunFor(TutorialController.FADE_TIME + 0.05f);
+        Assert.False(TutorialController.TipsCanvas.ActiveInHierarchy);
+        Assert.Equal(Color.White, TutorialController.ProgressImage.Color);
+        Assert.True(UITouchHandler.ConsultTutorial);
+        var step = TutorialController.CurrentStep!;
+        Assert.Equal(1, step.SpriteId);
+        Assert.True(TutorialController.InfoObject(step)!.ActiveSelf);
+
+        // Only the step's piece answers a press.
+        game.Click(0f + Pos(2).X, Pos(2).Y);
+        Assert.Null(UITouchHandler.Instance.SelectedImage);
+        game.Click(Pos(0).X + 0.5f, Pos(0).Y);
+        Assert.Null(UITouchHandler.Instance.SelectedImage);
+        game.Click(hourStart.X, hourStart.Y);
+        Assert.Same(P(1), UITouchHandler.Instance.SelectedImage);
+    }
+
+    [Theory]
+    [InlineData(2.9f, true)]
+    [InlineData(3.2f, false)]
+    public void AMovingStepPassesOnlyWithinItsDistance(float off, bool passes)
+    {
+        using var game = new TutorialFixture(0);
+        game.PassExplanations();
+        var step = TutorialController.CurrentStep!;
+        game.DragPiece(1, hourTarget + new Vector2(0f, -off));
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        if (passes)
+        {
+            // Not the last step: the piece is set exactly on its place and the next piece is the touchable one.
+            Assert.Equal(hourTarget.X, Pos(1).X, 3);
+            Assert.Equal(hourTarget.Y, Pos(1).Y, 3);
+            Assert.Equal(1, TutorialController.StepId);
+            Assert.False(TutorialController.InfoObject(step)!.ActiveSelf);
+            Assert.True(TutorialController.InfoObject(TutorialController.CurrentStep!)!.ActiveSelf);
+            Assert.False(P(1).BoxCollider.Enabled);
+            Assert.True(P(2).BoxCollider.Enabled);
+        }
+        else
+        {
+            // Too far: back to where the level starts it, and the same step again.
+            Assert.Equal(hourStart.X, Pos(1).X, 3);
+            Assert.Equal(hourStart.Y, Pos(1).Y, 3);
+            Assert.Same(step, TutorialController.CurrentStep);
+            Assert.True(TutorialController.InfoObject(step)!.ActiveSelf);
+            Assert.True(P(1).BoxCollider.Enabled);
+        }
+        Assert.True(UITouchHandler.ConsultTutorial);
+        Assert.False(BoardCompleted);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1.5f, false)]
+    public void AfterTheLastStepTheSolutionTestDecidesTheFinish(float off, bool finishes)
+    {
+        using var game = new TutorialFixture(0);
+        game.PassExplanations();
+        game.DragPiece(1, hourTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        game.DragPiece(2, minuteTarget + new Vector2(off, 0f));
+
+        // The last step passes either way, and is not snapped: the piece lies where it was let go.
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.False(UITouchHandler.ConsultTutorial);
+        if (!finishes)
+        {
+            game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+            Assert.Equal(minuteTarget.X + off, Pos(2).X, 2);
+        }
+        game.Host.RunFor(0.2f);
+        Assert.Equal(finishes, BoardCompleted);
+    }
+
+    [Fact]
+    public void ATurningStepPassesWhileTheFingerTurnsAndTheLevelFinishes()
+    {
+        using var game = new TutorialFixture(1);
+        game.DragPiece(1, labelTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        game.DragPiece(2, capTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+
+        // The indicator comes up where the step before put the cap, turned as the cap is.
+        Assert.True(TutorialController.ShouldRotate);
+        Assert.True(Indicator.GameObject.ActiveSelf);
+        Assert.Equal(capTarget, Indicator.Transform.Position.XY());
+        Assert.Equal(90f, Indicator.Transform.EulerAngles.Z, 1);
+
+        // A drag that begins on the cap moves nothing during a turning step.
+        game.Press(capTarget);
+        game.DragTo(capTarget + new Vector2(1f, 1f));
+        game.Release();
+        Assert.Equal(capTarget, Pos(2));
+        Assert.True(TutorialController.ShouldRotate);
+
+        // Press on the board beside it and sweep clockwise: the step passes before the finger is lifted.
+        game.Press(capTarget + new Vector2(2f, 0f));
+        game.Sweep(capTarget, 2f, 0f, -60f);
+        Assert.True(TutorialController.ShouldRotate);
+        game.Sweep(capTarget, 2f, -60f, -88f, 14);
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.False(UITouchHandler.ConsultTutorial);
+        Assert.True(MathF.Abs(BoardGeometry.WrapOnce(Z(2))) <= 5f, $"the cap stands at {Z(2)}");
+        game.Host.RunFor(0.3f);
+        Assert.False(Indicator.GameObject.ActiveSelf);
+        game.Release();
+        Assert.True(BoardCompleted);
+    }
+
+    [Fact]
+    public void ATurnShortOfTheAngleKeepsTheStepAndTheIndicator()
+    {
+        using var game = new TutorialFixture(1);
+        game.DragPiece(1, labelTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        game.DragPiece(2, capTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+
+        game.Press(capTarget + new Vector2(2f, 0f));
+        game.Sweep(capTarget, 2f, 0f, -45f);
+        game.Release();
+        game.Host.RunFor(0.5f);
+        Assert.True(TutorialController.ShouldRotate);
+        // Turned about halfway and left so: a turn is not sent back.
+        Assert.InRange(Z(2), 35f, 60f);
+        Assert.True(Indicator.GameObject.ActiveSelf);
+        Assert.Equal(1f, Indicator.Color.A);
+    }
+
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("right-drag")]
+    public void TheDesktopTurnsCountAsTheTurningStep(string way)
+    {
+        using var game = new TutorialFixture(1);
+        game.DragPiece(1, labelTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        game.DragPiece(2, capTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        // A tap elsewhere first: the wheel turns the step's piece whether or not it is selected.
+        game.Click(0.5f, 2f);
+
+        if (way == "wheel")
+        {
+            for (var n = 0; n < 18 && TutorialController.CurrentStep != null; n++)
+            {
+                game.Host.Wheel(-1f);
+                game.Host.Step();
+            }
+        }
+        else
+        {
+            game.Press(capTarget + new Vector2(0f, 0.3f), MouseButton.Right);
+            for (var i = 1; i <= 20 && TutorialController.CurrentStep != null; i++)
+            {
+                var a = (90f - 4.5f * i) * MathF.PI / 180f;
+                game.MoveTo(capTarget + 0.6f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            }
+            game.Release(MouseButton.Right);
+        }
+        Assert.Null(TutorialController.CurrentStep);
+        game.Host.RunFor(0.3f);
+        Assert.True(BoardCompleted);
+    }
+
+    [Fact]
+    public void ConsecutiveTurningStepsKeepTheIndicatorUp()
+    {
+        using var game = new TutorialFixture(1);
+        Guide(1, Move(2, capTarget.X, capTarget.Y), Turn(2, 45f), Turn(2, 0f));
+        game.DragPiece(2, capTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        for (var n = 0; n < 9; n++)
+        {
+            game.Host.Wheel(-1f);
+            game.Host.Step();
+        }
+        // The first turn is passed: its hide is followed at once by the next turn's show.
+        Assert.Equal(2, TutorialController.StepId);
+        game.Host.RunFor(0.5f);
+        Assert.True(Indicator.GameObject.ActiveSelf);
+        Assert.Equal(1f, Indicator.Color.A);
+    }
+
+    [Fact]
+    public void ATurnBegunWhileTheIndicatorFadesOutKeepsIt()
+    {
+        using var game = new TutorialFixture(1, noTutorial: true);
+        var cap = Pos(2);
+        game.Click(cap.X, cap.Y);
+        game.Press(cap + new Vector2(1.5f, 0f));
+        game.Sweep(cap, 1.5f, 0f, -20f, 6);
+        game.Release();
+        game.Host.Step(3);
+        Assert.True(Indicator.GameObject.ActiveSelf);
+        Assert.True(Indicator.Color.A < 1f);
+
+        // The next turn begins while it fades out; it must stay up for the whole turn.
+        game.Press(cap + new Vector2(1.5f, 0f));
+        game.Sweep(cap, 1.5f, 0f, -30f, 30);
+        Assert.True(Indicator.GameObject.ActiveSelf);
+        Assert.Equal(1f, Indicator.Color.A);
+        game.Release();
+        game.Host.RunFor(0.3f);
+        Assert.False(Indicator.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwitchingInputOffDuringARightTurnReportsTheReleaseOnce()
+    {
+        using var game = new TutorialFixture(1);
+        // Three turns to the angle the cap already has: each report passes one step.
+        Guide(1, Turn(2, 90f), Turn(2, 90f), Turn(2, 90f));
+        game.Press(Pos(2) + new Vector2(0f, 0.3f), MouseButton.Right);
+        UITouchHandler.Enabled = false;
+        Assert.Equal(1, TutorialController.StepId);
+        game.Release(MouseButton.Right);
+        Assert.Equal(1, TutorialController.StepId);
+    }
+
+    [Fact]
+    public void TheHintTutorialGivesTheFirstHintFreeAndThenReturnsTheBoard()
+    {
+        using var game = new TutorialFixture(2);
+        game.Host.RunFor(0.5f);
+        Assert.All(LevelController.PuzzleImages, p => Assert.False(p.BoxCollider.Enabled));
+        Assert.True(TutorialController.HintCanvas!.ActiveInHierarchy);
+        Assert.Equal(1f, TutorialController.HintGroup!.Alpha);
+        Assert.True(TutorialController.FreeHint);
+        Assert.True(UIController.HintButton!.GameObject.ActiveInHierarchy);
+        Assert.False(UIController.BackButton!.GameObject.ActiveSelf);
+        Assert.False(UIController.RepalyButton!.GameObject.ActiveSelf);
+
+        var canvas = UIController.Instance!.GetComponent<Canvas>()!;
+        Assert.True(canvas.TryGetFrame(UIController.HintButton.Transform, 540, 960, out var frame));
+        var at = frame.ToScreen(RectTransform.Of(UIController.HintButton.GameObject).Rect.Center);
+        game.Host.Click(at.X, at.Y);
+        game.Host.RunFor(UIController.HINT_PRESS_WAIT + 0.05f);
+
+        // No video was asked for: the picture shows, the pointer goes and the back button returns.
+        Assert.True(UIController.HintGroup!.GameObject.ActiveSelf);
+        Assert.False(TutorialController.FreeHint);
+        Assert.False(TutorialController.HintCanvas.ActiveSelf);
+        game.Host.RunFor(UIController.HINT_SHOW_TIME + UIController.HINT_FADE_TIME + 0.1f);
+        Assert.True(UIController.BackButton.GameObject.ActiveSelf);
+        Assert.False(UIController.RepalyButton.GameObject.ActiveSelf);
+        var level = LevelController.Level!;
+        for (var i = 0; i < level.AmountOfImages; i++)
+            Assert.Equal(level.GetImage(i).PartOfSolution, P(i).BoxCollider.Enabled);
+    }
+
+    [Fact]
+    public void TheNextLevelAfterATutorialPlaysWithoutIt()
+    {
+        using var game = new TutorialFixture(1);
+        Assert.True(UITouchHandler.ConsultTutorial);
+        LevelController.DisposeLevel();
+        GameController.LoadLevel(3);
+        game.Host.Step();
+        Assert.False(UITouchHandler.ConsultTutorial);
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.False(TutorialController.ShouldRotate);
+        Assert.All(LevelController.PuzzleImages, p => Assert.True(p.BoxCollider.Enabled));
+    }
+
+    static bool BoardCompleted => GameController.MaxLevelPlayedId > GameController.ActualLevelID;
+}
