@@ -93,13 +93,34 @@ internal class GameWindow : IDisposable
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        WindowId = XDo("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        WindowId = FindWindow(game);
         XDo("windowfocus", "--sync", WindowId);
         // The window is mapped before the game has drawn into it: wait for its first frame.
         WaitForScreen(s => s.Share(WindowRegion.Whole, (0, 0, 0), 0) < 0.9f, "the game's first frame", 15000);
     }
 
     public static string XDo(params string[] args) => Tool("xdotool", args);
+
+    // Polls for the game's window rather than waiting without end: a game that ends (or fails) before
+    // it maps its window fails the test with what it said instead of hanging the run.
+    private static string FindWindow(Process game)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 30000)
+        {
+            if (game.HasExited) throw new Xunit.Sdk.XunitException($"The game ended with status {game.ExitCode} before its window showed");
+            var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+            using (var p = Process.Start(start)!)
+            {
+                var found = p.StandardOutput.ReadToEnd().Split('\n')[0].Trim();
+                p.WaitForExit();
+                if (p.ExitCode == 0 && found.Length > 0) return found;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("The game's window did not show within 30 s");
+    }
 
     public static string Tool(string name, params string[] args)
     {

@@ -18,6 +18,7 @@ public sealed class AdsDummyController : Behaviour
     private GameObject? interstitialObject;
     private GameObject? rewardedVideoObject;
     private RectTransform? bannerRectangle;
+    private AdsData? settings;
     private AdvertisingHandler.RewardedVideoCallback? rewardedVideoCallback;
     private AdvertisingHandler.InterstitialCallback? interstitialCallback;
 
@@ -62,6 +63,7 @@ public sealed class AdsDummyController : Behaviour
 
     public void Init(AdsData settings)
     {
+        this.settings = settings;
         bannerRectangle ??= bannerObject?.GetComponent<RectTransform>();
         if (bannerRectangle != null)
         {
@@ -97,7 +99,7 @@ public sealed class AdsDummyController : Behaviour
         if (interstitialObject == null || interstitialObject.ActiveSelf) return;
         interstitialObject.SetActive(true);
         Engine.Current.Back.Push(closeInterstitialBack);
-        Log.Info("[Ads]: The simulated interstitial is shown");
+        AdsManager.SystemLog(settings, "The simulated interstitial is shown");
     }
 
     public void CloseInterstitial()
@@ -119,7 +121,7 @@ public sealed class AdsDummyController : Behaviour
         rewardedVideoObject.SetActive(true);
         UpdateVideo();
         Engine.Current.Back.Push(closeVideoBack);
-        Log.Info("[Ads]: The simulated rewarded video is shown");
+        AdsManager.SystemLog(settings, "The simulated rewarded video is shown");
     }
 
     public void CloseRewardedVideo()
@@ -146,7 +148,7 @@ public sealed class AdsDummyController : Behaviour
     {
         var callback = rewardedVideoCallback;
         rewardedVideoCallback = null;
-        Log.Info("[Ads]: The simulated rewarded video gave its reward");
+        AdsManager.SystemLog(settings, "The simulated rewarded video gave its reward");
         callback?.Invoke(true);
         CloseRewardedVideo();
     }
@@ -155,7 +157,7 @@ public sealed class AdsDummyController : Behaviour
     {
         var callback = rewardedVideoCallback;
         rewardedVideoCallback = null;
-        Log.Info("[Ads]: The simulated rewarded video was closed without its reward");
+        AdsManager.SystemLog(settings, "The simulated rewarded video was closed without its reward");
         callback?.Invoke(false);
         CloseRewardedVideo();
     }
@@ -181,6 +183,6 @@ public sealed class AdsDummyController : Behaviour
         shownSecondsLeft = left;
         if (countdownText != null) countdownText.Value = left > 0 ? countdownLabels[Math.Min(left, countdownLabels.Length - 1)] : "Reward ready";
         if (rewardButton != null) rewardButton.Interactable = left == 0;
-        if (left == 0) Log.Info("[Ads]: The simulated rewarded video offers its reward");
+        if (left == 0) AdsManager.SystemLog(settings, "The simulated rewarded video offers its reward");
     }
 }

@@ -18,12 +18,27 @@ public sealed class ConsentAndHintWindowTests
     private static readonly Vector2 getReward = new(540f, 960f + 300f);
     private static readonly Vector2 closeVideo = new(540f, 960f + 500f);
 
+    // The simulated video's picture (ink) and its reward button, teal once it is offered.
+    private static readonly WindowRegion videoPicture = new(100, 300, 340, 180);
+    private static readonly (int R, int G, int B) ink = (43, 33, 64);
+    private static readonly (int R, int G, int B) teal = (34, 184, 167);
+
     // The board between the top band and the banner, where the hint's picture card lies.
     private static readonly WindowRegion board = new(40, 200, 460, 640);
     private static readonly (int R, int G, int B) paper = (0xFF, 0xF4, 0xDE);
 
-    // The hint's card: paper, slightly see-through over the board.
-    private static readonly (int R, int G, int B) hintCard = (252, 243, 223);
+    // The hint's card is warm paper over the cool blue board: the share of warm pixels tells it is up.
+    private static float WarmShare(WindowShot shot)
+    {
+        int warm = 0, n = 0;
+        foreach (var (x, y) in board.Points(shot))
+        {
+            var (r, _, b) = shot.Pixel(x, y);
+            if (r > b + 12) warm++;
+            n++;
+        }
+        return n == 0 ? 0f : warm / (float)n;
+    }
 
     private static GameWindow StartAndAnswer(string prefix)
     {
@@ -41,31 +56,36 @@ public sealed class ConsentAndHintWindowTests
 
     private static void OpenTheVideo(GameWindow game)
     {
-        // The hint button fades in once the video has loaded: press until the video shows.
-        for (var i = 0; i < 20 && game.LogLines("[Ads]: The simulated rewarded video is shown").Length == 0; i++)
+        // The hint button fades in once the video has loaded: press until the video's picture shows.
+        for (var i = 0; i < 20; i++)
         {
             game.ClickCanvas(hintButton);
             Thread.Sleep(300);
+            using var shot = game.Capture();
+            if (shot.Share(videoPicture, ink, 20) > 0.45f) return;
         }
-        game.WaitForLog("[Ads]: The simulated rewarded video is shown");
+        game.WaitForColour(videoPicture, ink, 0.45f, 20).Dispose();
     }
 
-    private static float PaperOnBoard(GameWindow game)
+    private static float WarmShareOfBoard(GameWindow game)
     {
         using var shot = game.Capture();
-        return shot.Share(board, hintCard, 30);
+        return WarmShare(shot);
     }
 
     [WindowFact]
     public void The_reward_button_of_the_simulated_video_shows_the_hint_picture()
     {
         using var game = StartAndAnswer("quillfen-consent-reward-");
-        Assert.True(PaperOnBoard(game) < 0.2f);
+        Assert.True(WarmShareOfBoard(game) < 0.2f);
         OpenTheVideo(game);
-        game.WaitForLog("[Ads]: The simulated rewarded video offers its reward", 6000);
+        // The button's face left of its label.
+        var reward = new WindowRegion(140, 598, 24, 20);
+        using (var playing = game.Capture())
+            Assert.True(playing.Share(reward, teal, 30) < 0.3f, "the reward is offered before the countdown ends");
+        game.WaitForColour(reward, teal, 0.6f, 30, 6000).Dispose();
         game.ClickCanvas(getReward);
-        game.WaitForLog("[Ads]: The simulated rewarded video gave its reward");
-        var hint = game.WaitForScreen(s => s.Share(board, hintCard, 30) > 0.5f, "the hint's picture card over the board");
+        var hint = game.WaitForScreen(s => WarmShare(s) > 0.6f, "the hint's picture card over the board");
         GameWindow.Keep(hint, "hint-after-reward.png");
         hint.Dispose();
     }
@@ -78,12 +98,11 @@ public sealed class ConsentAndHintWindowTests
         using (var video = game.Capture())
             GameWindow.Keep(video, "video-playing.png");
         game.ClickCanvas(closeVideo);
-        game.WaitForLog("[Ads]: The simulated rewarded video was closed without its reward");
+        game.WaitForScreen(s => s.Share(videoPicture, ink, 20) < 0.2f, "the video closed").Dispose();
         Thread.Sleep(1500);
         using var after = game.Capture();
         GameWindow.Keep(after, "video-closed.png");
-        Assert.True(after.Share(board, hintCard, 30) < 0.2f, "no hint picture after the video was closed");
-        Assert.True(game.LogLines("gave its reward").Length == 0);
+        Assert.True(WarmShare(after) < 0.25f, "no hint picture after the video was closed");
         // The badge still marks the hint as paid for with a video: it is not the hint button's own colour.
         var badge = after.Pixel(GameWindow.FromCanvas(videoBadge));
         var button = after.Pixel(GameWindow.FromCanvas(hintButton + new Vector2(-30f, -30f)));
