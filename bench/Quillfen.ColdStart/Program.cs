@@ -29,6 +29,8 @@ if (!File.Exists(game))
     return 1;
 }
 var data = Directory.CreateTempSubdirectory("quillfen-cold-start-").FullName;
+// A returning player's start: the privacy question was answered before, so the main menu is what shows.
+File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\": 1, \"ints\": {\"GDPR\": 0}, \"floats\": {}, \"strings\": {}}\n");
 var gameTimes = new List<double>();
 var bareTimes = new List<double>();
 // One of each first, not counted: the files are in the page cache for every measured run alike.

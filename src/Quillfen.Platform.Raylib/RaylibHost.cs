@@ -263,11 +263,29 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void OpenUrl(string url) => UrlOpener.Open(url);
 
+    private RaylibAudioDevice? audio;
+    private bool audioTried;
+
+    /// <summary>The sound card, opened on first use; none when it cannot be opened.</summary>
+    public IAudioDevice? Audio
+    {
+        get
+        {
+            if (!audioTried)
+            {
+                audioTried = true;
+                audio = RaylibAudioDevice.Open();
+            }
+            return audio;
+        }
+    }
+
     /// <summary>Seconds since the last frame as the window measured it.</summary>
     public float FrameTime => RL.GetFrameTime();
 
     public void Dispose()
     {
+        audio?.Dispose();
         drawer.Dispose();
         RL.CloseWindow();
     }

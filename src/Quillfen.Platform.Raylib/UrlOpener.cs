@@ -3,33 +3,29 @@ using System.Diagnostics;
 namespace Quillfen.Platform.Raylib;
 
 /// <summary>
-/// Opens a web address in the system browser. Only absolute http and https addresses are opened,
-/// and the address goes to the opener as one argument, never through a shell.
+/// The window host's opener: an address the <see cref="AddressOpener"/> allows is handed to the system's
+/// opener (xdg-open, open, explorer) as one argument, never through a shell.
 /// </summary>
 public static class UrlOpener
 {
-    public static bool IsSafe(string url, out Uri? uri) =>
-        Uri.TryCreate(url, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+    private static readonly Lazy<AddressOpener> opener = new(() => new AddressOpener(AddressOpener.FindContentRoot(), Launch));
 
-    public static void Open(string url)
+    public static bool Open(string url) => opener.Value.Open(url);
+
+    public static void Launch(string target)
     {
-        if (!IsSafe(url, out var uri))
-        {
-            Log.Warning($"[Platform]: Refused to open '{url}': only http and https addresses are opened");
-            return;
-        }
         try
         {
             var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo("explorer.exe")
                 : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open")
                 : new ProcessStartInfo("xdg-open");
-            psi.ArgumentList.Add(uri!.AbsoluteUri);
+            psi.ArgumentList.Add(target);
             psi.UseShellExecute = false;
-            Process.Start(psi);
+            using var process = Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"[Platform]: Could not open {uri}: {e.Message}");
+            Log.Warning($"[Platform]: Could not open {target}: {e.Message}");
         }
     }
 }

@@ -76,6 +76,9 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
+    /// <summary>No sound device unless a test plugs one in.</summary>
+    public IAudioDevice? Audio { get; set; }
+
     // --- Synthetic input: the state holds until changed, like a real mouse. ---
 
     public void MovePointer(float x, float y) => pointer = new Vector2(x, y);

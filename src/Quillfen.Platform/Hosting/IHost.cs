@@ -20,9 +20,15 @@ public interface IHost
     /// <summary>Saves the last drawn frame as a PNG; false when the host cannot.</summary>
     bool SaveScreenshot(string path);
 
-    /// <summary>Opens a web address in the system browser; hosts refuse anything but http(s).</summary>
+    /// <summary>
+    /// Opens an address with the system's opener: an http(s) address, or a file of the game's content
+    /// folder; hosts refuse anything else.
+    /// </summary>
     void OpenUrl(string url);
 
     /// <summary>How this host's fonts measure text; none where only an estimate can stand in (headless).</summary>
     ITextMeasurer? TextMeasurer => null;
+
+    /// <summary>The sound output, or none (the game then plays silent).</summary>
+    IAudioDevice? Audio => null;
 }

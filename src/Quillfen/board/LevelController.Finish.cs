@@ -120,7 +120,7 @@ public sealed partial class LevelController
         UIController.ShowLevelCompletedPanelAnimation();
         Shader.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
         objectShineRoutine = Tween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
-        ServiceBridge.PlayLevelCompletedSound();
+        AudioController.PlaySound(AudioController.Sounds.LevelCompletedSound, 1f, 1f);
     }
 
     /// <summary>Sweeps the shine from start to end every duration seconds until it is stopped.</summary>

@@ -45,7 +45,10 @@ public static class SettingsLoader
             vibrations = new AudioSettings.VibrationSet(r.Int(v, "shortVibration", "vibrations.shortVibration"), r.Int(v, "longVibration", "vibrations.longVibration"));
         var settings = new AudioSettings(r.Bool(root, "isMusicEnabled", "isMusicEnabled", true, required: false),
             r.Bool(root, "isAudioEnabled", "isAudioEnabled", true, required: false),
-            r.Bool(root, "isVibrationEnabled", "isVibrationEnabled", true, required: false), music, sounds, vibrations);
+            r.Bool(root, "isVibrationEnabled", "isVibrationEnabled", true, required: false), music, sounds, vibrations)
+        {
+            QuietInBackground = r.Bool(root, "quietInBackground", "quietInBackground", true, required: false),
+        };
         return errors.Count == before ? settings : null;
     }
 
@@ -113,8 +116,22 @@ public static class SettingsLoader
             };
             if (freq.InsterstitialFirstDelay < 0 || freq.InterstitialShowingDelay < 0) r.Error("adsFrequency", "delays cannot be negative");
         }
+        var network = d.NetworkStandIn;
+        if (r.TryGet(root, "networkStandIn", "networkStandIn", out var ns, required: false))
+        {
+            network = new Quillfen.Platform.AdNetworkOptions
+            {
+                LatencySeconds = r.Float(ns, "latencySeconds", "networkStandIn.latencySeconds", network.LatencySeconds, required: false),
+                FillRate = r.Float(ns, "fillRate", "networkStandIn.fillRate", network.FillRate, required: false),
+                RandomStart = r.Int(ns, "randomStart", "networkStandIn.randomStart", network.RandomStart, required: false),
+                ShowSeconds = r.Float(ns, "showSeconds", "networkStandIn.showSeconds", network.ShowSeconds, required: false),
+            };
+            if (network.LatencySeconds < 0 || network.ShowSeconds < 0) r.Error("networkStandIn", "times cannot be negative");
+            if (network.FillRate is < 0 or > 1) r.Error("networkStandIn.fillRate", "must be between 0 and 1");
+        }
         d = d with
         {
+            NetworkStandIn = network,
             BannerType = Enum(root, "bannerType", "bannerType", d.BannerType),
             InterstitialType = Enum(root, "interstitialType", "interstitialType", d.InterstitialType),
             RewardedVideoType = Enum(root, "rewardedVideoType", "rewardedVideoType", d.RewardedVideoType),

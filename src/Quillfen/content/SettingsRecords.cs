@@ -6,6 +6,9 @@ public sealed record AudioSettings(bool IsMusicEnabled, bool IsAudioEnabled, boo
 {
     public const string FILE_NAME = "settings/audio.json";
 
+    /// <summary>The game goes quiet while its window is minimised or in the background (the desktop's habit).</summary>
+    public bool QuietInBackground { get; init; } = true;
+
     public sealed record SoundSet(string ButtonClickSound, string LevelCompletedSound, string LevelSelectSound);
 
     public sealed record VibrationSet(int ShortVibration, int LongVibration);
@@ -60,6 +63,9 @@ public sealed record AdsData
     public AdsFrequency Frequency { get; init; } = new();
     public bool TestMode { get; init; }
     public bool SystemLogs { get; init; }
+
+    /// <summary>How our ad network stand-in behaves: latency, fill rate, random start and show time.</summary>
+    public Quillfen.Platform.AdNetworkOptions NetworkStandIn { get; init; } = new();
 
     public bool IsDummyEnabled() =>
         BannerType == AdvertisingModules.Dummy || InterstitialType == AdvertisingModules.Dummy || RewardedVideoType == AdvertisingModules.Dummy;

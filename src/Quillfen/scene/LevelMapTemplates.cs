@@ -77,8 +77,9 @@ public sealed class LevelMapTemplates
     private static Sprite Need(SpriteCatalog sprites, string name, int width, int height, Vector4 border = default)
     {
         if (sprites.TryGet(name, out var sprite)) return sprite;
-        Log.Warning($"[LevelSelection]: Sprite \"{name}\" is missing from the content; the map draws a plain shape in its place");
-        return new Sprite(name, Texture.White, new PixelRect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 100f / width, border);
+        Log.Warning($"[LevelSelection]: Sprite \"{name}\" is missing from the content; the map draws a plain rounded shape in its place");
+        return new Sprite(name, ProceduralTextures.RoundedRect(width, height, MathF.Min(width, height) * 0.25f),
+            new PixelRect(0, 0, width, height), new Vector2(width / 2f, height / 2f), 100f, border);
     }
 
     private static Image Part(string name, Transform parent, Sprite? sprite, Vector2 size, Vector2 position = default)

@@ -90,6 +90,11 @@ public static class ScreensBuilder
         UIStyle.PlaceCentre(play.GetComponent<RectTransform>()!, 0f, -460f, 340f, 340f);
         ui.playButtonTransform = play.Transform;
 
+        // Where the player stands: the level the map opens on.
+        var next = UIStyle.CreateLabel("Next Level", t, "", UIStyle.HEADING_SIZE * 0.75f, UIStyle.InkLight);
+        UIStyle.PlaceCentre(next.RectTransform, 0f, -700f, 900f, 90f);
+        ui.menuLevelText = next;
+
         // The settings column opens under the gear; the panel builds its own buttons.
         var settingsArea = UIFactory.CreateElement("Settings Panel", t);
         settingsArea.Stretch();
@@ -218,9 +223,9 @@ public static class ScreensBuilder
 
     private static GameObject BuildDevPanel(UIController ui, Transform panel)
     {
-        // Over the banner's place at the bottom, out of the board's way: it is there only for --dev.
+        // Just above the banner at the bottom: it is there only for --dev.
         var row = UIFactory.CreateElement("Dev Panel", panel);
-        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1040f, 90f));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BANNER_HEIGHT + 16f + 45f), new Vector2(1040f, 90f));
         (string Label, Action Click)[] buttons =
         [
             ("First", ui.FirstLevelDevButton), ("Prev", ui.PrevLevelDevButton), ("Next", ui.NextLevelDevButton),

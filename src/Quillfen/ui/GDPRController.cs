@@ -2,14 +2,74 @@ using Quillfen.Platform;
 
 namespace Quillfen;
 
-/// <summary>The privacy-consent answer, kept as 1 (true) or 0 (false) under "GDPR"; absent until answered.</summary>
-public partial class GDPRController : Behaviour
+/// <summary>
+/// The privacy consent panel's controller. The answer is kept under "GDPR": 1 when the player keeps
+/// the ads non-personalised (the ad requests then carry "npa" = "1"), 0 when they allow personalised
+/// ads, absent until answered. It is stored before the advertising service hears it, so requests built
+/// at once already follow it. On first start with consent enabled the panel asks.
+/// </summary>
+public sealed class GDPRController : Behaviour
 {
-    public const string GDPR_KEY = "GDPR";
+    public const string PREFS_NAME = "GDPR";
+    public const string GDPR_KEY = PREFS_NAME;
 
-    public static void SetGDPRState(bool state) => Preferences.SetInt(GDPR_KEY, state ? 1 : 0);
+    private GameObject? panelObject;
 
-    public static bool GetGDPRState() => Preferences.HasKey(GDPR_KEY) && Preferences.GetInt(GDPR_KEY) == 1;
+    /// <summary>The running engine's controller, or none.</summary>
+    public static GDPRController? Instance => Engine.CurrentOrNull?.Services.Get<GDPRController>();
 
-    public static bool IsGDPRStateExist() => Preferences.HasKey(GDPR_KEY);
+    public GameObject? PanelObject => panelObject;
+
+    public bool IsPanelOpened => panelObject is { ActiveInHierarchy: true };
+
+    /// <summary>Authors the controller; call before its object's creation step.</summary>
+    public GDPRController Configure(GameObject panel)
+    {
+        panelObject = panel;
+        return this;
+    }
+
+    protected override void Awake()
+    {
+        Engine.Current.Services.Set(this);
+        // A controller placed without its panel gets the game's own, on a canvas of its own.
+        panelObject ??= GDPRPanelBuilder.BuildPanel(this, GameContent.FindRoot());
+        var ask = AdsManager.CurrentSettings is { GDPR.EnableGDPR: true } && !IsGDPRStateExist();
+        panelObject?.SetActive(ask);
+        if (ask) Log.Info("[GDPR]: The privacy question is asked");
+    }
+
+    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
+
+    public void Open() => panelObject?.SetActive(true);
+
+    public void Close() => panelObject?.SetActive(false);
+
+    /// <summary>The answer buttons: store the answer, hand it to the advertising service, close.</summary>
+    public void SetGDPRState(bool state)
+    {
+        StoreGDPRState(state);
+        Log.Info($"[GDPR]: The answer is stored: {(state ? "general ads" : "personalised ads")}");
+        AdsManager.SetGDPR(state);
+        Close();
+    }
+
+    /// <summary>Opens the privacy page of the advertising settings.</summary>
+    public void OpenPrivacyLink()
+    {
+        var link = AdsManager.CurrentSettings?.GDPR.PrivacyLink ?? "";
+        if (link.Length == 0)
+        {
+            Log.Warning("[GDPR]: No privacy page is set in the advertising settings");
+            return;
+        }
+        Engine.Current.Host.OpenUrl(link);
+    }
+
+    /// <summary>Stores the answer as 1 (true) or 0 (false), straight in the preferences.</summary>
+    public static void StoreGDPRState(bool state) => Preferences.SetInt(PREFS_NAME, state ? 1 : 0);
+
+    public static bool GetGDPRState() => Preferences.HasKey(PREFS_NAME) && Preferences.GetInt(PREFS_NAME) == 1;
+
+    public static bool IsGDPRStateExist() => Preferences.HasKey(PREFS_NAME);
 }

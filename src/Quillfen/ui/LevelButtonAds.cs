@@ -3,9 +3,9 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>
-/// The boss buttons' rewarded-video calls. They go to the advertising service; until its simulated
-/// back end can show a video, a scene or a test may answer them instead through
-/// <see cref="LevelButtonAdsStandIn"/>.
+/// The boss buttons' rewarded-video calls. They go to the advertising service, unless a test has
+/// installed a <see cref="LevelButtonAdsStandIn"/> to answer them: the service's back ends cannot be
+/// made to have no video, or to refuse one they have, which the boss's edge cases need.
 /// </summary>
 internal static class LevelButtonAds
 {
@@ -33,7 +33,7 @@ internal static class LevelButtonAds
     }
 }
 
-/// <summary>STAND-IN: answers the boss buttons' video calls in place of the advertising service, for the running engine.</summary>
+/// <summary>Answers the boss buttons' video calls in place of the advertising service, for the running engine (tests).</summary>
 public sealed class LevelButtonAdsStandIn
 {
     public Func<bool>? IsRewardBasedVideoLoaded { get; set; }

@@ -47,6 +47,7 @@ public sealed partial class UIController : Behaviour
     internal ParticleEmitter highlightParticle = null!;
     internal Vector2 levelCompleatedPanelAnimationPosition = new(3f, 270f);
     internal Button completedReplayButton = null!;
+    internal Text? menuLevelText;
 
     // Taken at creation.
     private CanvasGroup mainMenuGroup = null!;
@@ -120,6 +121,13 @@ public sealed partial class UIController : Behaviour
         AdsManager.OnRewardedAdLoadedEvent += rewardedAdLoaded;
 
         Engine.Current.Back.Push(backPressed);
+        ShowMenuLevel();
+    }
+
+    /// <summary>The main menu names the level the map opens on.</summary>
+    private void ShowMenuLevel()
+    {
+        if (menuLevelText != null) menuLevelText.Value = LevelLabel(GameController.MaxLevelPlayedId);
     }
 
     protected override void OnDestroy()
@@ -219,6 +227,7 @@ public sealed partial class UIController : Behaviour
         if (ui == null) return;
         callBack?.Invoke();
         Log.Info("[UIController]: The main menu shows");
+        ui.ShowMenuLevel();
         ui.mainMenu.SetActive(true);
         ui.mainMenuGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
     }

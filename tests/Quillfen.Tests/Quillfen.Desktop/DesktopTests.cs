@@ -137,6 +137,9 @@ public sealed class DesktopTests : IDisposable
     [WindowFact]
     public void The_window_shows_the_start_scene()
     {
+        // A returning player: the privacy question, which a first start asks over the menu, is answered.
+        Directory.CreateDirectory(dataDir);
+        ConsentAnswered.Store(new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FILE_NAME)));
         var shot = Path.Combine(dataDir, "shot.png");
         var r = DesktopRun.Run("--frames", "30", "--screenshot", shot, "--data-dir", dataDir);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
@@ -156,7 +159,8 @@ public sealed class DesktopTests : IDisposable
                 else if (Near(p, ink, 40))
                 {
                     if (y >= bitmap.Height / 10 && y < bitmap.Height * 3 / 10) inkTitle++;
-                    else if (y >= bitmap.Height * 8 / 10) inkBottom++;
+                    // Above the banner, which stands along the bottom edge.
+                    else if (y >= bitmap.Height * 8 / 10 && y < bitmap.Height * 9 / 10) inkBottom++;
                 }
             }
         var samples = (bitmap.Width / 2) * (bitmap.Height / 2);

@@ -58,22 +58,30 @@ internal class GameWindow : IDisposable
     {
     }
 
-    /// <summary>
-    /// Starts the game on a given data folder (a fresh one when null), for a game closed and started
-    /// again on the same saves; a given folder is left in place when the window closes.
-    /// </summary>
-    public GameWindow(string? dataDir, string dataDirPrefix, params string[] gameArgs)
-        : this(dataDir ?? Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), dataDir == null, gameArgs)
-    {
-    }
-
     private readonly bool ownsDataDir;
 
     /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>
-    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs)
+    public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs) : this(dataDir, ownsDataDir, false, gameArgs)
+    {
+    }
+
+    /// <summary>Starts the game on a fresh data folder of a first start: it asks the privacy question first.</summary>
+    public static GameWindow FirstStart(string dataDirPrefix, params string[] gameArgs) =>
+        new(Path.Combine(Path.GetTempPath(), dataDirPrefix + Guid.NewGuid().ToString("N")), true, true, gameArgs);
+
+    /// <summary>
+    /// Unless it is a first start, the privacy question counts as answered (general ads), as for a
+    /// returning player, so the game opens on its first screen.
+    /// </summary>
+    private GameWindow(string dataDir, bool ownsDataDir, bool firstStart, string[] gameArgs)
     {
         DataDir = dataDir;
         this.ownsDataDir = ownsDataDir;
+        if (!firstStart)
+        {
+            Directory.CreateDirectory(DataDir);
+            ConsentAnswered.Store(new Platform.PreferenceStore(Path.Combine(DataDir, Platform.PreferenceStore.FILE_NAME)));
+        }
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(RepoPaths.DesktopDll(RepoPaths.Configuration));
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
@@ -85,13 +93,34 @@ internal class GameWindow : IDisposable
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        WindowId = XDo("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        WindowId = FindWindow(game);
         XDo("windowfocus", "--sync", WindowId);
         // The window is mapped before the game has drawn into it: wait for its first frame.
         WaitForScreen(s => s.Share(WindowRegion.Whole, (0, 0, 0), 0) < 0.9f, "the game's first frame", 15000);
     }
 
     public static string XDo(params string[] args) => Tool("xdotool", args);
+
+    // Polls for the game's window rather than waiting without end: a game that ends (or fails) before
+    // it maps its window fails the test with what it said instead of hanging the run.
+    private static string FindWindow(Process game)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 30000)
+        {
+            if (game.HasExited) throw new Xunit.Sdk.XunitException($"The game ended with status {game.ExitCode} before its window showed");
+            var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
+            using (var p = Process.Start(start)!)
+            {
+                var found = p.StandardOutput.ReadToEnd().Split('\n')[0].Trim();
+                p.WaitForExit();
+                if (p.ExitCode == 0 && found.Length > 0) return found;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("The game's window did not show within 30 s");
+    }
 
     public static string Tool(string name, params string[] args)
     {

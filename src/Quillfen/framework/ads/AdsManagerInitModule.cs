@@ -11,6 +11,7 @@ public sealed class AdsManagerInitModule : InitModule
     public AdsManagerInitModule()
     {
         moduleName = "Ads Manager";
+        dummyCanvasTemplate = AdsDummyCanvas.Template;
     }
 
     public AdsManagerInitModule(AdsData? settings, GameObjectTemplate? dummyCanvasTemplate) : this()
@@ -26,7 +27,16 @@ public sealed class AdsManagerInitModule : InitModule
 
     protected internal override void DeclareFields(InitModuleFields fields) => fields
         .File("settings", file => Load(fields.ContentRoot, file), fallback: AdsData.FILE_NAME)
-        .Text("dummyCanvasTemplate", name => dummyCanvasTemplate = name.Length > 0 ? StartupCatalog.FindTemplate(name) : null);
+        .Text("dummyCanvasTemplate", FindTemplate);
+
+    // The game's own simulated screens answer to their name without being registered.
+    private void FindTemplate(string name)
+    {
+        dummyCanvasTemplate = name.Length == 0 ? null
+            : StartupCatalog.FindTemplate(name) ?? (name == AdsDummyCanvas.TEMPLATE_NAME ? AdsDummyCanvas.Template : null);
+        if (name.Length > 0 && dummyCanvasTemplate == null)
+            Log.Error($"[AdsManager]: {StartupModuleList.FILE_NAME}: no template is named \"{name}\"");
+    }
 
     private void Load(string contentRoot, string file)
     {

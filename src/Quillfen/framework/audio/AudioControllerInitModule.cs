@@ -6,6 +6,7 @@ namespace Quillfen;
 public sealed class AudioControllerInitModule : InitModule
 {
     private AudioSettings? audioSettings;
+    private string? contentRoot;
 
     public AudioControllerInitModule()
     {
@@ -19,13 +20,14 @@ public sealed class AudioControllerInitModule : InitModule
 
     public AudioSettings? AudioSettings => audioSettings;
 
-    public override void CreateComponent(Initialiser initialiser) => new AudioController().Init(audioSettings, initialiser.GameObject);
+    public override void CreateComponent(Initialiser initialiser) => new AudioController().Init(audioSettings, initialiser.GameObject, contentRoot);
 
     protected internal override void DeclareFields(InitModuleFields fields) =>
         fields.File("audioSettings", file => Load(fields.ContentRoot, file), fallback: AudioSettings.FILE_NAME);
 
     private void Load(string contentRoot, string file)
     {
+        this.contentRoot = contentRoot;
         var errors = new List<ContentError>();
         audioSettings = SettingsLoader.LoadAudio(contentRoot, errors, file);
         foreach (var e in errors) Log.Error("[AudioController]: " + e);

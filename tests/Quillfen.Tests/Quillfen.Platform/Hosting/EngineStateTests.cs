@@ -77,6 +77,8 @@ public sealed class EngineStateTests
         Assert.Null(AppsFlyer.DeveloperKey);
         Assert.Null(StartupCatalog.FindAsset("probe"));
         Assert.IsNotType<FixedRandom>(Rng.Source);
+        Assert.Null(AudioController.Instance);
+        Assert.Null(AdsManager.Instance);
         Assert.Null(FacebookManager.Instance);
 
         // And the second engine plays its own level from the start.

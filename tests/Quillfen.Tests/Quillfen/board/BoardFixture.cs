@@ -14,7 +14,7 @@ internal sealed class BoardFixture : IDisposable
 
     public BoardFixture()
     {
-        Host = new HeadlessHost(540, 960);
+        Host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         StartScene.StartObjects? objects = null;
         var content = new GameContent(GameContent.FindRoot());
         // The whole start scene with the game panel showing, so the board's calls reach the real screens.

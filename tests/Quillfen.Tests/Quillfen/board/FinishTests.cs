@@ -72,9 +72,11 @@ public sealed class FinishTests
         Assert.Equal(0f, P(2).SpriteRenderer.Color.A);
         Assert.True(P(2).GameObject.ActiveSelf);
         Assert.False(UIController.LevelCompleatedPanel!.ActiveSelf);
+        Assert.Equal(0, CompletedSoundPlays());
 
         board.Host.RunUntil(() => UIController.LevelCompleatedPanel!.ActiveSelf, 90);
         Assert.Equal(UIController.LEVEL_COMPLETED_TEXT, BoardFixture.Riddle);
+        Assert.Equal(1, CompletedSoundPlays());
         Assert.Equal(LevelController.SHINE_FADE, Shader.GetGlobalFloat(LevelController.SHINE_FADE_ID));
         var centre = (new Vector2(2f, 4f) + new Vector2(3f, 4f) + new Vector2(8f, 1f)) / 3f;
 
@@ -89,7 +91,12 @@ public sealed class FinishTests
         board.Host.RunFor(1.1f);
         Assert.Equal(new Vector3(2f, 4f, 0f), Pos(0));
         Assert.Equal(Vector3.One, P(0).Transform.LocalScale);
+        Assert.Equal(1, CompletedSoundPlays());
     }
+
+    // Each play lists its source once until released; the completion sound is the only sound here.
+    private static int CompletedSoundPlays() =>
+        AudioController.Instance!.ActiveSounds.Count(s => s.Clip == AudioController.Sounds.LevelCompletedSound && s.Clip != null);
 
     [Fact]
     public void The_shine_sweeps_every_two_seconds_until_the_next_level_stops_it()

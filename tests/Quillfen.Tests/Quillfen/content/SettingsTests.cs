@@ -35,11 +35,15 @@ public class SettingsTests
     {
         var content = LevelFixtures.ContentDir();
         var errors = new List<ContentError>();
-        Assert.Equal(new AdsData(), SettingsLoader.LoadAds(content, errors));
+        // The defaults, but for the privacy question, which the game asks, with its own privacy page.
+        Assert.Equal(new AdsData { GDPR = new AdsData.GDPRContainer { EnableGDPR = true, PrivacyLink = "privacy.html" } },
+            SettingsLoader.LoadAds(content, errors));
+        Assert.True(File.Exists(Path.Combine(content, "privacy.html")));
 
         var audio = SettingsLoader.LoadAudio(content, errors);
         Assert.NotNull(audio);
-        Assert.True(audio.IsMusicEnabled && audio.IsAudioEnabled && audio.IsVibrationEnabled);
+        // A desktop has no vibration motor, so its toggle is not offered.
+        Assert.True(audio.IsMusicEnabled && audio.IsAudioEnabled && !audio.IsVibrationEnabled && audio.QuietInBackground);
         Assert.Equal("sounds/level-completed.wav", audio.Sounds.LevelCompletedSound);
 
         var startup = StartupSettingsLoader.LoadList(content, errors);

@@ -173,7 +173,7 @@ public sealed class GameFlowTests
     {
         var dir = Directory.CreateTempSubdirectory("quillfen-flow-").FullName;
         var file = Path.Combine(dir, PreferenceStore.FILE_NAME);
-        using var first = new FlowFixture(preferences: new PreferenceStore(file));
+        using var first = new FlowFixture(preferences: ConsentAnswered.Store(new PreferenceStore(file)));
         first.OpenLevel(0);
         first.SolveAndWaitForNextButton();
         first.PressNextLevel();

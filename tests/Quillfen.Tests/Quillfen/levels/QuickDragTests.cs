@@ -50,7 +50,7 @@ public sealed class QuickDragTests
 
     static HeadlessHost Open(int levelId)
     {
-        var host = new HeadlessHost(540, 960);
+        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
         // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
         host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId, NoTutorial: true)));

@@ -7,7 +7,7 @@ public sealed class LevelSceneTests
 {
     private static HeadlessHost Open(int level)
     {
-        var host = new HeadlessHost(540, 960);
+        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
         host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(level)));
         host.Step(2);

@@ -137,7 +137,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(false, true, false)]
     public void The_consent_answer_is_kept_under_its_key(bool? answer, bool exists, bool state)
     {
-        if (answer.HasValue) GDPRController.SetGDPRState(answer.Value);
+        if (answer.HasValue) GDPRController.StoreGDPRState(answer.Value);
         Restart();
         Assert.Equal(exists, GDPRController.IsGDPRStateExist());
         Assert.Equal(state, GDPRController.GetGDPRState());

@@ -14,9 +14,9 @@ internal sealed class FlowFixture : IDisposable
     public StartScene.StartObjects Scene { get; }
     public LevelDatabase Database { get; }
 
-    public FlowFixture(int levels = 30, IPreferences? preferences = null)
+    public FlowFixture(int levels = 30, IPreferences? preferences = null, IAudioDevice? audio = null)
     {
-        Host = preferences == null ? new HeadlessHost(540, 960) : new HeadlessHost(540, 960, preferences: preferences);
+        Host = new HeadlessHost(540, 960, preferences: preferences ?? ConsentAnswered.Store()) { Audio = audio };
         Database = new LevelDatabase(Enumerable.Range(0, levels).Select(MakeLevel).ToArray());
         StartScene.StartObjects? objects = null;
         var content = new GameContent(GameContent.FindRoot());

@@ -326,7 +326,7 @@ public sealed class BossRoadTests
     [Fact]
     public void After_level_nine_the_boss_unlocks_offers_its_video_and_once_solved_shows_its_picture()
     {
-        using var f = new MapFixture(25);
+        using var f = new MapFixture(25, simulatedVideo: true);
         GameController.MaxLevelPlayedId = 9;
         UIController.MainMenu!.SetActive(false);
         UIController.ShowGamePanel(null, false);
@@ -346,13 +346,16 @@ public sealed class BossRoadTests
         Assert.True(boss.AdsImage!.Enabled);
         Assert.True(MapFixture.Question(f.Button(11)));
 
-        f.VideoLoaded = true;
-        f.Ads.RaiseRewardedAdLoaded();
+        // The simulated video plays; its reward button can be pressed once it has run.
+        Assert.True(AdsManager.IsRewardBasedVideoLoaded());
+        Assert.Equal(LevelBossButton.AdsActiveColor, boss.AdsImage.Color);
         f.Tap(boss);
-        f.Host.RunFor(0.65f);
-        Assert.Equal(1, f.VideosShown);
-        f.PendingVideo!(true);
+        var screen = AdsManager.Instance!.GetHandler<DummyHandler>()!.DummyController!;
+        f.Host.RunUntil(() => screen.RewardedVideoObject!.ActiveSelf, 60, "the simulated video shows");
+        f.Host.RunUntil(() => screen.RewardButton!.Interactable, 600, "the video's reward button");
+        f.TapElement(screen.RewardButton!.Transform);
         f.Host.RunFor(0.3f);
+        Assert.False(screen.RewardedVideoObject!.ActiveSelf);
         Assert.Equal("game", f.Screen);
         Assert.Equal(10, GameController.ActualLevelID);
         Assert.Equal("BOSS LEVEL", UIController.LevelNumberText!.Value);
@@ -367,5 +370,30 @@ public sealed class BossRoadTests
         Assert.True(MapFixture.Picture(boss));
         Assert.False(MapFixture.Question(boss));
         Assert.Same(f.Database.GetLevel(10).LevelSprite, boss.LevelImage!.Sprite);
+    }
+}
+
+/// <summary>The map's templates when the content lacks their pictures.</summary>
+public sealed class LevelMapTemplateTests
+{
+    [Fact]
+    public void MissingButtonPicturesAreNamedAndPlainShapesOfTheirSizeStandIn()
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            using var log = Log.Capture();
+            var templates = new LevelMapTemplates(new SpriteCatalog(), Font.Default);
+            var boss = templates.BossButton.Instantiate().GetComponent<LevelBossButton>()!;
+            Assert.True(log.Contains(LogLevel.Warning, "\"level-button-boss\" is missing"));
+            Assert.True(log.Contains(LogLevel.Warning, "\"lock-shackle\" is missing"));
+            Assert.Equal(new Vector2(100f, 120f), RectTransform.Of(boss.LockTopImage!.GameObject).SizeDelta);
+            Assert.NotNull(boss.AdsImage);
+            Assert.NotNull(templates.NormalButton.Instantiate().GetComponent<LevelNormalButton>()!.QuestionImage);
+        }
+        finally
+        {
+            host.Engine.Shutdown();
+        }
     }
 }

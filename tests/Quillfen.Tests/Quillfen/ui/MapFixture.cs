@@ -6,8 +6,8 @@ namespace Quillfen.Tests.Map;
 
 /// <summary>
 /// The start scene, headless, over levels made in code with pictures of chosen sizes, with the boss
-/// buttons' video calls answered by a stand-in: a video is loaded or not, can be shown or not, and
-/// its callback is held for the test to call.
+/// buttons' video calls answered by a stand-in (a video is loaded or not, can be shown or not, and
+/// its callback is held for the test to call) or by the advertising service's simulated back end.
 /// </summary>
 internal sealed class MapFixture : IDisposable
 {
@@ -21,19 +21,25 @@ internal sealed class MapFixture : IDisposable
     public int VideosShown { get; private set; }
     public AdvertisingHandler.RewardedVideoCallback? PendingVideo { get; private set; }
 
-    public MapFixture(int levels, Func<int, Vector2>? pictureSize = null, Action? beforeBuild = null, IPreferences? preferences = null)
+    /// <param name="simulatedVideo">The boss video from the advertising service's simulated back end instead of the stand-in.</param>
+    public MapFixture(int levels, Func<int, Vector2>? pictureSize = null, Action? beforeBuild = null, IPreferences? preferences = null,
+        bool simulatedVideo = false)
     {
-        Host = preferences == null ? new HeadlessHost(540, 960) : new HeadlessHost(540, 960, preferences: preferences);
+        Host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store(preferences));
         beforeBuild?.Invoke();
-        Ads = LevelButtonAdsStandIn.Install();
-        Ads.IsRewardBasedVideoLoaded = () => VideoLoaded;
-        Ads.ShowRewardBasedVideo = callback =>
+        Ads = new LevelButtonAdsStandIn();
+        if (!simulatedVideo)
         {
-            if (!VideoLoaded || !VideoCanShow) return false;
-            VideosShown++;
-            PendingVideo = callback;
-            return true;
-        };
+            Ads = LevelButtonAdsStandIn.Install();
+            Ads.IsRewardBasedVideoLoaded = () => VideoLoaded;
+            Ads.ShowRewardBasedVideo = callback =>
+            {
+                if (!VideoLoaded || !VideoCanShow) return false;
+                VideosShown++;
+                PendingVideo = callback;
+                return true;
+            };
+        }
         Database = new LevelDatabase(Enumerable.Range(0, levels).Select(i => MakeLevel(i, pictureSize?.Invoke(i) ?? new Vector2(360, 420))).ToArray());
         StartScene.StartObjects? objects = null;
         var content = new GameContent(GameContent.FindRoot());
@@ -108,7 +114,9 @@ internal sealed class MapFixture : IDisposable
     /// <summary>Taps the centre of any element of the screens.</summary>
     public void TapElement(Transform element)
     {
-        Assert.True(Scene.Canvas.TryGetFrame(element, Host.ScreenWidth, Host.ScreenHeight, out var frame), $"{element.GameObject.Name} is not on the canvas");
+        var canvas = Canvas.Find(element)!;
+        canvas.UpdateLayout(Host.ScreenWidth, Host.ScreenHeight);
+        Assert.True(canvas.TryGetFrame(element, Host.ScreenWidth, Host.ScreenHeight, out var frame), $"{element.GameObject.Name} is not on a canvas");
         var p = frame.ToScreen(RectTransform.Of(element.GameObject).Rect.Center);
         Host.Click(p.X, p.Y);
     }

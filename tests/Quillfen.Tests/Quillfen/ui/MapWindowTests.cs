@@ -57,7 +57,7 @@ public sealed class MapWindowTests
         Directory.CreateDirectory(dataDir);
         try
         {
-            using (var game = new GameWindow(dataDir, "quillfen-map-window-", "--no-tutorial"))
+            using (var game = new GameWindow(dataDir, false, "--no-tutorial"))
             {
                 OpenMap(game);
                 using var fresh = Shot(game, "fresh");
@@ -101,7 +101,7 @@ public sealed class MapWindowTests
                     "level 2's bottle is on the board");
             }
 
-            using (var game = new GameWindow(dataDir, "quillfen-map-window-", "--no-tutorial"))
+            using (var game = new GameWindow(dataDir, false, "--no-tutorial"))
             {
                 OpenMap(game);
                 using var again = Shot(game, "restart");

@@ -9,7 +9,7 @@ public sealed class ScreenTests
     [Fact]
     public void At_start_the_main_menu_shows_and_the_map_is_warmed_up_below_the_canvas_then_put_away()
     {
-        using var host = new HeadlessHost(540, 960);
+        using var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
         host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         var map = UIController.LevelSelection!;
@@ -198,7 +198,8 @@ public sealed class ScreenTests
     [Fact]
     public void Without_a_loaded_video_a_plain_level_shows_no_hint_button_but_wants_one()
     {
-        using var flow = new FlowFixture();
+        // Before the privacy question is answered no advertising back end runs, so no video loads.
+        using var flow = new FlowFixture(preferences: new PreferenceStore());
         flow.OpenLevel(0);
         flow.Host.RunFor(0.5f);
         Assert.False(AdsManager.IsRewardBasedVideoLoaded());
@@ -283,13 +284,13 @@ public sealed class ScreenTests
     [Fact]
     public void A_screen_wider_than_nine_by_sixteen_fits_the_canvas_to_its_height()
     {
-        using var host = new HeadlessHost(1200, 960);
+        using var host = new HeadlessHost(1200, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
         StartScene.StartObjects? objects = null;
         host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         Assert.Equal(1f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
 
-        using var narrow = new HeadlessHost(540, 960);
+        using var narrow = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         narrow.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
         Assert.Equal(0f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
     }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen;
+
+/// <summary>
+/// Builds the privacy consent panel on a canvas of its own, above the game's screens: what the game
+/// keeps, that its ads are simulated, the two answers and the privacy page.
+/// </summary>
+public static class GDPRPanelBuilder
+{
+    public const int SORTING_ORDER = 800;
+    public const string TITLE = "Your privacy";
+    public const string BODY =
+        "Quillfen keeps your progress and settings on this computer only. Its ads are simulated: no ad network is contacted. " +
+        "Choose as you would for real ads: may they be picked for you?";
+    public const string PERSONALISED = "Personalised";
+    public const string GENERAL = "Keep them general";
+    public const string PRIVACY_PAGE = "Privacy page";
+
+    private static readonly Color ink = Color.FromHex("#2B2140");
+    private static readonly Color paper = Color.FromHex("#FFF4DE");
+
+    /// <summary>The panel under <paramref name="canvas"/>, or on a new canvas when none is given; built inactive.</summary>
+    public static GameObject BuildPanel(GDPRController controller, string contentRoot, Transform? canvas = null)
+    {
+        var art = ServiceArt.Load(contentRoot);
+        canvas ??= UIFactory.CreateCanvas("Consent Canvas", new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER).Transform;
+        var cover = UIFactory.CreateImage("GDPR Panel", canvas, null, new Color(0.08f, 0.06f, 0.12f, 0.8f));
+        cover.RectTransform.Stretch();
+        cover.RaycastTarget = true;
+        cover.GameObject.SetActive(false);
+        var t = cover.Transform;
+
+        var card = UIFactory.CreateImage("Card", t, art.Get("panel-card"), Color.White, new Vector2(900f, 1160f));
+        card.Type = ImageType.Sliced;
+        var c = card.Transform;
+        var title = UIFactory.CreateText("Title", c, TITLE, art.Font, 76f, ink, TextAnchor.MiddleCenter, new Vector2(800f, 130f));
+        title.RectTransform.AnchoredPosition = new Vector2(0f, 440f);
+        var body = UIFactory.CreateText("Text", c, BODY, art.Font, 44f, ink, TextAnchor.MiddleCenter, new Vector2(780f, 470f));
+        body.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
+
+        Wide("Personalised Button", c, art, "button-wide-teal", PERSONALISED, -210f, () => controller.SetGDPRState(false));
+        Wide("General Button", c, art, "button-wide-coral", GENERAL, -380f, () => controller.SetGDPRState(true));
+        var link = UIFactory.CreateButton("Privacy Link", c, null, Color.Clear, new Vector2(520f, 90f), PRIVACY_PAGE, art.Font, 40f,
+            ink, controller.OpenPrivacyLink);
+        link.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -510f);
+        return cover.GameObject;
+    }
+
+    private static void Wide(string name, Transform parent, ServiceArt art, string sprite, string label, float y, Action onClick)
+    {
+        var button = UIFactory.CreateButton(name, parent, art.Get(sprite), Color.White, new Vector2(640f, 150f), label, art.Font, 50f, paper, onClick);
+        button.PressedColor = new Color(0.84f, 0.84f, 0.88f);
+        button.GameObject.GetComponentInChildren<Text>()?.RectTransform.Stretch(24f, 16f, 24f, 6f);
+        button.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, y);
+        button.GameObject.AddComponent<ButtonSound>();
+    }
+}

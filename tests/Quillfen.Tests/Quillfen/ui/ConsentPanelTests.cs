@@ -1,0 +1,67 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Tests.Settings;
+
+/// <summary>The privacy consent panel: when it asks, how the answer is kept and handed on.</summary>
+public sealed class ConsentPanelTests
+{
+    [Fact]
+    public void A_first_start_asks_and_the_answer_is_stored_before_the_advertising_service_hears_it()
+    {
+        var preferences = new PreferenceStore();
+        using (var f = new SettingsFixture(consent: true, preferences: preferences))
+        {
+            var consent = new GameObject("GDPR").AddComponent<GDPRController>();
+            f.Host.Step();
+            Assert.True(consent.IsPanelOpened);
+            Assert.False(AdsManager.IsInititalized);
+            int? storedWhenHeard = null;
+            AdsManager.OnAdsModuleInitializedEvent += _ => storedWhenHeard ??= Preferences.GetInt(GDPRController.PREFS_NAME, -1);
+            var general = consent.PanelObject!.GetComponentInChildren<Button>(true)!;
+            // The answer buttons of the built panel: personalised first, then general.
+            var buttons = new List<Button>();
+            consent.PanelObject.GetComponentsInChildren(buttons, true);
+            buttons.Single(b => b.Name == "General Button").OnClick.Invoke();
+            Assert.Equal(1, storedWhenHeard);
+            Assert.False(consent.IsPanelOpened);
+            Assert.True(AdsManager.IsInititalized);
+            Assert.Equal("1", AdsManager.Instance!.GetHandler<AdMobHandler>()!.AdRequest!.Extras["npa"]);
+            Assert.NotNull(general);
+        }
+
+        using var next = new SettingsFixture(consent: true, preferences: preferences);
+        var again = new GameObject("GDPR").AddComponent<GDPRController>();
+        next.Host.Step();
+        Assert.False(again.IsPanelOpened);
+        Assert.True(AdsManager.IsInititalized);
+    }
+
+    [Fact]
+    public void With_consent_disabled_neither_the_panel_nor_its_settings_button_shows()
+    {
+        using var f = new SettingsFixture(consent: false);
+        var consent = new GameObject("GDPR").AddComponent<GDPRController>();
+        f.Host.Step();
+        Assert.False(consent.IsPanelOpened);
+        Assert.False(new SettingsGDPRButton().IsActive());
+        Assert.True(AdsManager.IsInititalized);
+    }
+
+    [Fact]
+    public void The_privacy_button_reopens_the_panel_to_change_the_answer_and_its_link_opens_the_privacy_page()
+    {
+        using var f = new SettingsFixture(consent: true, preferences: ConsentAnswered.Store());
+        var consent = new GameObject("GDPR").AddComponent<GDPRController>();
+        f.Host.Step();
+        Assert.False(consent.IsPanelOpened);
+        var privacy = f.Button(new SettingsGDPRButton(), "Privacy");
+        Assert.True(privacy.IsActive());
+        privacy.OnClick();
+        Assert.True(consent.IsPanelOpened);
+        consent.OpenPrivacyLink();
+        Assert.Equal(["privacy.html"], f.Host.OpenedUrls);
+        consent.SetGDPRState(true);
+        Assert.Equal(1, Preferences.GetInt(GDPRController.PREFS_NAME));
+        Assert.Equal("1", AdsManager.Instance!.GetHandler<AdMobHandler>()!.AdRequest!.Extras["npa"]);
+    }
+}
