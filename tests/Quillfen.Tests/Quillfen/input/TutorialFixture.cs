@@ -14,7 +14,7 @@ internal sealed class TutorialFixture : IDisposable
 
     public TutorialFixture(int level, bool noTutorial = false)
     {
-        Host = new HeadlessHost(540, 960);
+        Host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         var content = new GameContent(GameContent.FindRoot());
         Host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(level, NoTutorial: noTutorial)));
         Host.Step(2);
