@@ -37,9 +37,9 @@ public static class StartScene
 
     public static StartObjects Build(GameContent content) => Build(content, new SceneOptions());
 
-    /// <summary>The game's scene; its level database is read from the content once the first frame is drawn.</summary>
+    /// <summary>The game's scene; its level database is read from the content when it is first needed.</summary>
     public static StartObjects Build(GameContent content, SceneOptions options) =>
-        Build(content, options, null, () => LevelDatabaseLoader.LoadOrLog(content.Root));
+        Build(content, options, null, () => UIArt.Current.LoadLevelDatabase(content.Root));
 
     /// <summary>
     /// Builds the scene with the given level database (null when it could not be read). The shipped
