@@ -206,6 +206,7 @@ public sealed class TutorialTests
     [InlineData("right-drag")]
     public void TheDesktopTurnsCountAsTheTurningStep(string way)
     {
+        using var log = Log.Capture();
         using var game = new TutorialFixture(1);
         game.DragPiece(1, labelTarget);
         game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
@@ -235,6 +236,8 @@ public sealed class TutorialTests
         Assert.Null(TutorialController.CurrentStep);
         game.Host.RunFor(0.3f);
         Assert.True(BoardCompleted);
+        // The turn that passes the last step finishes the level once: the finish is not started twice.
+        Assert.Single(log.Entries, e => e.Message.Contains("[GameController]: Level 1 completed", StringComparison.Ordinal));
     }
 
     [Fact]
