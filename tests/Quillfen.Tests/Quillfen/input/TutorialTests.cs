@@ -174,6 +174,31 @@ public sealed class TutorialTests
         Assert.InRange(Z(2), 35f, 60f);
         Assert.True(Indicator.GameObject.ActiveSelf);
         Assert.Equal(1f, Indicator.Color.A);
+
+        // The same with the right button: a short turn and its release leave the step and the indicator up.
+        var before = Z(2);
+        game.Press(capTarget + new Vector2(0f, 0.3f), MouseButton.Right);
+        for (var i = 1; i <= 4; i++)
+        {
+            var a = (90f - 4f * i) * MathF.PI / 180f;
+            game.MoveTo(capTarget + 0.6f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        }
+        game.Release(MouseButton.Right);
+        game.Host.RunFor(0.5f);
+        Assert.True(Z(2) < before - 5f, $"the right-drag did not turn the cap from {before} (it stands at {Z(2)})");
+        Assert.True(TutorialController.ShouldRotate);
+        Assert.True(Indicator.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStepNamingAPieceTheBoardHasNotLeavesTheLevelToPlayFreely()
+    {
+        using var game = new TutorialFixture(1);
+        using var log = Log.Capture();
+        Guide(1, Move(7, 4.5f, 4f));
+        Assert.False(UITouchHandler.ConsultTutorial);
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("names piece 7"));
     }
 
     [Theory]

@@ -147,7 +147,9 @@ public sealed class AdNetworkBackEndTests
 
         // A success resets the wait.
         ads.Network.Options = ads.Network.Options with { FillRate = 1f };
-        ads.RunUntil(AdsManager.IsInterstitialLoaded, 400, "a filled interstitial");
+        var loaded = false;
+        AdsManager.OnInterstitialLoadedEvent += () => loaded = true;
+        ads.RunUntil(() => loaded, 400, "a filled interstitial's event on the main thread");
         Assert.Equal(AdMobHandler.RETRY_ATTEMPT_DEFAULT_VALUE, ads.AdMob.InterstitialRetryAttempt);
     }
 
