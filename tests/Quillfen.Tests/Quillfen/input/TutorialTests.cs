@@ -121,6 +121,34 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void ALastStepPassedShortOfThePictureHandsTheWholeBoardBack()
+    {
+        using var game = new TutorialFixture(0);
+        game.PassExplanations();
+        game.DragPiece(1, hourTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        // Near enough for the step, too far for the clock: the tutorial is over, the level is not.
+        game.DragPiece(2, minuteTarget + new Vector2(1.5f, 0f));
+        game.Host.RunFor(PuzzleImageBehaviour.FADE_TIME + 0.5f);
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.False(BoardCompleted);
+
+        // Every piece is bright and touchable again, and the back and replay buttons are back.
+        Assert.All(LevelController.PuzzleImages, p =>
+        {
+            Assert.True(p.BoxCollider.Enabled);
+            Assert.Equal(1f, p.SpriteRenderer.Color.A, 3);
+        });
+        Assert.True(UIController.BackButton!.GameObject.ActiveSelf);
+        Assert.True(UIController.RepalyButton!.GameObject.ActiveSelf);
+
+        // The player sets the minute hand right by hand, and the level finishes as any other.
+        game.DragPiece(2, minuteTarget);
+        game.Host.RunFor(0.2f);
+        Assert.True(BoardCompleted);
+    }
+
+    [Fact]
     public void ATurningStepPassesWhileTheFingerTurnsAndTheLevelFinishes()
     {
         using var game = new TutorialFixture(1);
