@@ -108,7 +108,10 @@ public sealed class LevelStarter : Behaviour
             return;
         }
         UIController.MainMenu?.SetActive(false);
-        UIController.MaxLevelPlayedId = GameController.MaxLevelPlayedId;
+        // The map was never opened, so its buttons have no states yet: a frontier the map has not
+        // been brought up to date for makes the way back give them (left equal, the map came back
+        // with every button locked and unnumbered).
+        UIController.MaxLevelPlayedId = -1;
         UIController.ShowGamePanel(null, false);
         GameController.LoadLevel(Level);
     }

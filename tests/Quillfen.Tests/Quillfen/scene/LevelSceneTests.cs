@@ -32,6 +32,26 @@ public sealed class LevelSceneTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    public void Back_from_the_level_option_shows_the_map_with_its_buttons_given_their_states(int frontier)
+    {
+        var preferences = ConsentAnswered.Store();
+        using var opened = new HeadlessHost(540, 960, preferences: preferences);
+        opened.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(new GameContent(GameContent.FindRoot()), new SceneOptions(4, NoTutorial: true)));
+        GameController.MaxLevelPlayedId = frontier;
+        opened.Step(2);
+        opened.TapKey(Key.Escape);
+        opened.RunFor(1.5f);
+        Assert.Equal("map", UIController.CurrentScreen);
+        var buttons = LevelSelectionPanelController.LevelButtonList;
+        // The first button is open (to play or played again), and every button is numbered.
+        Assert.True(buttons[0].Button!.IsInteractable());
+        for (var k = 0; k < 12; k++) Assert.Equal((k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), buttons[k].NumberText!.Value);
+        Assert.Equal(frontier > 1, buttons[1].Button!.IsInteractable());
+    }
+
+    [Theory]
     [InlineData(999)]
     [InlineData(-1)]
     public void A_level_that_does_not_exist_is_logged_and_the_main_menu_shows(int level)
