@@ -228,12 +228,18 @@ public sealed partial class UIController
     // ----- The hint -----
 
     /// <summary>Handler of the hint button.</summary>
-    public void Skip() => StartRoutine(SkipAnimation());
+    public void Skip()
+    {
+        // Leaving for the map: a hint (and its video) would be for a level that is going away.
+        if (isGamePanelBackPressed) return;
+        StartRoutine(SkipAnimation());
+    }
 
     public IEnumerator SkipAnimation()
     {
         RingOutlineAnimation(hintButton.Transform, 0.95f, 0.5f, 0.65f);
         yield return new WaitForSeconds(HINT_PRESS_WAIT);
+        if (isGamePanelBackPressed) yield break;
         if (TutorialController.FreeHint || !hintAdImage.Enabled) HintCallBack(true);
         else AdsManager.ShowRewardBasedVideo(hintCallBack);
     }
@@ -263,6 +269,7 @@ public sealed partial class UIController
 
     public void Replay()
     {
+        if (isGamePanelBackPressed) return;
         RingOutlineAnimation(replayButtonTransform, 0.95f, 0.5f, 0.6f);
         GameController.OnReplayButtonPressed();
     }

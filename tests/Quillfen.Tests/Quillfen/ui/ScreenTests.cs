@@ -128,6 +128,26 @@ public sealed class ScreenTests
     }
 
     [Fact]
+    public void The_hint_pressed_while_the_game_panel_leaves_plays_no_video_for_the_level_gone()
+    {
+        using var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 5;
+        flow.OpenLevel(3);
+        flow.Host.RunUntil(() => UIController.HintButton!.GameObject.ActiveInHierarchy && UIController.HintAdImage!.Enabled, 600,
+            "the hint is offered with its video");
+        var handlers = flow.Host.Engine.Back.HandlerCount;
+        flow.Host.TapKey(Key.Escape);
+        flow.Tap(UIController.HintButton!.Transform);
+        flow.Host.RunFor(2f);
+        Assert.Equal("map", flow.Screen);
+        // No video screen took Esc, and the next Esc goes on to the menu.
+        Assert.Equal(handlers, flow.Host.Engine.Back.HandlerCount);
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(0.8f);
+        Assert.Equal("menu", flow.Screen);
+    }
+
+    [Fact]
     public void A_second_back_while_the_game_panel_leaves_is_not_a_second_trip_to_the_map()
     {
         using var log = Log.Capture();
