@@ -93,8 +93,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Update(float unscaledDelta)
     {
         if (disposed) return;
-        var background = RL.IsWindowReady() && (RL.IsWindowMinimized() || !RL.IsWindowFocused());
-        var shouldBeQuiet = QuietInBackground && background;
+        var ready = RL.IsWindowReady();
+        var shouldBeQuiet = ShouldBeQuiet(QuietInBackground, ready, ready && RL.IsWindowMinimized(), ready && RL.IsWindowFocused());
         if (shouldBeQuiet != quiet)
         {
             quiet = shouldBeQuiet;
@@ -102,6 +102,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         for (var i = 0; i < voices.Count; i++) voices[i].Update();
     }
+
+    /// <summary>
+    /// Whether the game should be silent now: with the setting on, while its window is minimised or
+    /// another window has the focus. Without a window (a headless game) it plays on.
+    /// </summary>
+    public static bool ShouldBeQuiet(bool quietInBackground, bool windowReady, bool minimised, bool focused) =>
+        quietInBackground && windowReady && (minimised || !focused);
 
     public void Dispose()
     {

@@ -328,13 +328,29 @@ public sealed class TutorialController : Behaviour
             // The steps are done: no step answers for the touch handler any more.
             currentStep = null;
             UITouchHandler.ConsultTutorial = false;
-            LevelController.CheckSolutions();
+            FinishOrFreeTheBoard();
             return;
         }
         currentStep = tutorial.Steps[stepId];
         LevelController.HighlightImage(currentStep.SpriteId);
         SetInfoActive(currentStep, true);
         if (currentStep.Rotating) UITouchHandler.ShowRotateSprite(s.DesiredPosition);
+    }
+
+    /// <summary>
+    /// The last step is passed: the level finishes when the pieces form a solution. A last piece let
+    /// go near enough for its step but not for the picture ends the tutorial all the same: every piece
+    /// is brightened and touchable again and the buttons come back, so the player finishes freely.
+    /// </summary>
+    private static void FinishOrFreeTheBoard()
+    {
+        if (LevelController.FindHoldingSolution() is { } solution)
+        {
+            LevelController.Finish(solution);
+            return;
+        }
+        LevelController.UnselectAll(true);
+        UIController.ShowGamePanelButton(true);
     }
 
     // ----- The hint tutorial -----

@@ -300,7 +300,9 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     private void RunChecks()
     {
         LevelController.CheckProgression();
-        if (!consultTutorial) LevelController.CheckSolutions();
+        // A turn that passed the tutorial's last step has had the solutions tested already; when they held,
+        // the finish has turned input off, and testing them again would start the finish a second time.
+        if (!consultTutorial && enabled) LevelController.CheckSolutions();
     }
 
     private void ShowIndicatorFor(PuzzleImageBehaviour piece)

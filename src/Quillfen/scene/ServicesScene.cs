@@ -26,7 +26,7 @@ public sealed class ServicesScene : IGameScene
         var area = UIFactory.CreateElement("Settings Panel", canvas.Transform);
         area.Stretch();
         area.GameObject.AddComponent<SettingsPanel>();
-        var art = ServiceArt.Load(content.Root);
+        var art = ServiceArt.For(content.Root);
         var gear = UIFactory.CreateImage(SettingsPanelBuilder.GEAR_NAME, canvas.Transform, art.Get("button-settings"), Color.White);
         gear.PreserveAspect = true;
         gear.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -48f), new Vector2(132f, 132f));

@@ -15,8 +15,18 @@ public sealed class ServiceArt
 
     public Font Font { get; }
 
-    /// <summary>The running engine's pictures, read from the content folder on first use.</summary>
-    public static ServiceArt Current => Engine.Current.Services.GetOrAdd(() => Load(GameContent.FindRoot()));
+    private string root = "";
+
+    /// <summary>The running engine's pictures of a content folder, read once (the service screens share them).</summary>
+    public static ServiceArt For(string contentRoot)
+    {
+        var services = Engine.Current.Services;
+        var held = services.Get<ServiceArt>();
+        if (held != null && held.root == contentRoot) return held;
+        var made = Load(contentRoot);
+        services.Set(made);
+        return made;
+    }
 
     public static ServiceArt Load(string contentRoot)
     {
@@ -24,7 +34,7 @@ public sealed class ServiceArt
         var catalog = SpriteCatalog.Load(contentRoot, errors);
         foreach (var e in errors) Log.Warning("[Settings Panel]: " + e);
         var fontPath = Path.Combine(contentRoot, "fonts", "game.ttf");
-        return new ServiceArt(catalog, File.Exists(fontPath) ? new Font("game", fontPath) : Font.Default);
+        return new ServiceArt(catalog, File.Exists(fontPath) ? new Font("game", fontPath) : Font.Default) { root = contentRoot };
     }
 
     /// <summary>The named picture; none (a flat colour is drawn) when the manifest lacks it.</summary>

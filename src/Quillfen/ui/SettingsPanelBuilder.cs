@@ -34,7 +34,7 @@ public static class SettingsPanelBuilder
             centre = r.AnchoredPosition + (new Vector2(0.5f, 0.5f) - r.Pivot) * r.SizeDelta;
         }
         var space = size + BUTTON_GAP;
-        var art = ServiceArt.Load(contentRoot);
+        var art = ServiceArt.For(contentRoot);
         var buttons = new SettingsButtonBase[]
         {
             Toggle(new SettingsSoundToggleButton(), "Sound Toggle", area, art, "toggle-sound-on", "toggle-sound-off", size),

@@ -25,7 +25,7 @@ public static class AdsDummyCanvas
 
     private static GameObject Build(Transform? parent)
     {
-        var art = ServiceArt.Load(GameContent.FindRoot());
+        var art = ServiceArt.For(GameContent.FindRoot());
         var font = art.Font;
         var rounded = RoundedSprite();
         var card = art.Get("panel-card") ?? rounded;

@@ -85,23 +85,6 @@ public sealed class AudioController
         musicAudioClips = audioSettings.MusicAudioClips.Select(LoadSettingsClip).ToArray();
     }
 
-    /// <summary>
-    /// Starts the audio service with the content's settings when this engine has none yet (scenes opened
-    /// without the start-up modules, such as a level opened directly).
-    /// </summary>
-    public static AudioController EnsureStarted(string contentRoot)
-    {
-        if (Instance is { } running) return running;
-        var errors = new List<ContentError>();
-        var settings = SettingsLoader.LoadAudio(contentRoot, errors);
-        foreach (var e in errors) Log.Error("[AudioController]: " + e);
-        var host = new GameObject("Audio");
-        host.SurviveSceneChange();
-        var made = new AudioController();
-        made.Init(settings, host, contentRoot);
-        return made;
-    }
-
     private void OpenDevice()
     {
         var hostDevice = Engine.Current.Host.Audio;

@@ -121,6 +121,34 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void ALastStepPassedShortOfThePictureHandsTheWholeBoardBack()
+    {
+        using var game = new TutorialFixture(0);
+        game.PassExplanations();
+        game.DragPiece(1, hourTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        // Near enough for the step, too far for the clock: the tutorial is over, the level is not.
+        game.DragPiece(2, minuteTarget + new Vector2(1.5f, 0f));
+        game.Host.RunFor(PuzzleImageBehaviour.FADE_TIME + 0.5f);
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.False(BoardCompleted);
+
+        // Every piece is bright and touchable again, and the back and replay buttons are back.
+        Assert.All(LevelController.PuzzleImages, p =>
+        {
+            Assert.True(p.BoxCollider.Enabled);
+            Assert.Equal(1f, p.SpriteRenderer.Color.A, 3);
+        });
+        Assert.True(UIController.BackButton!.GameObject.ActiveSelf);
+        Assert.True(UIController.RepalyButton!.GameObject.ActiveSelf);
+
+        // The player sets the minute hand right by hand, and the level finishes as any other.
+        game.DragPiece(2, minuteTarget);
+        game.Host.RunFor(0.2f);
+        Assert.True(BoardCompleted);
+    }
+
+    [Fact]
     public void ATurningStepPassesWhileTheFingerTurnsAndTheLevelFinishes()
     {
         using var game = new TutorialFixture(1);
@@ -174,6 +202,31 @@ public sealed class TutorialTests
         Assert.InRange(Z(2), 35f, 60f);
         Assert.True(Indicator.GameObject.ActiveSelf);
         Assert.Equal(1f, Indicator.Color.A);
+
+        // The same with the right button: a short turn and its release leave the step and the indicator up.
+        var before = Z(2);
+        game.Press(capTarget + new Vector2(0f, 0.3f), MouseButton.Right);
+        for (var i = 1; i <= 4; i++)
+        {
+            var a = (90f - 4f * i) * MathF.PI / 180f;
+            game.MoveTo(capTarget + 0.6f * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        }
+        game.Release(MouseButton.Right);
+        game.Host.RunFor(0.5f);
+        Assert.True(Z(2) < before - 5f, $"the right-drag did not turn the cap from {before} (it stands at {Z(2)})");
+        Assert.True(TutorialController.ShouldRotate);
+        Assert.True(Indicator.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStepNamingAPieceTheBoardHasNotLeavesTheLevelToPlayFreely()
+    {
+        using var game = new TutorialFixture(1);
+        using var log = Log.Capture();
+        Guide(1, Move(7, 4.5f, 4f));
+        Assert.False(UITouchHandler.ConsultTutorial);
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("names piece 7"));
     }
 
     [Theory]
@@ -181,6 +234,7 @@ public sealed class TutorialTests
     [InlineData("right-drag")]
     public void TheDesktopTurnsCountAsTheTurningStep(string way)
     {
+        using var log = Log.Capture();
         using var game = new TutorialFixture(1);
         game.DragPiece(1, labelTarget);
         game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
@@ -210,6 +264,8 @@ public sealed class TutorialTests
         Assert.Null(TutorialController.CurrentStep);
         game.Host.RunFor(0.3f);
         Assert.True(BoardCompleted);
+        // The turn that passes the last step finishes the level once: the finish is not started twice.
+        Assert.Single(log.Entries, e => e.Message.Contains("[GameController]: Level 1 completed", StringComparison.Ordinal));
     }
 
     [Fact]

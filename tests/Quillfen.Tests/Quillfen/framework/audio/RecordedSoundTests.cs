@@ -150,3 +150,16 @@ public sealed class RecordedSoundTests
         return Peak(bytes, (int)(bytes.Length - format.DataBytes), bytes.Length);
     }
 }
+
+/// <summary>The desktop's habit: quiet while the window is minimised or in the background, when the setting asks.</summary>
+public sealed class BackgroundQuietTests
+{
+    [Theory]
+    [InlineData(true, true, false, true, false)]
+    [InlineData(true, true, true, true, true)]
+    [InlineData(true, true, false, false, true)]
+    [InlineData(false, true, true, false, false)]
+    [InlineData(true, false, false, false, false)]
+    public void The_game_goes_quiet_only_in_the_background_and_only_with_the_setting_on(bool setting, bool window, bool minimised, bool focused, bool quiet) =>
+        Assert.Equal(quiet, RaylibAudioDevice.ShouldBeQuiet(setting, window, minimised, focused));
+}
