@@ -92,10 +92,23 @@ public partial class GameController : Behaviour
         disposeLevel = LevelController.DisposeLevel;
         if (levelDatabase == null && levelDatabaseSource == null) Log.Error("[GameController]: No level database is assigned; no level can be played");
         else if (levelDatabase == null) Tween.NextFrame(static () => _ = LevelDatabase, 2);
+        StepOverSavedBossFrontier();
         AdsManager.AddExtraInterstitialReadyCondition(interstitialCheck);
         AdsManager.RequestRewardBasedVideo();
         AdsManager.RequestInterstitial();
         AdsManager.ShowBanner();
+    }
+
+    /// <summary>
+    /// A game closed on the completed panel of the level before a boss saved the boss itself as the
+    /// frontier (the next-level button, never pressed, would have stepped over it). The map has no
+    /// way into a boss that stands as the frontier, so the start does what that button would have
+    /// done: the level after the boss is unlocked.
+    /// </summary>
+    private static void StepOverSavedBossFrontier()
+    {
+        var m = MaxLevelPlayedId;
+        if (m > 0 && (m + 1) % BOSS_EVERY == 0) MaxLevelPlayedId = m + 1;
     }
 
     protected override void OnDestroy()

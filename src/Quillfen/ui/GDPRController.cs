@@ -14,6 +14,13 @@ public sealed class GDPRController : Behaviour
     public const string GDPR_KEY = PREFS_NAME;
 
     private GameObject? panelObject;
+    private readonly Action backPressed;
+    private bool backPushed;
+
+    public GDPRController()
+    {
+        backPressed = OnBackPressed;
+    }
 
     /// <summary>The running engine's controller, or none.</summary>
     public static GDPRController? Instance => Engine.CurrentOrNull?.Services.Get<GDPRController>();
@@ -35,15 +42,36 @@ public sealed class GDPRController : Behaviour
         // A controller placed without its panel gets the game's own, on a canvas of its own.
         panelObject ??= GDPRPanelBuilder.BuildPanel(this, GameContent.FindRoot());
         var ask = AdsManager.CurrentSettings is { GDPR.EnableGDPR: true } && !IsGDPRStateExist();
-        panelObject?.SetActive(ask);
+        SetPanelShown(ask);
         if (ask) Log.Info("[GDPR]: The privacy question is asked");
     }
 
-    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        if (backPushed) Engine.CurrentOrNull?.Back.Remove(backPressed);
+        Engine.CurrentOrNull?.Services.Remove(this);
+    }
 
-    public void Open() => panelObject?.SetActive(true);
+    public void Open() => SetPanelShown(true);
 
-    public void Close() => panelObject?.SetActive(false);
+    public void Close() => SetPanelShown(false);
+
+    /// <summary>While the panel shows it takes Esc, so the screen under it does not go back meanwhile.</summary>
+    private void SetPanelShown(bool shown)
+    {
+        if (panelObject == null) return;
+        panelObject.SetActive(shown);
+        if (shown == backPushed) return;
+        backPushed = shown;
+        if (shown) Engine.Current.Back.Push(backPressed);
+        else Engine.CurrentOrNull?.Back.Remove(backPressed);
+    }
+
+    /// <summary>Esc closes a panel reopened from the settings, keeping the answer; a first question waits for its answer.</summary>
+    private void OnBackPressed()
+    {
+        if (IsGDPRStateExist()) Close();
+    }
 
     /// <summary>The answer buttons: store the answer, hand it to the advertising service, close.</summary>
     public void SetGDPRState(bool state)

@@ -65,6 +65,9 @@ public sealed partial class UIController : Behaviour
     private bool isHintButtonEnabled;
     private bool isNextLevelButtonPressed;
     private bool isPlayButtonPressed;
+    // A second press of a back button (or Esc) while its screen is leaving would start the move again.
+    private bool isGamePanelBackPressed;
+    private bool isMapBackPressed;
 
     // One placement object for every ring handed out, and the callbacks made once, so a press or a
     // level's start does not allocate a delegate.
@@ -244,6 +247,7 @@ public sealed partial class UIController : Behaviour
         var ui = Instance;
         if (ui == null) return;
         Log.Info("[UIController]: The map shows");
+        ui.isMapBackPressed = false;
         ui.levelSelectionGroup.Alpha = 0f;
         ui.levelSelection.SetActive(true);
         var p = ui.levelSelection.Transform.LocalPosition;
@@ -263,6 +267,7 @@ public sealed partial class UIController : Behaviour
     {
         var ui = Instance;
         if (ui == null) return;
+        ui.isGamePanelBackPressed = false;
         if (withAnimation)
         {
             ui.gamePanelGroup.Alpha = 0f;
@@ -359,6 +364,8 @@ public sealed partial class UIController : Behaviour
 
     public void BackToMainMenuFromLevelSelectionPanelButton()
     {
+        if (isMapBackPressed) return;
+        isMapBackPressed = true;
         isPlayButtonPressed = false;
         RingOutlineAnimation(backToMainMenuButtonTransform, 0.95f, 0.5f, 0.6f);
         GameController.OnBackToMainMenuFromLevelSelectionButtonPressed();
@@ -366,6 +373,8 @@ public sealed partial class UIController : Behaviour
 
     public void BackToLevelSelectionFromGamePanelButton()
     {
+        if (isGamePanelBackPressed) return;
+        isGamePanelBackPressed = true;
         RingOutlineAnimation(backToLevelSelectionButtonTransform, 0.95f, 0.5f, 0.6f);
         GameController.OnBackToLevelSelectionFromGamePanelButtonPressed();
     }

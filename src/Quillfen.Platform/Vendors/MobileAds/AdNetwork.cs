@@ -81,7 +81,10 @@ public sealed class AdNetwork : IDisposable
         }, this, initCompleteAction);
     }
 
-    /// <summary>Records a request and draws whether it is filled.</summary>
+    /// <summary>
+    /// Records a request and draws whether it is filled. The answer is settled here, from the options of
+    /// the moment it is asked: a later change of the options never reaches a request already on its way.
+    /// </summary>
     internal bool Request(string kind, string unitId, AdRequest request)
     {
         var time = Engine.CurrentOrNull?.Clock.UnscaledTime ?? 0.0;
@@ -94,7 +97,15 @@ public sealed class AdNetwork : IDisposable
     /// executor), so that the next frame handles it. For tests that pump frames faster than real time.
     /// </summary>
     public bool WaitUntilDueDelivered(TimeSpan? timeout = null) =>
-        worker == null || worker.WaitUntilDueDelivered(timeout ?? TimeSpan.FromSeconds(5));
+        worker == null || worker.WaitUntilDueDelivered(timeout ?? TimeSpan.FromSeconds(30));
+
+    /// <summary>
+    /// Waits until every answer asked so far has been raised on the network's thread, however late it
+    /// is due (so that a change of the options cannot meet a request still on its way). False when the
+    /// timeout passed first.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan? timeout = null) =>
+        worker == null || worker.WaitUntilIdle(timeout ?? TimeSpan.FromSeconds(30));
 
     public void Dispose()
     {

@@ -51,7 +51,15 @@ internal sealed class AdNetworkWorker : IDisposable
     /// Waits (up to the timeout) until every job that is due now has been raised, so a test's next frame
     /// sees its answer. Jobs due later are not waited for.
     /// </summary>
-    public bool WaitUntilDueDelivered(TimeSpan timeout)
+    public bool WaitUntilDueDelivered(TimeSpan timeout) => WaitWhile(timeout, allJobs: false);
+
+    /// <summary>
+    /// Waits (up to the timeout) until every job asked so far, due now or later, has been raised: no
+    /// answer is still on its way.
+    /// </summary>
+    public bool WaitUntilIdle(TimeSpan timeout) => WaitWhile(timeout, allJobs: true);
+
+    private bool WaitWhile(TimeSpan timeout, bool allJobs)
     {
         var end = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         lock (gate)
@@ -59,9 +67,9 @@ internal sealed class AdNetworkWorker : IDisposable
             while (true)
             {
                 var now = Stopwatch.GetTimestamp();
-                var pending = running > 0 || (jobs.Count > 0 && jobs[0].Due <= now);
+                var pending = running > 0 || (jobs.Count > 0 && (allJobs || jobs[0].Due <= now));
                 if (!pending) return true;
-                if (now >= end) return false;
+                if (now >= end || stopping) return false;
                 Monitor.Wait(gate, 5);
             }
         }

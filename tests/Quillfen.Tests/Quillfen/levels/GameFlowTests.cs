@@ -169,6 +169,30 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void A_game_closed_on_the_completed_panel_before_a_boss_starts_again_past_the_boss()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillfen-flow-").FullName;
+        var file = Path.Combine(dir, PreferenceStore.FILE_NAME);
+        using (var first = new FlowFixture(preferences: ConsentAnswered.Store(new PreferenceStore(file))))
+        {
+            GameController.MaxLevelPlayedId = 9;
+            first.OpenLevel(9);
+            first.SolveAndWaitForNextButton();
+            Assert.Equal(10, GameController.MaxLevelPlayedId);
+        }
+
+        // The boss stood as the frontier, a state the map has no button for: it is stepped over at start.
+        using var second = new FlowFixture(preferences: new PreferenceStore(file));
+        Assert.Equal(11, GameController.MaxLevelPlayedId);
+        second.Tap(UIController.PlayButtonTransform!);
+        second.Host.RunFor(2f);
+        Assert.Equal("map", second.Screen);
+        var boss = LevelSelectionPanelController.LevelButtonList[10];
+        Assert.IsType<LevelBossButton>(boss);
+        Assert.True(boss.Button!.IsInteractable());
+    }
+
+    [Fact]
     public void The_frontier_survives_a_restart_on_the_same_data_folder()
     {
         var dir = Directory.CreateTempSubdirectory("quillfen-flow-").FullName;

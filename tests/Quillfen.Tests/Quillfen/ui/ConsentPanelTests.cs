@@ -64,4 +64,27 @@ public sealed class ConsentPanelTests
         Assert.Equal(1, Preferences.GetInt(GDPRController.PREFS_NAME));
         Assert.Equal("1", AdsManager.Instance!.GetHandler<AdMobHandler>()!.AdRequest!.Extras["npa"]);
     }
+
+    [Fact]
+    public void Esc_closes_the_reopened_panel_keeping_the_answer_but_not_the_first_question()
+    {
+        using (var f = new SettingsFixture(consent: true, preferences: ConsentAnswered.Store()))
+        {
+            var consent = new GameObject("GDPR").AddComponent<GDPRController>();
+            f.Host.Step();
+            var others = f.Host.Engine.Back.HandlerCount;
+            consent.Open();
+            f.Host.TapKey(Key.Escape);
+            Assert.False(consent.IsPanelOpened);
+            Assert.Equal(0, Preferences.GetInt(GDPRController.PREFS_NAME));
+            Assert.Equal(others, f.Host.Engine.Back.HandlerCount);
+        }
+
+        using var first = new SettingsFixture(consent: true);
+        var asking = new GameObject("GDPR").AddComponent<GDPRController>();
+        first.Host.Step();
+        first.Host.TapKey(Key.Escape);
+        Assert.True(asking.IsPanelOpened);
+        Assert.False(GDPRController.IsGDPRStateExist());
+    }
 }

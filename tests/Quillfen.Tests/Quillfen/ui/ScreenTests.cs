@@ -102,6 +102,39 @@ public sealed class ScreenTests
     }
 
     [Fact]
+    public void A_second_back_while_the_game_panel_leaves_is_not_a_second_trip_to_the_map()
+    {
+        using var log = Log.Capture();
+        using var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 5;
+        flow.OpenLevel(3);
+        log.Clear();
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(0.25f);
+        flow.Tap(UIController.BackButton!.Transform);
+        flow.Host.RunFor(0.6f);
+        Assert.Equal("map", flow.Screen);
+
+        // A level picked as soon as the map shows: the map does not come back over its game panel.
+        flow.Tap(LevelSelectionPanelController.LevelButtonList[4].Transform);
+        flow.Host.RunFor(1.5f);
+        Assert.Equal("game", flow.Screen);
+        Assert.False(UIController.LevelSelection!.ActiveSelf);
+        Assert.Single(log.Entries, e => e.Message == "[UIController]: The map shows");
+
+        // Back works again on the next visit, and twice on the map leads to the menu once.
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(0.8f);
+        Assert.Equal("map", flow.Screen);
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(0.1f);
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(0.8f);
+        Assert.Equal("menu", flow.Screen);
+        Assert.Single(log.Entries, e => e.Message == "[UIController]: The main menu shows");
+    }
+
+    [Fact]
     public void The_next_level_button_cannot_be_pressed_before_it_appears_and_two_presses_lead_on_once()
     {
         using var flow = new FlowFixture();

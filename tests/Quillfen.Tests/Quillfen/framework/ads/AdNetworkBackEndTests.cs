@@ -145,11 +145,20 @@ public sealed class AdNetworkBackEndTests
         Assert.Equal(3, failures);
         Assert.Equal(4, ads.AdMob.InterstitialRetryAttempt);
 
-        // A success resets the wait.
+        // The fourth request was asked with no fill: it fails as asked, and only then is the fill changed.
+        ads.Settle();
+        Assert.Equal(4, failures);
+        Assert.Equal(5, ads.AdMob.InterstitialRetryAttempt);
+
+        // A success, the next retry five seconds later, resets the wait.
         ads.Network.Options = ads.Network.Options with { FillRate = 1f };
         var loaded = false;
         AdsManager.OnInterstitialLoadedEvent += () => loaded = true;
         ads.RunUntil(() => loaded, 400, "a filled interstitial's event on the main thread");
+        times = ads.Network.Requests.Where(r => r.Kind == "interstitial").Select(r => r.UnscaledTime).ToArray();
+        Assert.Equal(5, times.Length);
+        Assert.InRange(times[4] - times[3], 5, 5 + 3 * frame);
+        Assert.Equal(4, failures);
         Assert.Equal(AdMobHandler.RETRY_ATTEMPT_DEFAULT_VALUE, ads.AdMob.InterstitialRetryAttempt);
     }
 
@@ -159,6 +168,7 @@ public sealed class AdNetworkBackEndTests
         using var ads = new AdsFixture(AdsFixture.NetworkSettings());
         ads.RunUntilNetworkReady();
         ads.RunUntil(AdsManager.IsRewardBasedVideoLoaded, what: "the video's load");
+        ads.Settle();
         ads.Network.ViewerClosesVideosEarly = true;
         ads.Network.Options = ads.Network.Options with { ShowSeconds = 30f };
         var answers = new List<bool>();

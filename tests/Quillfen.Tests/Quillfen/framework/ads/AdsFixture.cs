@@ -4,8 +4,10 @@ namespace Quillfen.Tests.Services;
 
 /// <summary>
 /// A headless engine with the tween engine, a wall clock the test moves, and the advertising manager
-/// started from the given settings. Frames wait for the network's answers that are due, so its worker
-/// thread never races the frame count.
+/// started from the given settings. Every frame waits for the network's answers that are due, before it
+/// runs and again after it, so the network's thread never races the frame count or the test's checks
+/// between frames (what a frame asked with no latency has been answered on the network's side before
+/// the test looks, and is handled on the main thread in the next frame).
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
@@ -24,7 +26,7 @@ internal sealed class AdsFixture : IDisposable
         startup.AddComponent<Quillfen.Tween>().Init(300, 30, 0, false);
         if (storedConsent.HasValue) GDPRController.StoreGDPRState(storedConsent.Value);
         if (start) new AdsManager().Init(new AdsManagerInitModule(settings, dummyTemplate ?? AdsDummyCanvas.Template));
-        Host.Step();
+        Step();
     }
 
     /// <summary>Every kind served by the network stand-in, answering at once and always filled.</summary>
@@ -53,10 +55,29 @@ internal sealed class AdsFixture : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            Network.WaitUntilDueDelivered();
+            WaitForDueAnswers();
             Host.Step();
+            WaitForDueAnswers();
         }
     }
+
+    /// <summary>
+    /// Runs frames until no answer of the network is on its way and the main thread has handled every
+    /// one, so the test can change the network's options without meeting a request in flight.
+    /// </summary>
+    public void Settle(int maxFrames = 10)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Assert.True(Network.WaitUntilIdle(), "the network still had answers on their way after 30 s");
+            if (Network.Executor.PendingCount == 0) return;
+            Host.Step();
+        }
+        Assert.Fail($"the network's answers were not all handled within {maxFrames} frames");
+    }
+
+    private void WaitForDueAnswers() =>
+        Assert.True(Network.WaitUntilDueDelivered(), "the network's thread did not raise its due answers within 30 s");
 
     public void RunUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
     {
