@@ -18,7 +18,7 @@ public partial class LevelSelectionPanelController : Behaviour
     public const string LEVELS_CONTENT_POOL = "Levels Content";
 
     /// <summary>Levels per group: ten ordinary ones and the boss.</summary>
-    public const int GROUP_SIZE = 11;
+    public const int GROUP_SIZE = GameController.BOSS_EVERY;
 
     public const float SCROLL_POSITION_DELAY = 0.03f;
 
