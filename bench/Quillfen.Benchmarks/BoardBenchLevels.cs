@@ -7,8 +7,11 @@ internal static class BoardBenchLevels
     {
         var levels = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())?.Levels ??
                      throw new InvalidOperationException("The level database could not be read");
-        return levels.OrderByDescending(Work).First();
+        return Largest(levels);
     }
+
+    /// <summary>The level of these with the most link work.</summary>
+    public static Level Largest(IEnumerable<Level> levels) => levels.OrderByDescending(Work).First();
 
     /// <summary>Links evaluated per check, weighted by the pieces searched for each.</summary>
     public static int Work(Level level) =>

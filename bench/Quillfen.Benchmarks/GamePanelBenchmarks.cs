@@ -15,9 +15,7 @@ namespace Quillfen.Benchmarks;
 public class GamePanelBenchmarks
 {
     private HeadlessHost host = null!;
-    private readonly DrawList list = new();
-    private readonly SceneRenderer renderer = new();
-    private bool draw;
+    private FrameDrawing drawing = null!;
     private int largestId;
     private int pieces;
 
@@ -25,14 +23,11 @@ public class GamePanelBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(540, 960);
-        host.OnRender = e =>
-        {
-            if (draw) renderer.Build(e, list, 540, 960);
-        };
+        drawing = new FrameDrawing(host);
         var content = new GameContent(GameContent.FindRoot());
         var database = LevelDatabaseLoader.LoadOrLog(content.Root) ?? throw new InvalidOperationException("The level database could not be read");
-        var largest = BoardBenchLevels.Largest();
-        largestId = Array.IndexOf(database.Levels, database.Levels.First(l => l.Name == largest.Name));
+        var largest = BoardBenchLevels.Largest(database.Levels);
+        largestId = Array.IndexOf(database.Levels, largest);
         host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(), database));
         host.Step(3);
         UIController.MainMenu!.SetActive(false);
@@ -43,6 +38,9 @@ public class GamePanelBenchmarks
         host.RunFor(1f);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
     private void OpenPanel()
     {
         UIController.ShowGamePanel(null, true);
@@ -52,7 +50,7 @@ public class GamePanelBenchmarks
     [Benchmark]
     public void OpenGamePanelAndFirstFrame()
     {
-        draw = false;
+        drawing.Enabled = false;
         OpenPanel();
         host.Step();
         if (LevelController.PuzzleImages.Count != pieces || !UIController.GamePanel!.ActiveSelf)
@@ -66,7 +64,7 @@ public class GamePanelBenchmarks
     [Benchmark]
     public void OpenGamePanelThenHalfASecond()
     {
-        draw = false;
+        drawing.Enabled = false;
         OpenPanel();
         host.Step(31);
     }
@@ -74,14 +72,14 @@ public class GamePanelBenchmarks
     [Benchmark]
     public void SteadyFrame()
     {
-        draw = false;
+        drawing.Enabled = false;
         host.Step();
     }
 
     [Benchmark]
     public void SteadyFrameWithDrawList()
     {
-        draw = true;
+        drawing.Enabled = true;
         host.Step();
     }
 }

@@ -15,19 +15,14 @@ namespace Quillfen.Benchmarks;
 public class VisualFrameBenchmarks
 {
     private HeadlessHost host = null!;
-    private readonly DrawList list = new();
-    private readonly SceneRenderer renderer = new();
-    private bool draw;
+    private FrameDrawing drawing = null!;
     private int dragFrame;
 
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost(540, 960);
-        host.OnRender = e =>
-        {
-            if (draw) renderer.Build(e, list, 540, 960);
-        };
+        drawing = new FrameDrawing(host);
         host.Engine.Scene.Build(() =>
         {
             var canvas = UIFactory.CreateCanvas("Canvas", new Vector2(1080, 1920));
@@ -38,7 +33,7 @@ public class VisualFrameBenchmarks
             scroll.Velocity = Vector2.Zero;
         });
         host.Step(10);
-        draw = true;
+        drawing.Enabled = true;
         host.Step(10);
     }
 
@@ -48,23 +43,23 @@ public class VisualFrameBenchmarks
     [Benchmark(Baseline = true)]
     public void SteadyFrame()
     {
-        draw = false;
+        drawing.Enabled = false;
         host.Step();
     }
 
     [Benchmark]
     public void SteadyFrameWithDrawList()
     {
-        draw = true;
+        drawing.Enabled = true;
         host.Step();
-        if (list.Count == 0) throw new InvalidOperationException("nothing was drawn");
+        if (drawing.List.Count == 0) throw new InvalidOperationException("nothing was drawn");
     }
 
     /// <summary>Pointer held and moving up and down over the list: raycast, drag events, scroll movement, redraw.</summary>
     [Benchmark]
     public void DraggingFrame()
     {
-        draw = true;
+        drawing.Enabled = true;
         if (dragFrame == 0)
         {
             host.MovePointer(270, 480);

@@ -61,7 +61,7 @@ public static partial class TrayCommand
     public static Pose[]? LayOut(AuthoredLevel level, IReadOnlyCollection<string> keep)
     {
         var random = new Random(level.Id * 7919 + 17);
-        var inGroup = level.Id % LevelController.BOSS_EVERY;
+        var inGroup = level.Id % GameController.BOSS_EVERY;
         var swing = 12f + 4f * inGroup;
         float[] bases = inGroup < 3 ? [0, 0, 0, 180] : [0, 90, 180, 270];
         var solved = LevelDeriver.SolvedPoses(level, level.Solutions[0]);

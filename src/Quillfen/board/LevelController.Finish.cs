@@ -13,7 +13,6 @@ public sealed partial class LevelController
     public const float PULSE_TIME = 1f;
     public const float SHINE_FADE = 0.3f;
     public const float SHINE_PERIOD = 2f;
-    public const int BOSS_EVERY = 11;
 
     private TweenCase? pulseCall;
 
@@ -44,7 +43,7 @@ public sealed partial class LevelController
         Animate(duration);
 
         var actual = GameController.ActualLevelID;
-        if ((actual + 1) % BOSS_EVERY == 0) GameController.SetBossLevelOpened(actual + 1, true);
+        if ((actual + 1) % GameController.BOSS_EVERY == 0) GameController.SetBossLevelOpened(actual + 1, true);
         GameController.OnLevelCompleted();
     }
 

@@ -16,6 +16,8 @@ public partial class GameController : Behaviour
     public static readonly string MAX_LEVEL_PLAYED_ID = "max_level_player_id";
 
     public const string BOSS_LEVEL_OPENED_KEY = "boss_level_opened:";
+
+    /// <summary>Every eleventh level is a boss level: ids 10, 21, 32 and so on.</summary>
     public const int BOSS_EVERY = 11;
 
     // Authored in the scene: the database itself, or where to read it from on first use.

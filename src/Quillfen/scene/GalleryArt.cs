@@ -15,18 +15,18 @@ public sealed class GalleryArt
     {
         var errors = new List<ContentError>();
         catalog = File.Exists(Path.Combine(content.Root, SpriteCatalog.MANIFEST_FILE)) ? SpriteCatalog.Load(content.Root, errors) : new SpriteCatalog();
-        Star = catalog.Get("star") ?? Sprite.FromTexture(ProceduralTextures.Star(96), 100f);
-        Glow = catalog.Get("glow") ?? Sprite.FromTexture(ProceduralTextures.Disc(128, 1f, "glow"), 100f);
-        Ring = catalog.Get("outline-ring") ?? Sprite.FromTexture(ProceduralTextures.Ring(128), 100f);
+        Star = catalog.Get(UIStyle.STAR) ?? Sprite.FromTexture(ProceduralTextures.Star(96), 100f);
+        Glow = catalog.Get(UIStyle.GLOW) ?? Sprite.FromTexture(ProceduralTextures.Disc(128, 1f, "glow"), 100f);
+        Ring = catalog.Get(UIStyle.OUTLINE_RING) ?? Sprite.FromTexture(ProceduralTextures.Ring(128), 100f);
         Disc = Sprite.FromTexture(ProceduralTextures.Disc(128, 0.04f), 100f);
         var rounded = ProceduralTextures.RoundedRect(96, 96, 30f);
         Rounded = new Sprite("rounded", rounded, new PixelRect(0, 0, 96, 96), new Vector2(48, 48), 100f, new Vector4(32, 32, 32, 32));
-        ButtonTeal = catalog.Get("button-wide-teal") ?? Rounded;
-        ButtonCoral = catalog.Get("button-wide-coral") ?? Rounded;
-        ButtonMist = catalog.Get("button-wide-mist") ?? Rounded;
-        Panel = catalog.Get("panel-card") ?? Rounded;
-        BarBack = catalog.Get("progress-bar-back") ?? Rounded;
-        BarFill = catalog.Get("progress-bar-fill");
+        ButtonTeal = catalog.Get(UIStyle.BUTTON_WIDE_TEAL) ?? Rounded;
+        ButtonCoral = catalog.Get(UIStyle.BUTTON_WIDE_CORAL) ?? Rounded;
+        ButtonMist = catalog.Get(UIStyle.BUTTON_WIDE_MIST) ?? Rounded;
+        Panel = catalog.Get(UIStyle.PANEL_CARD) ?? Rounded;
+        BarBack = catalog.Get(UIStyle.PROGRESS_BACK) ?? Rounded;
+        BarFill = catalog.Get(UIStyle.PROGRESS_FILL);
         Font = content.TitleFont != Font.Default ? content.TitleFont : FindSystemFont();
     }
 

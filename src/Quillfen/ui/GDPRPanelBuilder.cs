@@ -32,7 +32,7 @@ public static class GDPRPanelBuilder
         cover.GameObject.SetActive(false);
         var t = cover.Transform;
 
-        var card = UIFactory.CreateImage("Card", t, art.Get("panel-card"), Color.White, new Vector2(900f, 1160f));
+        var card = UIFactory.CreateImage("Card", t, art.Get(UIStyle.PANEL_CARD), Color.White, new Vector2(900f, 1160f));
         card.Type = ImageType.Sliced;
         var c = card.Transform;
         var title = UIFactory.CreateText("Title", c, TITLE, art.Font, 76f, ink, TextAnchor.MiddleCenter, new Vector2(800f, 130f));
@@ -40,8 +40,8 @@ public static class GDPRPanelBuilder
         var body = UIFactory.CreateText("Text", c, BODY, art.Font, 44f, ink, TextAnchor.MiddleCenter, new Vector2(780f, 470f));
         body.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
 
-        Wide("Personalised Button", c, art, "button-wide-teal", PERSONALISED, -210f, () => controller.SetGDPRState(false));
-        Wide("General Button", c, art, "button-wide-coral", GENERAL, -380f, () => controller.SetGDPRState(true));
+        Wide("Personalised Button", c, art, UIStyle.BUTTON_WIDE_TEAL, PERSONALISED, -210f, () => controller.SetGDPRState(false));
+        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -380f, () => controller.SetGDPRState(true));
         var link = UIFactory.CreateButton("Privacy Link", c, null, Color.Clear, new Vector2(520f, 90f), PRIVACY_PAGE, art.Font, 40f,
             ink, controller.OpenPrivacyLink);
         link.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -510f);

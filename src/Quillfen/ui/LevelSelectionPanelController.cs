@@ -18,7 +18,7 @@ public partial class LevelSelectionPanelController : Behaviour
     public const string LEVELS_CONTENT_POOL = "Levels Content";
 
     /// <summary>Levels per group: ten ordinary ones and the boss.</summary>
-    public const int GROUP_SIZE = 11;
+    public const int GROUP_SIZE = GameController.BOSS_EVERY;
 
     public const float SCROLL_POSITION_DELAY = 0.03f;
 
@@ -129,12 +129,13 @@ public partial class LevelSelectionPanelController : Behaviour
         StopAllRoutines();
         var buttons = levelButtonList;
         var count = Math.Min(database.AmountOfLevls, buttons.Count);
+        // The frontier is read once: giving the buttons their states does not move it.
+        var m = GameController.MaxLevelPlayedId;
         for (var k = 0; k < count; k++)
         {
             var levelButton = buttons[k];
             var level = database.GetLevel(k);
             levelButton.InitLevelButton(k, level);
-            var m = GameController.MaxLevelPlayedId;
             if (m == 0 && k == 0)
             {
                 levelButton.InitOpenedLevelButton();

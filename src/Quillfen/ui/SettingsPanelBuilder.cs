@@ -39,8 +39,8 @@ public static class SettingsPanelBuilder
         {
             Toggle(new SettingsSoundToggleButton(), "Sound Toggle", area, art, "toggle-sound-on", "toggle-sound-off", size),
             Toggle(new SettingsVibrationToggleButton(), "Vibration Toggle", area, art, "toggle-vibration-on", "toggle-vibration-off", size),
-            Plain(new SettingsLinkButton().Configure(CREDITS_PAGE), "Credits Button", area, art, "button-link", size),
-            Plain(new SettingsGDPRButton(), "Privacy Button", area, art, "button-consent", size),
+            Plain(new SettingsLinkButton().Configure(CREDITS_PAGE), "Credits Button", area, art, UIStyle.BUTTON_LINK, size),
+            Plain(new SettingsGDPRButton(), "Privacy Button", area, art, UIStyle.BUTTON_CONSENT, size),
         };
         panel.Configure(CreateAnimation(), centre.X, centre.Y - space, space, gear,
             buttons.Select(b => new SettingsButtonInfo(b)).ToArray());

@@ -49,7 +49,7 @@ public sealed partial class UIController
 
     /// <summary>The level label: "BOSS LEVEL" on every eleventh level, else "LEVEL " and the level's number from 1.</summary>
     public static string LevelLabel(int levelId) =>
-        (levelId + 1) % BOSS_EVERY == 0 ? BOSS_LEVEL_LABEL : "LEVEL " + (levelId + 1).ToString(CultureInfo.InvariantCulture);
+        (levelId + 1) % GameController.BOSS_EVERY == 0 ? BOSS_LEVEL_LABEL : "LEVEL " + (levelId + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Sets the level number label from a level id counted from 0.</summary>
     public static int LevelNumber
@@ -114,9 +114,14 @@ public sealed partial class UIController
     {
         ShowBackButton(withAnimation);
         ShowReplayButton(withAnimation);
+        if (OffersHint()) ShowHintButton(withAnimation);
+    }
+
+    /// <summary>The level's own tutorial: the buttons come up before that tutorial is started.</summary>
+    private static bool OffersHint()
+    {
         var level = GameController.CurrentLevelID;
-        // The level's own tutorial: the buttons come up before that tutorial is started.
-        if (!TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial(level)) ShowHintButton(withAnimation);
+        return !TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial(level);
     }
 
     public static void HideGamePanelButtons(bool withAnimation = true)

@@ -86,7 +86,7 @@ public sealed partial class UIController
     /// <summary>The map's buttons are built again when the frontier moved since it opened, or when the level left was a boss level.</summary>
     private void RebuildMapIfChanged()
     {
-        if (maxLevelPlayedId != GameController.MaxLevelPlayedId || (GameController.ActualLevelID + 1) % BOSS_EVERY == 0)
+        if (maxLevelPlayedId != GameController.MaxLevelPlayedId || (GameController.ActualLevelID + 1) % GameController.BOSS_EVERY == 0)
             InitLevelButtons();
     }
 
@@ -110,12 +110,12 @@ public sealed partial class UIController
     /// <summary>The content's local y that brings the row of frontier <paramref name="m"/> into view.</summary>
     public static float ScrollContentY(int m, int amountOfLevels, float contentHeight, float canvasHeight, float viewHeight)
     {
-        var r = m % BOSS_EVERY;
+        var r = m % GameController.BOSS_EVERY;
         int b;
         if (r is 0 or 1) b = 3;
         else if (r == 2 || (r == 3 && m != 3)) b = 1;
         else b = 2;
-        var c = (int)MathF.Ceiling((m + 1 + m / BOSS_EVERY) * 0.5f);
+        var c = (int)MathF.Ceiling((m + 1 + m / GameController.BOSS_EVERY) * 0.5f);
         float row = c - b;
         row = Clamp(row, 0f, amountOfLevels);
         var y = row * MAP_ROW_HEIGHT + row * MAP_ROW_SPACING;

@@ -13,7 +13,6 @@ namespace Quillfen;
 public sealed partial class UIController : Behaviour
 {
     public const string BUTTON_OUTLINE_POOL = "Button Outline";
-    public const int BOSS_EVERY = 11;
 
     // Authored in the scene (the builder sets them before creation; the code never assigns them).
     internal float playButtonRingAnimTime = 0.5f;

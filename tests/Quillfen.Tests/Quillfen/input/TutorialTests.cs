@@ -152,10 +152,7 @@ public sealed class TutorialTests
     public void ATurningStepPassesWhileTheFingerTurnsAndTheLevelFinishes()
     {
         using var game = new TutorialFixture(1);
-        game.DragPiece(1, labelTarget);
-        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
-        game.DragPiece(2, capTarget);
-        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        BringTheCapToItsTurn(game);
 
         // The indicator comes up where the step before put the cap, turned as the cap is.
         Assert.True(TutorialController.ShouldRotate);
@@ -188,10 +185,7 @@ public sealed class TutorialTests
     public void ATurnShortOfTheAngleKeepsTheStepAndTheIndicator()
     {
         using var game = new TutorialFixture(1);
-        game.DragPiece(1, labelTarget);
-        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
-        game.DragPiece(2, capTarget);
-        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        BringTheCapToItsTurn(game);
 
         game.Press(capTarget + new Vector2(2f, 0f));
         game.Sweep(capTarget, 2f, 0f, -45f);
@@ -236,10 +230,7 @@ public sealed class TutorialTests
     {
         using var log = Log.Capture();
         using var game = new TutorialFixture(1);
-        game.DragPiece(1, labelTarget);
-        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
-        game.DragPiece(2, capTarget);
-        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        BringTheCapToItsTurn(game);
         // A tap elsewhere first: the wheel turns the step's piece whether or not it is selected.
         game.Click(0.5f, 2f);
 
@@ -366,6 +357,15 @@ public sealed class TutorialTests
         Assert.Null(TutorialController.CurrentStep);
         Assert.False(TutorialController.ShouldRotate);
         Assert.All(LevelController.PuzzleImages, p => Assert.True(p.BoxCollider.Enabled));
+    }
+
+    /// <summary>The bottle's two moving steps played: the label on, the cap at the neck, its turning step current.</summary>
+    static void BringTheCapToItsTurn(TutorialFixture game)
+    {
+        game.DragPiece(1, labelTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
+        game.DragPiece(2, capTarget);
+        game.Host.RunFor(LevelController.GUIDED_SNAP_TIME + 0.05f);
     }
 
     static bool BoardCompleted => GameController.MaxLevelPlayedId > GameController.ActualLevelID;
