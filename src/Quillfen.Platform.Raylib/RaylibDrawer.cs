@@ -357,9 +357,17 @@ public sealed class RaylibDrawer : IDisposable
                 RL.EndTextureMode();
                 var top = clips.Count > 0 ? clips.Peek() : new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
                 RL.BeginScissorMode((int)top.X, (int)top.Y, (int)top.Width, (int)top.Height);
-                var texture = rt.Texture;
-                RL.GenTextureMipmaps(ref texture);
-                rt.Texture = texture;
+                // Its smaller levels made here too (see MipChain): the texture is read back and uploaded
+                // again with them, in the same row order, and the render target keeps the new one.
+                var drawnInto = rt.Texture;
+                var image = RL.LoadImageFromTexture(drawnInto);
+                var withLevels = image.Width > 0 && image.Height > 0 ? UploadWithLevels(ref image) : default;
+                RL.UnloadImage(image);
+                if (withLevels.Id != 0)
+                {
+                    RL.UnloadTexture(drawnInto);
+                    rt.Texture = withLevels;
+                }
                 RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
                 RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
                 made = rt;
