@@ -88,6 +88,8 @@ catch (WindowUnavailableException e)
 }
 using var window = host;
 StartupTrace.Mark("window open");
+// The game's font is rasterised for measuring while the scene is built.
+host.Drawer.Fonts.Prepare(content.TitleFont);
 host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
 if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))

@@ -74,13 +74,126 @@ public sealed class FontCache : IDisposable
         return e;
     }
 
-    private static Raylib_cs.Font? Load(string path, int size)
+    /// <summary>
+    /// A font's glyphs rasterised at one size and packed into an atlas picture, not yet uploaded: the
+    /// part of loading a font that takes its time, and needs no window, so it may run on any thread.
+    /// </summary>
+    private sealed unsafe class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int size)
     {
-        if (!File.Exists(path)) return null;
-        var f = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (f.Texture.Id == 0 || f.GlyphCount == 0 || f.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
-        RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        return f;
+        public GlyphInfo* Glyphs = glyphs;
+        public Rectangle* Recs = recs;
+        public Raylib_cs.Image Atlas = atlas;
+        public readonly int Size = size;
+    }
+
+    // The padding the window library leaves about each glyph of a font file's atlas.
+    private const int GLYPH_PADDING = 4;
+
+    private readonly Dictionary<(string Path, int Size), Task<Rasterised?>> rasterising = new();
+
+    private static unsafe Rasterised? Rasterise(string path, int size)
+    {
+        byte[] data;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (data.Length == 0) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            glyphs = RL.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GLYPH_PADDING, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            RL.UnloadFontData(glyphs, codepoints.Length);
+            if (atlas.Data != null) RL.UnloadImage(atlas);
+            return null;
+        }
+        return new Rasterised(glyphs, recs, atlas, size);
+    }
+
+    /// <summary>Begins rasterising a size of a font file in the background; its first use waits for it.</summary>
+    private void StartRasterising(string path, int size)
+    {
+        if (!rasterising.ContainsKey((path, size))) rasterising[(path, size)] = Task.Run(() => Rasterise(path, size));
+    }
+
+    /// <summary>
+    /// Begins making the font's measuring atlas in the background, so the window's first text
+    /// measurement (while the scene is built) finds it ready or nearly.
+    /// </summary>
+    public void Prepare(PFont font)
+    {
+        if (font.Path != null && !entries.ContainsKey(font.Path)) StartRasterising(font.Path, REFERENCE_SIZE);
+    }
+
+    /// <summary>
+    /// Makes every atlas the given texts will need that is not made yet, rasterising them side by side:
+    /// a first frame drawing text at several sizes waits for the slowest atlas, not for all of them.
+    /// </summary>
+    public void PrepareAtlases(IEnumerable<(PFont Font, float PixelSize)> texts)
+    {
+        List<(Entry Entry, int Step, string Path)>? missing = null;
+        foreach (var (font, pixelSize) in texts)
+        {
+            if (font.Path == null) continue;
+            var e = Get(font);
+            if (e.IsDefault) continue;
+            var i = StepFor(pixelSize);
+            if (e.Atlases[i] != null) continue;
+            StartRasterising(font.Path, steps[i]);
+            (missing ??= new()).Add((e, i, font.Path));
+        }
+        if (missing == null) return;
+        foreach (var (e, i, path) in missing)
+            if (e.Atlases[i] == null && Load(path, steps[i]) is { } loaded) e.Atlases[i] = loaded;
+    }
+
+    private Raylib_cs.Font? Load(string path, int size)
+    {
+        Rasterised? made;
+        if (rasterising.Remove((path, size), out var pending)) made = pending.GetAwaiter().GetResult();
+        else made = Rasterise(path, size);
+        var uploaded = made == null ? null : Upload(made);
+        StartupTrace.Mark($"      font {Path.GetFileName(path)} at {size} px ready");
+        return uploaded;
+    }
+
+    private static unsafe Raylib_cs.Font? Upload(Rasterised made)
+    {
+        var texture = RL.LoadTextureFromImage(made.Atlas);
+        RL.UnloadImage(made.Atlas);
+        if (texture.Id == 0)
+        {
+            RL.UnloadFontData(made.Glyphs, codepoints.Length);
+            RL.MemFree(made.Recs);
+            return null;
+        }
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Raylib_cs.Font
+        {
+            BaseSize = made.Size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GLYPH_PADDING,
+            Texture = texture,
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
+    }
+
+    private static int StepFor(float pixelSize)
+    {
+        var i = 0;
+        while (i < steps.Length - 1 && steps[i] < pixelSize - 0.5f) i++;
+        return i;
     }
 
     private static unsafe void ReadAdvances(Entry e, Raylib_cs.Font f)
@@ -112,8 +225,7 @@ public sealed class FontCache : IDisposable
     {
         var e = Get(font);
         if (e.IsDefault) return RL.GetFontDefault();
-        var i = 0;
-        while (i < steps.Length - 1 && steps[i] < pixelSize - 0.5f) i++;
+        var i = StepFor(pixelSize);
         if (e.Atlases[i] is { } atlas) return atlas;
         var loaded = Load(font.Path!, steps[i]);
         if (loaded == null)
@@ -125,10 +237,28 @@ public sealed class FontCache : IDisposable
         return loaded.Value;
     }
 
+    private static unsafe void Release(Rasterised made)
+    {
+        RL.UnloadImage(made.Atlas);
+        RL.UnloadFontData(made.Glyphs, codepoints.Length);
+        RL.MemFree(made.Recs);
+    }
+
     public bool IsDefault(PFont font) => Get(font).IsDefault;
+
+    /// <summary>Whether drawing the font at that size needs no atlas made first.</summary>
+    public bool HasAtlas(PFont font, float pixelSize)
+    {
+        var e = Get(font);
+        return e.IsDefault || e.Atlases[StepFor(pixelSize)] != null;
+    }
 
     public void Dispose()
     {
+        // Atlases still being made are waited for and let go.
+        foreach (var pending in rasterising.Values)
+            if (pending.GetAwaiter().GetResult() is { } made) Release(made);
+        rasterising.Clear();
         foreach (var e in entries.Values)
         {
             if (e.IsDefault) continue;

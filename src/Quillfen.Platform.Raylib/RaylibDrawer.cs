@@ -132,8 +132,53 @@ public sealed class RaylibDrawer : IDisposable
         if (warned.Add(key)) Log.Warning(message);
     }
 
+    /// <summary>The clip inside the one on top and the command's rectangle, made the new top.</summary>
+    private Rectangle PushClip(in DrawCommand c, Vector2 origin)
+    {
+        var r = new Rectangle(origin.X + c.Rect.X, origin.Y + c.Rect.Y, c.Rect.Z, c.Rect.W);
+        var top = clips.Peek();
+        var x0 = MathF.Max(r.X, top.X);
+        var y0 = MathF.Max(r.Y, top.Y);
+        var x1 = MathF.Min(r.X + r.Width, top.X + top.Width);
+        var y1 = MathF.Min(r.Y + r.Height, top.Y + top.Height);
+        var clipped = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        clips.Push(clipped);
+        return clipped;
+    }
+
+    private readonly List<(PFont Font, float Size)> textsWithoutAtlas = new();
+
+    /// <summary>
+    /// Makes the font atlases the list's visible texts need and do not have yet, side by side, before
+    /// the list is drawn (text wholly outside its clip needs none).
+    /// </summary>
+    private void PrepareTextAtlases(DrawList list, Vector2 origin, Rectangle viewport)
+    {
+        textsWithoutAtlas.Clear();
+        clips.Clear();
+        clips.Push(viewport);
+        var cmds = list.Commands;
+        for (var i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Text:
+                    if (c.Font != null && !Fonts.HasAtlas(c.Font, c.FontSize) && PlaceText(in c, origin, out _, out _)) textsWithoutAtlas.Add((c.Font, c.FontSize));
+                    break;
+                case DrawKind.PushClip: PushClip(in c, origin); break;
+                case DrawKind.PopClip:
+                    if (clips.Count > 1) clips.Pop();
+                    break;
+            }
+        }
+        clips.Clear();
+        if (textsWithoutAtlas.Count > 0) Fonts.PrepareAtlases(textsWithoutAtlas);
+    }
+
     public void Execute(DrawList list, Vector2 origin, Rectangle viewport)
     {
+        PrepareTextAtlases(list, origin, viewport);
         Shaders.Viewport = new Vector4(viewport.X, RL.GetRenderHeight() - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
         clips.Clear();
         RL.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
@@ -149,14 +194,7 @@ public sealed class RaylibDrawer : IDisposable
                 case DrawKind.Mesh: DrawMesh(in c, list, origin); break;
                 case DrawKind.PushClip:
                 {
-                    var r = new Rectangle(origin.X + c.Rect.X, origin.Y + c.Rect.Y, c.Rect.Z, c.Rect.W);
-                    var top = clips.Peek();
-                    var x0 = MathF.Max(r.X, top.X);
-                    var y0 = MathF.Max(r.Y, top.Y);
-                    var x1 = MathF.Min(r.X + r.Width, top.X + top.Width);
-                    var y1 = MathF.Min(r.Y + r.Height, top.Y + top.Height);
-                    var clipped = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-                    clips.Push(clipped);
+                    var clipped = PushClip(in c, origin);
                     RL.EndScissorMode();
                     RL.BeginScissorMode((int)clipped.X, (int)clipped.Y, (int)clipped.Width, (int)clipped.Height);
                     break;
@@ -319,9 +357,17 @@ public sealed class RaylibDrawer : IDisposable
                 RL.EndTextureMode();
                 var top = clips.Count > 0 ? clips.Peek() : new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
                 RL.BeginScissorMode((int)top.X, (int)top.Y, (int)top.Width, (int)top.Height);
-                var texture = rt.Texture;
-                RL.GenTextureMipmaps(ref texture);
-                rt.Texture = texture;
+                // Its smaller levels made here too (see MipChain): the texture is read back and uploaded
+                // again with them, in the same row order, and the render target keeps the new one.
+                var drawnInto = rt.Texture;
+                var image = RL.LoadImageFromTexture(drawnInto);
+                var withLevels = image.Width > 0 && image.Height > 0 ? UploadWithLevels(ref image) : default;
+                RL.UnloadImage(image);
+                if (withLevels.Id != 0)
+                {
+                    RL.UnloadTexture(drawnInto);
+                    rt.Texture = withLevels;
+                }
                 RL.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
                 RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
                 made = rt;
@@ -390,29 +436,37 @@ public sealed class RaylibDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawText(in DrawCommand c, Vector2 origin)
+    /// <summary>Where a text's line starts (left edge and top), and false when there is nothing to draw or it lies wholly outside the clip.</summary>
+    private bool PlaceText(in DrawCommand c, Vector2 origin, out float x, out float y)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.Font == null || c.FontSize < 0.5f) return;
+        x = y = 0f;
+        if (string.IsNullOrEmpty(c.Text) || c.Font == null || c.FontSize < 0.5f) return false;
         var text = c.Text;
         var width = 0f;
         for (var i = 0; i < text.Length; i++) width += Fonts.Advance(c.Font, text[i], c.FontSize);
-        var x = c.Align switch
+        x = c.Align switch
         {
             TextAlign.Center => c.Position.X - width / 2f,
             TextAlign.Right => c.Position.X - width,
             _ => c.Position.X,
         };
         x += origin.X;
-        var y = MathF.Round(origin.Y + c.Position.Y - c.FontSize / 2f);
+        y = MathF.Round(origin.Y + c.Position.Y - c.FontSize / 2f);
         // Glyphs may reach past their advances by a part of the size.
-        if (OutsideClip(x, y, x + width, y + c.FontSize, c.FontSize)) return;
-        var font = Fonts.AtlasFor(c.Font, c.FontSize);
+        return !OutsideClip(x, y, x + width, y + c.FontSize, c.FontSize);
+    }
+
+    private void DrawText(in DrawCommand c, Vector2 origin)
+    {
+        if (!PlaceText(in c, origin, out var x, out var y)) return;
+        var text = c.Text!;
+        var font = Fonts.AtlasFor(c.Font!, c.FontSize);
         var color = ToRl(c.Color);
         for (var i = 0; i < text.Length; i++)
         {
             var ch = text[i];
             if (ch != ' ') RL.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), y), c.FontSize, color);
-            x += Fonts.Advance(c.Font, ch, c.FontSize);
+            x += Fonts.Advance(c.Font!, ch, c.FontSize);
         }
     }
 
