@@ -3,6 +3,15 @@ using Quillfen.Desktop;
 using Quillfen.Platform;
 using Quillfen.Platform.Raylib;
 
+StartupTrace.Mark("main");
+if (StartupTrace.Enabled)
+{
+    AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        StartupTrace.Mark("exit");
+        foreach (var line in StartupTrace.Lines()) Console.Error.WriteLine(line);
+    };
+}
 // Exit status: 0 done, 1 the game could not run or finish its task, 2 a wrong command line.
 var scenes = SceneCatalog.All.Select(s => (s.Name, s.Description)).ToArray();
 var options = DesktopOptions.Parse(args, out var error);
@@ -55,6 +64,7 @@ Log.Info($"[Desktop]: Data folder {dataDir}");
 if (!folderLock.Held)
     Log.Warning($"[Desktop]: Cannot lock the data folder ({folderLock.Problem}); a second game on it would not be turned away");
 
+StartupTrace.Mark("data folder and log");
 var preferences = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FILE_NAME));
 var content = new GameContent(GameContent.FindRoot());
 
@@ -66,6 +76,7 @@ if (options.Headless)
     return 0;
 }
 
+StartupTrace.Mark("preferences and content root");
 RaylibHost host;
 try
 {
@@ -76,13 +87,16 @@ catch (WindowUnavailableException e)
     return Fail(e.Message);
 }
 using var window = host;
+StartupTrace.Mark("window open");
 host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
 if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
+StartupTrace.Mark("icon and placement");
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
+StartupTrace.Mark("scene built");
 
 var frames = 0;
 while (!host.CloseRequested)
@@ -91,6 +105,7 @@ while (!host.CloseRequested)
     if (last && options.Screenshot != null) host.PendingScreenshot = options.Screenshot;
     engine.RunFrame(frames == 0 ? 1f / 60f : host.FrameTime);
     frameTimes?.Mark();
+    if (frames < 2) StartupTrace.Mark($"frame {frames + 1} done");
     frames++;
     if (last) break;
 }
@@ -103,6 +118,7 @@ if (options.Screenshot != null && !host.LastScreenshotSaved)
     return 1;
 }
 engine.Shutdown();
+StartupTrace.Mark("shut down");
 return 0;
 
 int Usage(string message)

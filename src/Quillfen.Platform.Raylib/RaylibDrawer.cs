@@ -59,15 +59,10 @@ public sealed class RaylibDrawer : IDisposable
             if (File.Exists(t.Path))
             {
                 var image = RL.LoadImage(t.Path);
-                if (image.Width > 0 && image.Height > 0)
-                {
-                    tex = RL.LoadTextureFromImage(image);
-                    if (tex.Id != 0) drawnAreas[tex.Id] = RL.GetImageAlphaBorder(image, 0f);
-                }
+                if (image.Width > 0 && image.Height > 0) tex = UploadWithLevels(ref image);
                 RL.UnloadImage(image);
                 if (tex.Id != 0)
                 {
-                    RL.GenTextureMipmaps(ref tex);
                     RL.SetTextureFilter(tex, TextureFilter.Trilinear);
                     // Repeating would blend the opposite edge into a sprite's border (and the outline would trace it).
                     RL.SetTextureWrap(tex, TextureWrap.Clamp);
@@ -83,6 +78,28 @@ public sealed class RaylibDrawer : IDisposable
         if (tex.Id != missing.Id) t.GpuHandle = tex;
         else isMissing = true;
         return tex;
+    }
+
+    /// <summary>A picture file's texture with all its smaller levels, made here rather than by the driver (see <see cref="MipChain"/>).</summary>
+    private unsafe Texture2D UploadWithLevels(ref Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int width = image.Width, height = image.Height;
+        var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height, out var levels);
+        fixed (byte* data = chain)
+        {
+            var withLevels = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = RL.LoadTextureFromImage(withLevels);
+            if (tex.Id != 0) drawnAreas[tex.Id] = RL.GetImageAlphaBorder(image, 0f);
+            return tex;
+        }
     }
 
     private unsafe Texture2D Upload(PTexture t)
@@ -157,9 +174,39 @@ public sealed class RaylibDrawer : IDisposable
         RL.EndScissorMode();
     }
 
+    /// <summary>
+    /// Whether a rectangle grown by <paramref name="margin"/> on each side misses the clip: what lies
+    /// wholly outside it would be cut away anyway, so its texture or font atlas need not be loaded for it
+    /// (the level map is active below the screen for its first frames).
+    /// </summary>
+    private bool OutsideClip(float x0, float y0, float x1, float y1, float margin)
+    {
+        var clip = clips.Peek();
+        // A clip left empty (a scroll view beyond the screen) lets nothing through.
+        if (clip.Width <= 0f || clip.Height <= 0f) return true;
+        return x1 + margin < clip.X || y1 + margin < clip.Y || x0 - margin > clip.X + clip.Width || y0 - margin > clip.Y + clip.Height;
+    }
+
+    /// <summary>Whether a quad, turned about its pivot, lies wholly outside the clip (an outline reaches past its edge by a part of its size).</summary>
+    private bool QuadOutsideClip(in DrawCommand c, Vector2 origin)
+    {
+        float w = c.Size.X, h = c.Size.Y;
+        float left = -c.Pivot.X * w, top = -c.Pivot.Y * h, right = left + w, bottom = top + h;
+        var margin = 0.5f * (MathF.Abs(w) + MathF.Abs(h)) + 4f;
+        if (c.Rotation != 0f)
+        {
+            // The turned quad lies within the circle through its farthest corner.
+            var reach = MathF.Sqrt(MathF.Max(left * left, right * right) + MathF.Max(top * top, bottom * bottom));
+            (left, top, right, bottom) = (-reach, -reach, reach, reach);
+        }
+        float x = origin.X + c.Position.X, y = origin.Y + c.Position.Y;
+        return OutsideClip(x + MathF.Min(left, right), y + MathF.Min(top, bottom), x + MathF.Max(left, right), y + MathF.Max(top, bottom), margin);
+    }
+
     private void DrawQuad(in DrawCommand c, Vector2 origin)
     {
         if (c.Texture == null || c.Color.A <= 0f) return;
+        if (QuadOutsideClip(in c, origin)) return;
         var tex = Resolve(c.Texture, out var isMissing);
         // Sprite rectangles count y from the texture's bottom; raylib counts from the top.
         var src = isMissing
@@ -346,7 +393,6 @@ public sealed class RaylibDrawer : IDisposable
     private void DrawText(in DrawCommand c, Vector2 origin)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Font == null || c.FontSize < 0.5f) return;
-        var font = Fonts.AtlasFor(c.Font, c.FontSize);
         var text = c.Text;
         var width = 0f;
         for (var i = 0; i < text.Length; i++) width += Fonts.Advance(c.Font, text[i], c.FontSize);
@@ -358,6 +404,9 @@ public sealed class RaylibDrawer : IDisposable
         };
         x += origin.X;
         var y = MathF.Round(origin.Y + c.Position.Y - c.FontSize / 2f);
+        // Glyphs may reach past their advances by a part of the size.
+        if (OutsideClip(x, y, x + width, y + c.FontSize, c.FontSize)) return;
+        var font = Fonts.AtlasFor(c.Font, c.FontSize);
         var color = ToRl(c.Color);
         for (var i = 0; i < text.Length; i++)
         {

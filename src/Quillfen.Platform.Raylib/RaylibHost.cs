@@ -50,10 +50,15 @@ public sealed class RaylibHost : IHost, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
+        StartupTrace.Mark("  display probed");
         // The probe's connection stays open until the library has its own, so the display does not reset between.
         using (display) RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display did not give one; use --headless for scripts");
+        StartupTrace.Mark("  window library ready");
+        // Opening the sound card takes the system's sound library a while (reading its configuration,
+        // trying each back end): it is done beside the scene's building instead of before the first frame.
+        audioOpening = Task.Run(RaylibAudioDevice.Open);
         (width, height) = FitToMonitor(width, height);
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
@@ -208,18 +213,24 @@ public sealed class RaylibHost : IHost, IDisposable
     public void Render(Engine engine)
     {
         UpdateViewport();
+        var traced = StartupTrace.Enabled && tracedFrames++ < 2;
         sceneRenderer.Build(engine, drawList, ScreenWidth, ScreenHeight);
+        if (traced) StartupTrace.Mark("  draw list built");
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.DrawRectangleRec(viewport, RaylibDrawer.ToRl(drawList.Background));
         drawer.Execute(drawList, new Vector2(viewport.X, viewport.Y), viewport);
+        if (traced) StartupTrace.Mark("  draw list drawn");
         if (PendingScreenshot != null)
         {
             LastScreenshotSaved = Capture(PendingScreenshot);
             PendingScreenshot = null;
         }
         RL.EndDrawing();
+        if (traced) StartupTrace.Mark("  frame shown");
     }
+
+    private int tracedFrames;
 
     private bool Capture(string path)
     {
@@ -263,21 +274,24 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void OpenUrl(string url) => UrlOpener.Open(url);
 
+    private readonly Task<RaylibAudioDevice?> audioOpening;
     private RaylibAudioDevice? audio;
-    private bool audioTried;
+    private bool audioTaken;
 
-    /// <summary>The sound card, opened on first use; none when it cannot be opened.</summary>
-    public IAudioDevice? Audio
+    /// <summary>
+    /// The sound card, opened in the background since the window opened (the first use waits for the
+    /// opening when it is not over yet); none when it cannot be opened.
+    /// </summary>
+    public IAudioDevice? Audio => TakeAudio();
+
+    private RaylibAudioDevice? TakeAudio()
     {
-        get
+        if (!audioTaken)
         {
-            if (!audioTried)
-            {
-                audioTried = true;
-                audio = RaylibAudioDevice.Open();
-            }
-            return audio;
+            audioTaken = true;
+            audio = audioOpening.GetAwaiter().GetResult();
         }
+        return audio;
     }
 
     /// <summary>Seconds since the last frame as the window measured it.</summary>
@@ -285,8 +299,18 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void Dispose()
     {
-        audio?.Dispose();
-        drawer.Dispose();
-        RL.CloseWindow();
+        try
+        {
+            // A device opened but never asked for is closed all the same.
+            TakeAudio()?.Dispose();
+            StartupTrace.Mark("sound closed");
+        }
+        finally
+        {
+            drawer.Dispose();
+            StartupTrace.Mark("textures and fonts released");
+            RL.CloseWindow();
+            StartupTrace.Mark("window closed");
+        }
     }
 }

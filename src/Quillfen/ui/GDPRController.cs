@@ -16,10 +16,16 @@ public sealed class GDPRController : Behaviour
     private GameObject? panelObject;
     private readonly Action backPressed;
     private bool backPushed;
+    private Image? clickShield;
+    private readonly TweenCallback dropClickShield;
+
+    /// <summary>How long after an answer a press still lands on the closed panel's place, not on the screen under it.</summary>
+    public const float CLICK_SHIELD_TIME = 0.35f;
 
     public GDPRController()
     {
         backPressed = OnBackPressed;
+        dropClickShield = () => clickShield?.GameObject.SetActive(false);
     }
 
     /// <summary>The running engine's controller, or none.</summary>
@@ -80,6 +86,25 @@ public sealed class GDPRController : Behaviour
         Log.Info($"[GDPR]: The answer is stored: {(state ? "general ads" : "personalised ads")}");
         AdsManager.SetGDPR(state);
         Close();
+        ShieldClicks();
+    }
+
+    /// <summary>
+    /// The second click of a double click on an answer must not press what lies under the closed
+    /// panel (the main menu's play button): for a moment an invisible cover takes the presses.
+    /// </summary>
+    private void ShieldClicks()
+    {
+        var parent = panelObject?.Transform.Parent;
+        if (parent == null) return;
+        if (clickShield == null)
+        {
+            clickShield = UIFactory.CreateImage("Consent Click Shield", parent, null, Color.Clear);
+            clickShield.RectTransform.Stretch();
+            clickShield.RaycastTarget = true;
+        }
+        clickShield.GameObject.SetActive(true);
+        Tween.DelayedCall(CLICK_SHIELD_TIME, dropClickShield);
     }
 
     /// <summary>Opens the privacy page of the advertising settings.</summary>

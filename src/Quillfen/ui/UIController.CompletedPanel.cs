@@ -123,6 +123,11 @@ public sealed partial class UIController
         if (isNextLevelButtonPressed) return;
         RingOutlineAnimation(completedReplayButton.Transform, 0.95f, 0.5f, 0.6f);
         GameController.OnReplayButtonPressed();
+        // The finish put the replay and hint buttons away, and a tutorial level never showed its back
+        // button: the level is played again with the buttons a freshly loaded level has.
+        if (!backButton.GameObject.ActiveSelf) ShowBackButton();
+        ShowReplayButton();
+        if (OffersHint()) ShowHintButton();
     }
 
     public static Button? CompletedReplayButton => Instance?.completedReplayButton;

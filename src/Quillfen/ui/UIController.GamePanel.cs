@@ -114,9 +114,14 @@ public sealed partial class UIController
     {
         ShowBackButton(withAnimation);
         ShowReplayButton(withAnimation);
+        if (OffersHint()) ShowHintButton(withAnimation);
+    }
+
+    /// <summary>The level's own tutorial: the buttons come up before that tutorial is started.</summary>
+    private static bool OffersHint()
+    {
         var level = GameController.CurrentLevelID;
-        // The level's own tutorial: the buttons come up before that tutorial is started.
-        if (!TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial(level)) ShowHintButton(withAnimation);
+        return !TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial(level);
     }
 
     public static void HideGamePanelButtons(bool withAnimation = true)

@@ -66,6 +66,29 @@ public sealed class ConsentPanelTests
     }
 
     [Fact]
+    public void A_double_click_on_an_answer_does_not_press_the_play_button_under_it()
+    {
+        using var flow = new Flow.FlowFixture(preferences: new PreferenceStore());
+        var consent = GDPRController.Instance!;
+        Assert.True(consent.IsPanelOpened);
+        var buttons = new List<Button>();
+        consent.PanelObject!.GetComponentsInChildren(buttons, true);
+        buttons.Single(b => b.Name == "General Button").OnClick.Invoke();
+        Assert.False(consent.IsPanelOpened);
+
+        // The second click of the double click, where the play button lies under the answer.
+        flow.Host.Step(3);
+        flow.Tap(UIController.PlayButtonTransform!);
+        flow.Host.RunFor(1f);
+        Assert.Equal("menu", flow.Screen);
+        Assert.False(UIController.IsPlayButtonPressed);
+
+        flow.Tap(UIController.PlayButtonTransform!);
+        flow.Host.RunFor(1f);
+        Assert.Equal("map", flow.Screen);
+    }
+
+    [Fact]
     public void Esc_closes_the_reopened_panel_keeping_the_answer_but_not_the_first_question()
     {
         using (var f = new SettingsFixture(consent: true, preferences: ConsentAnswered.Store()))

@@ -101,6 +101,32 @@ public sealed class ScreenTests
         Assert.False(UIController.GamePanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    public void The_completed_panels_replay_gives_the_level_back_with_its_buttons(int level)
+    {
+        using var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 5;
+        flow.OpenLevel(level);
+        if (level == 0) UIController.HideGamePanelButtons(false);
+        flow.SolveAndWaitForNextButton();
+        Assert.False(UIController.RepalyButton!.GameObject.ActiveSelf);
+
+        flow.Tap(UIController.CompletedReplayButton!.Transform);
+        flow.Host.RunFor(1.2f);
+        Assert.False(UIController.LevelCompleatedPanel!.ActiveSelf);
+        Assert.Equal("riddle " + level, UIController.DescriptionText!.Value);
+        Assert.True(UIController.BackButton!.GameObject.ActiveSelf);
+        Assert.True(UIController.RepalyButton.GameObject.ActiveSelf);
+        Assert.Equal(1f, UIController.RepalyButton.GetComponent<Image>()!.Color.A, 2);
+
+        // And back leaves for the map, as on any level.
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(0.8f);
+        Assert.Equal("map", flow.Screen);
+    }
+
     [Fact]
     public void A_second_back_while_the_game_panel_leaves_is_not_a_second_trip_to_the_map()
     {
