@@ -50,7 +50,7 @@ public static class SheetCommand
             var y0 = GAP + k / COLUMNS * (cellH + GAP);
             using (var card = new SKPaint { Color = paper, IsAntialias = true })
                 canvas.DrawRoundRect(new SKRect(x0, y0, x0 + cellW - GAP, y0 + cellH), 24, 24, card);
-            var boss = (a.Id + 1) % GameController.BOSS_EVERY == 0;
+            var boss = GameController.IsBossLevel(a.Id);
             using (var title = new SKPaint { Color = boss ? new SKColor(0x8E, 0x5B, 0xD9) : inkColour, IsAntialias = true })
                 canvas.DrawText($"Level {a.Id + 1}{(boss ? "  ·  BOSS" : "")}", x0 + GAP, y0 + 36, SKTextAlign.Left, titleFont, title);
             using (var answer = new SKPaint { Color = new SKColor(0x17, 0x8A, 0x7D), IsAntialias = true })

@@ -43,7 +43,7 @@ public sealed partial class LevelController
         Animate(duration);
 
         var actual = GameController.ActualLevelID;
-        if ((actual + 1) % GameController.BOSS_EVERY == 0) GameController.SetBossLevelOpened(actual + 1, true);
+        if (GameController.IsBossLevel(actual)) GameController.SetBossLevelOpened(actual + 1, true);
         GameController.OnLevelCompleted();
     }
 

@@ -20,6 +20,9 @@ public partial class GameController : Behaviour
     /// <summary>Every eleventh level is a boss level: ids 10, 21, 32 and so on.</summary>
     public const int BOSS_EVERY = 11;
 
+    /// <summary>Whether this level id is a boss level's.</summary>
+    public static bool IsBossLevel(int levelId) => (levelId + 1) % BOSS_EVERY == 0;
+
     // Authored in the scene: the database itself, or where to read it from on first use.
     internal LevelDatabase? levelDatabase;
     internal Func<LevelDatabase?>? levelDatabaseSource;
@@ -110,7 +113,7 @@ public partial class GameController : Behaviour
     private static void StepOverSavedBossFrontier()
     {
         var m = MaxLevelPlayedId;
-        if (m > 0 && (m + 1) % BOSS_EVERY == 0) MaxLevelPlayedId = m + 1;
+        if (m > 0 && IsBossLevel(m)) MaxLevelPlayedId = m + 1;
     }
 
     protected override void OnDestroy()
@@ -157,7 +160,7 @@ public partial class GameController : Behaviour
         var database = LevelDatabase;
         if (database == null) return;
         var actual = ActualLevelID;
-        if ((actual + 2) % BOSS_EVERY != 0)
+        if (!IsBossLevel(actual + 1))
         {
             var current = CurrentLevelID + 1;
             CurrentLevelID = current;
@@ -201,7 +204,7 @@ public partial class GameController : Behaviour
         var gc = Instance;
         if (gc == null) return;
         var actual = ActualLevelID;
-        if ((actual + 2) % BOSS_EVERY != 0)
+        if (!IsBossLevel(actual + 1))
         {
             Run(UIController.BackToLevelSelectionAnimationRoutine(gc.disposeLevel));
             return;

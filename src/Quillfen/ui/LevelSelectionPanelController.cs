@@ -102,7 +102,7 @@ public partial class LevelSelectionPanelController : Behaviour
                 var container = levelsContentPool?.GetPooledObject(spawnSettings.SetParrent(content));
                 levelsContent = container == null ? null : RectTransform.Of(container);
             }
-            var isBoss = (k + 1) % GROUP_SIZE == 0;
+            var isBoss = GameController.IsBossLevel(k);
             var parent = isBoss ? content : levelsContent?.Transform;
             var pool = isBoss ? bossLevelPool : levelButtonPool;
             var go = parent == null ? null : pool?.GetPooledObject(spawnSettings.SetParrent(parent));

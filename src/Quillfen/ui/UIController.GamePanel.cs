@@ -49,7 +49,7 @@ public sealed partial class UIController
 
     /// <summary>The level label: "BOSS LEVEL" on every eleventh level, else "LEVEL " and the level's number from 1.</summary>
     public static string LevelLabel(int levelId) =>
-        (levelId + 1) % GameController.BOSS_EVERY == 0 ? BOSS_LEVEL_LABEL : "LEVEL " + (levelId + 1).ToString(CultureInfo.InvariantCulture);
+        GameController.IsBossLevel(levelId) ? BOSS_LEVEL_LABEL : "LEVEL " + (levelId + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Sets the level number label from a level id counted from 0.</summary>
     public static int LevelNumber

@@ -86,7 +86,7 @@ public sealed partial class UIController
     /// <summary>The map's buttons are built again when the frontier moved since it opened, or when the level left was a boss level.</summary>
     private void RebuildMapIfChanged()
     {
-        if (maxLevelPlayedId != GameController.MaxLevelPlayedId || (GameController.ActualLevelID + 1) % GameController.BOSS_EVERY == 0)
+        if (maxLevelPlayedId != GameController.MaxLevelPlayedId || GameController.IsBossLevel(GameController.ActualLevelID))
             InitLevelButtons();
     }
 
