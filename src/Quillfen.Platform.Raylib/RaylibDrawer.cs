@@ -56,18 +56,7 @@ public sealed class RaylibDrawer : IDisposable
         if (t.Path == null) return white;
         if (!textures.TryGetValue(t.Path, out var tex))
         {
-            if (File.Exists(t.Path))
-            {
-                var image = RL.LoadImage(t.Path);
-                if (image.Width > 0 && image.Height > 0) tex = UploadWithLevels(ref image);
-                RL.UnloadImage(image);
-                if (tex.Id != 0)
-                {
-                    RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-                    // Repeating would blend the opposite edge into a sprite's border (and the outline would trace it).
-                    RL.SetTextureWrap(tex, TextureWrap.Clamp);
-                }
-            }
+            tex = Upload(Decode(t.Path));
             if (tex.Id == 0)
             {
                 WarnOnce(t.Path, $"[Renderer]: Texture '{t.Name}' could not be loaded from {t.Path}; drawing a placeholder");
@@ -80,7 +69,56 @@ public sealed class RaylibDrawer : IDisposable
         return tex;
     }
 
-    /// <summary>A picture file's texture with all its smaller levels, made here rather than by the driver (see <see cref="MipChain"/>).</summary>
+    /// <summary>
+    /// A picture file read and given all its smaller levels (see <see cref="MipChain"/>), with where it
+    /// has visible pixels; not yet uploaded, so it may be made on any thread. Null when it cannot be read.
+    /// </summary>
+    private sealed record Decoded(byte[] Chain, int Width, int Height, int Levels, Rectangle Drawn);
+
+    private static unsafe Decoded? Decode(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var image = RL.LoadImage(path);
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int width = image.Width, height = image.Height;
+            var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height, out var levels);
+            return new Decoded(chain, width, height, levels, RL.GetImageAlphaBorder(image, 0f));
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A decoded picture file as a texture, filtered through its levels; no texture (id 0) when there is none.</summary>
+    private unsafe Texture2D Upload(Decoded? decoded)
+    {
+        if (decoded == null) return default;
+        Texture2D tex;
+        fixed (byte* data = decoded.Chain)
+        {
+            var withLevels = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = decoded.Width,
+                Height = decoded.Height,
+                Mipmaps = decoded.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = RL.LoadTextureFromImage(withLevels);
+        }
+        if (tex.Id == 0) return tex;
+        drawnAreas[tex.Id] = decoded.Drawn;
+        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Repeating would blend the opposite edge into a sprite's border (and the outline would trace it).
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>A picture already in memory (a read-back outline) as a texture with all its levels.</summary>
     private unsafe Texture2D UploadWithLevels(ref Raylib_cs.Image image)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -96,9 +134,7 @@ public sealed class RaylibDrawer : IDisposable
                 Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var tex = RL.LoadTextureFromImage(withLevels);
-            if (tex.Id != 0) drawnAreas[tex.Id] = RL.GetImageAlphaBorder(image, 0f);
-            return tex;
+            return RL.LoadTextureFromImage(withLevels);
         }
     }
 
@@ -147,14 +183,16 @@ public sealed class RaylibDrawer : IDisposable
     }
 
     private readonly List<(PFont Font, float Size)> textsWithoutAtlas = new();
+    private readonly List<string> picturesToRead = new();
 
     /// <summary>
-    /// Makes the font atlases the list's visible texts need and do not have yet, side by side, before
-    /// the list is drawn (text wholly outside its clip needs none).
+    /// Makes the font atlases and reads the picture files the list's visible texts and quads need and do
+    /// not have yet, side by side, before the list is drawn (what lies wholly outside its clip needs none).
     /// </summary>
     private void PrepareTextAtlases(DrawList list, Vector2 origin, Rectangle viewport)
     {
         textsWithoutAtlas.Clear();
+        picturesToRead.Clear();
         clips.Clear();
         clips.Push(viewport);
         var cmds = list.Commands;
@@ -166,6 +204,11 @@ public sealed class RaylibDrawer : IDisposable
                 case DrawKind.Text:
                     if (c.Font != null && !Fonts.HasAtlas(c.Font, c.FontSize) && PlaceText(in c, origin, out _, out _)) textsWithoutAtlas.Add((c.Font, c.FontSize));
                     break;
+                case DrawKind.Quad:
+                    if (c.Texture is { GpuHandle: null, Pixels: null, Path: { } path } && c.Color.A > 0f && !textures.ContainsKey(path) &&
+                        !picturesToRead.Contains(path) && !QuadOutsideClip(in c, origin))
+                        picturesToRead.Add(path);
+                    break;
                 case DrawKind.PushClip: PushClip(in c, origin); break;
                 case DrawKind.PopClip:
                     if (clips.Count > 1) clips.Pop();
@@ -174,6 +217,26 @@ public sealed class RaylibDrawer : IDisposable
         }
         clips.Clear();
         if (textsWithoutAtlas.Count > 0) Fonts.PrepareAtlases(textsWithoutAtlas);
+        if (picturesToRead.Count > 1) ReadPicturesSideBySide();
+    }
+
+    /// <summary>
+    /// Reads the frame's new picture files side by side (decoding and their smaller levels are the dear
+    /// part), then uploads them in order; one that cannot be read is left to <see cref="Resolve"/>, which says so.
+    /// </summary>
+    private void ReadPicturesSideBySide()
+    {
+        var reading = new Task<Decoded?>[picturesToRead.Count];
+        for (var i = 0; i < reading.Length; i++)
+        {
+            var path = picturesToRead[i];
+            reading[i] = Task.Run(() => Decode(path));
+        }
+        for (var i = 0; i < reading.Length; i++)
+        {
+            var tex = Upload(reading[i].GetAwaiter().GetResult());
+            if (tex.Id != 0) textures[picturesToRead[i]] = tex;
+        }
     }
 
     public void Execute(DrawList list, Vector2 origin, Rectangle viewport)
