@@ -17,9 +17,24 @@ public static class StartupSettingsLoader
         "FacebookInitModule", "FirebaseInitModule", "AppsFlyerInitModule",
     ];
 
-    private static readonly Dictionary<string, Type> moduleTypes = typeof(InitModule).Assembly.GetTypes()
-        .Where(t => t.IsSubclassOf(typeof(InitModule)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
-        .ToDictionary(t => t.Name, StringComparer.Ordinal);
+    /// <summary>
+    /// Every module class of this build, by name. Listed rather than found by reflection (scanning the
+    /// assembly's types cost the start several milliseconds); a test checks that none is left out.
+    /// </summary>
+    private static readonly Dictionary<string, Func<InitModule>> moduleTypes = new Dictionary<string, Func<InitModule>>(StringComparer.Ordinal)
+    {
+        [nameof(TweenInitModule)] = () => new TweenInitModule(),
+        [nameof(AudioControllerInitModule)] = () => new AudioControllerInitModule(),
+        [nameof(AdsManagerInitModule)] = () => new AdsManagerInitModule(),
+        [nameof(FacebookInitModule)] = () => new FacebookInitModule(),
+        [nameof(FirebaseInitModule)] = () => new FirebaseInitModule(),
+        [nameof(AppsFlyerInitModule)] = () => new AppsFlyerInitModule(),
+        [nameof(AssetInitModule)] = () => new AssetInitModule(),
+        [nameof(TemplateInitModule)] = () => new TemplateInitModule(),
+    };
+
+    /// <summary>The names of every module class of this build.</summary>
+    public static IEnumerable<string> ModuleTypes => moduleTypes.Keys;
 
     /// <summary>Whether this build has a module class of that name.</summary>
     public static bool IsAvailable(string type) => moduleTypes.ContainsKey(type);
@@ -94,5 +109,5 @@ public static class StartupSettingsLoader
         new(DefaultModuleTypes.Select(Create).Where(m => m != null).ToArray());
 
     private static InitModule? Create(string type) =>
-        moduleTypes.TryGetValue(type, out var t) ? (InitModule)Activator.CreateInstance(t)! : null;
+        moduleTypes.TryGetValue(type, out var make) ? make() : null;
 }

@@ -2,7 +2,7 @@ namespace Quillfen;
 
 /// <summary>
 /// A scene the executable can open by name with --scene (the game itself, the gallery, demos).
-/// Every non-abstract implementation with a public parameterless constructor is found by name.
+/// Each implementation (with a public parameterless constructor) is listed in <see cref="SceneCatalog"/>.
 /// </summary>
 public interface IGameScene
 {
@@ -17,12 +17,15 @@ public sealed record SceneOptions(int? Level = null, bool Dev = false, bool NoTu
 
 public static class SceneCatalog
 {
-    public static IReadOnlyList<IGameScene> All { get; } = typeof(IGameScene).Assembly.GetTypes()
-        .Where(t => typeof(IGameScene).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface &&
-                    t.GetConstructor(Type.EmptyTypes) != null)
-        .Select(t => (IGameScene)Activator.CreateInstance(t)!)
-        .OrderBy(s => s.Name, StringComparer.Ordinal)
-        .ToArray();
+    /// <summary>
+    /// Every scene, by name. Listed rather than found by reflection: scanning the assembly's types cost the
+    /// start about 10 ms before anything else could happen. A test checks that no implementation is left out.
+    /// </summary>
+    public static IReadOnlyList<IGameScene> All { get; } = new IGameScene[]
+    {
+        new StartGameScene(), new GalleryScene(), new GalleryBoardScene(), new GalleryBoardPlainScene(),
+        new GalleryBoardFinishScene(), new CompletedPanelScene(), new ServicesScene(), new TweenDemoScene(),
+    }.OrderBy(s => s.Name, StringComparer.Ordinal).ToArray();
 
     public static IGameScene? Find(string name) =>
         All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
