@@ -65,18 +65,21 @@ if (!folderLock.Held)
     Log.Warning($"[Desktop]: Cannot lock the data folder ({folderLock.Problem}); a second game on it would not be turned away");
 
 StartupTrace.Mark("data folder and log");
-var preferences = new PreferenceStore(Path.Combine(dataDir, PreferenceStore.FILE_NAME));
+// The save is read while the window opens (its first reading of JSON also readies the reader for the
+// scene's content files).
+var preferencesPath = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
+var reading = Task.Run(() => new PreferenceStore(preferencesPath));
 var content = new GameContent(GameContent.FindRoot());
 
 if (options.Headless)
 {
-    var headless = new HeadlessHost(options.Width, options.Height, preferences: preferences, dataDirectory: dataDir);
+    var headless = new HeadlessHost(options.Width, options.Height, preferences: reading.GetAwaiter().GetResult(), dataDirectory: dataDir);
     headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
     headless.Step(options.Frames ?? 1);
     return 0;
 }
 
-StartupTrace.Mark("preferences and content root");
+StartupTrace.Mark("content root");
 RaylibHost host;
 try
 {
@@ -84,6 +87,7 @@ try
 }
 catch (WindowUnavailableException e)
 {
+    reading.Wait();
     return Fail(e.Message);
 }
 using var window = host;
@@ -95,6 +99,8 @@ host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 StartupTrace.Mark("icon and placement");
+var preferences = reading.GetAwaiter().GetResult();
+StartupTrace.Mark("preferences read");
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
