@@ -59,6 +59,7 @@ internal class GameWindow : IDisposable
     }
 
     private readonly bool ownsDataDir;
+    private readonly List<string> errorLines = new();
 
     /// <summary>Starts the game on a given data folder, which is left in place when the window closes unless owned.</summary>
     public GameWindow(string dataDir, bool ownsDataDir, params string[] gameArgs) : this(dataDir, ownsDataDir, false, gameArgs)
@@ -90,7 +91,10 @@ internal class GameWindow : IDisposable
             start.ArgumentList.Add(a);
         game = Process.Start(start)!;
         game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (errorLines) errorLines.Add(e.Data);
+        };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         WindowId = FindWindow(game);
@@ -103,12 +107,18 @@ internal class GameWindow : IDisposable
 
     // Polls for the game's window rather than waiting without end: a game that ends (or fails) before
     // it maps its window fails the test with what it said instead of hanging the run.
-    private static string FindWindow(Process game)
+    private string FindWindow(Process game)
     {
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < 30000)
         {
-            if (game.HasExited) throw new Xunit.Sdk.XunitException($"The game ended with status {game.ExitCode} before its window showed");
+            if (game.HasExited)
+            {
+                game.WaitForExit();
+                string said;
+                lock (errorLines) said = string.Join(" | ", errorLines);
+                throw new Xunit.Sdk.XunitException($"The game ended with status {game.ExitCode} before its window showed; it said: {said}");
+            }
             var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
             using (var p = Process.Start(start)!)
@@ -296,7 +306,8 @@ internal class GameWindow : IDisposable
         try
         {
             if (!game.HasExited) game.Kill(true);
-            game.WaitForExit(5000);
+            // The next game on the same data folder needs this one's folder lock, which goes with its process.
+            game.WaitForExit(30000);
         }
         catch (InvalidOperationException)
         {

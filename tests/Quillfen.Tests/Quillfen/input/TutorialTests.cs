@@ -21,7 +21,7 @@ public sealed class TutorialTests
     static readonly Vector2 capTarget = new(4.5f, 6.58f);
 
     [Fact]
-    public void TheFirstLevelExplainsTheRiddleThenTheBarBeforeAnythingCanBePicked()
+    public void The_first_level_explains_the_riddle_then_the_bar_before_anything_can_be_picked()
     {
         using var game = new TutorialFixture(0);
         Assert.False(TutorialController.TipsCanvas!.ActiveSelf);
@@ -66,7 +66,7 @@ public sealed class TutorialTests
     [Theory]
     [InlineData(2.9f, true)]
     [InlineData(3.2f, false)]
-    public void AMovingStepPassesOnlyWithinItsDistance(float off, bool passes)
+    public void A_moving_step_passes_only_within_its_distance(float off, bool passes)
     {
         using var game = new TutorialFixture(0);
         game.PassExplanations();
@@ -100,7 +100,7 @@ public sealed class TutorialTests
     [Theory]
     [InlineData(0f, true)]
     [InlineData(1.5f, false)]
-    public void AfterTheLastStepTheSolutionTestDecidesTheFinish(float off, bool finishes)
+    public void After_the_last_step_the_solution_test_decides_the_finish(float off, bool finishes)
     {
         using var game = new TutorialFixture(0);
         game.PassExplanations();
@@ -121,7 +121,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void ALastStepPassedShortOfThePictureHandsTheWholeBoardBack()
+    public void A_last_step_passed_short_of_the_picture_hands_the_whole_board_back()
     {
         using var game = new TutorialFixture(0);
         game.PassExplanations();
@@ -149,7 +149,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void ATurningStepPassesWhileTheFingerTurnsAndTheLevelFinishes()
+    public void A_turning_step_passes_while_the_finger_turns_and_the_level_finishes()
     {
         using var game = new TutorialFixture(1);
         BringTheCapToItsTurn(game);
@@ -182,7 +182,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void ATurnShortOfTheAngleKeepsTheStepAndTheIndicator()
+    public void A_turn_short_of_the_angle_keeps_the_step_and_the_indicator()
     {
         using var game = new TutorialFixture(1);
         BringTheCapToItsTurn(game);
@@ -213,7 +213,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void AStepNamingAPieceTheBoardHasNotLeavesTheLevelToPlayFreely()
+    public void A_step_naming_a_piece_the_board_has_not_leaves_the_level_to_play_freely()
     {
         using var game = new TutorialFixture(1);
         using var log = Log.Capture();
@@ -226,7 +226,7 @@ public sealed class TutorialTests
     [Theory]
     [InlineData("wheel")]
     [InlineData("right-drag")]
-    public void TheDesktopTurnsCountAsTheTurningStep(string way)
+    public void The_desktop_turns_count_as_the_turning_step(string way)
     {
         using var log = Log.Capture();
         using var game = new TutorialFixture(1);
@@ -260,7 +260,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void ConsecutiveTurningStepsKeepTheIndicatorUp()
+    public void Consecutive_turning_steps_keep_the_indicator_up()
     {
         using var game = new TutorialFixture(1);
         Guide(1, Move(2, capTarget.X, capTarget.Y), Turn(2, 45f), Turn(2, 0f));
@@ -279,7 +279,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void ATurnBegunWhileTheIndicatorFadesOutKeepsIt()
+    public void A_turn_begun_while_the_indicator_fades_out_keeps_it()
     {
         using var game = new TutorialFixture(1, noTutorial: true);
         var cap = Pos(2);
@@ -302,7 +302,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void SwitchingInputOffDuringARightTurnReportsTheReleaseOnce()
+    public void Switching_input_off_during_a_right_turn_reports_the_release_once()
     {
         using var game = new TutorialFixture(1);
         // Three turns to the angle the cap already has: each report passes one step.
@@ -315,7 +315,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void TheHintTutorialGivesTheFirstHintFreeAndThenReturnsTheBoard()
+    public void The_hint_tutorial_gives_the_first_hint_free_and_then_returns_the_board()
     {
         using var game = new TutorialFixture(2);
         game.Host.RunFor(0.5f);
@@ -346,7 +346,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void TheNextLevelAfterATutorialPlaysWithoutIt()
+    public void The_next_level_after_a_tutorial_plays_without_it()
     {
         using var game = new TutorialFixture(1);
         Assert.True(UITouchHandler.ConsultTutorial);

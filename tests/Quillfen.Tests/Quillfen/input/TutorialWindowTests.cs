@@ -19,7 +19,7 @@ public sealed class TutorialWindowTests
     static readonly (int R, int G, int B) paper = (0xFF, 0xF4, 0xDE);
 
     [WindowFact]
-    public void TheFirstThreeLevelsArePlayedThroughTheirTutorials()
+    public void The_first_three_levels_are_played_through_their_tutorials()
     {
         using var player = new WindowPlayer();
         var tutorials = TutorialSteps();

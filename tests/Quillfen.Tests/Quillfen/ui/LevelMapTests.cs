@@ -377,7 +377,7 @@ public sealed class BossRoadTests
 public sealed class LevelMapTemplateTests
 {
     [Fact]
-    public void MissingButtonPicturesAreNamedAndPlainShapesOfTheirSizeStandIn()
+    public void Missing_button_pictures_are_named_and_plain_shapes_of_their_size_stand_in()
     {
         var host = new HeadlessHost();
         try

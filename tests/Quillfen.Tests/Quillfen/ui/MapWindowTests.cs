@@ -51,7 +51,7 @@ public sealed class MapWindowTests
     }
 
     [WindowFact]
-    public void TheFirstLevelIsPlayedFromTheMapAndTheMapRemembersItAfterARestart()
+    public void The_first_level_is_played_from_the_map_and_the_map_remembers_it_after_a_restart()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "quillfen-map-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
