@@ -15,7 +15,29 @@ public sealed class Canvas : Behaviour, IDrawSource
     private CanvasScaler? scaler;
     private int layoutWidth = -1, layoutHeight = -1;
 
-    public int SortingOrder { get; set; }
+    private int sortingOrder;
+
+    /// <summary>
+    /// Where the canvas draws among the others (higher draws later, over lower ones). The draw and
+    /// pointer lists are sorted as canvases join them, so an enabled canvas whose order changes
+    /// takes its new place in both at once.
+    /// </summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            if (!IsActiveAndEnabled) return;
+            SceneRenderer.Unregister(this);
+            SceneRenderer.Register(this);
+            var events = EventSystem.Of(Engine.CurrentOrNull);
+            if (events == null) return;
+            events.RemoveCanvas(this);
+            events.AddCanvas(this);
+        }
+    }
 
     public int DrawOrder => 100 + SortingOrder;
 

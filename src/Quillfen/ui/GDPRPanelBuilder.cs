@@ -6,10 +6,12 @@ namespace Quillfen;
 /// <summary>
 /// Builds the privacy consent panel on a canvas of its own, above the game's screens: what the game
 /// keeps, that its ads are simulated, the two answers and the privacy page.
+/// Its canvas sorts above the simulated ads' canvas too, so its cover dims the banner when the panel
+/// is reopened from the settings on a screen that shows one.
 /// </summary>
 public static class GDPRPanelBuilder
 {
-    public const int SORTING_ORDER = 800;
+    public const int SORTING_ORDER = AdsDummyCanvas.SORTING_ORDER + 50;
     public const string TITLE = "Your privacy";
     public const string BODY =
         "Quillfen keeps your progress and settings on this computer only. Its ads are simulated: no ad network is contacted. " +

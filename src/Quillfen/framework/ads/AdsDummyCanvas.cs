@@ -4,8 +4,9 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>
-/// The template of the simulated ad screens, drawn by our UI toolkit over everything else. It says
-/// plainly that the advertising is simulated: the game shows no real ads.
+/// The template of the simulated ad screens, drawn by our UI toolkit over the game's screens and
+/// under the privacy consent panel only. It says plainly that the advertising is simulated: the game
+/// shows no real ads.
 /// </summary>
 public static class AdsDummyCanvas
 {

@@ -110,4 +110,33 @@ public sealed class ConsentPanelTests
         Assert.True(asking.IsPanelOpened);
         Assert.False(GDPRController.IsGDPRStateExist());
     }
+
+    [Fact]
+    public void The_panel_reopened_from_the_settings_draws_above_the_banner_and_the_ad_screens_above_the_menu()
+    {
+        using var flow = new Flow.FlowFixture(preferences: new PreferenceStore());
+        var consent = GDPRController.Instance!;
+        var sources = flow.Host.Engine.Scene.DrawSources;
+        var consentCanvas = Canvas.Find(consent.PanelObject!.Transform)!;
+        var menuCanvas = Canvas.Find(UIController.PlayButtonTransform!)!;
+        Assert.True(consent.IsPanelOpened);
+        Assert.True(sources.IndexOf(consentCanvas) > sources.IndexOf(menuCanvas));
+
+        var buttons = new List<Button>();
+        consent.PanelObject.GetComponentsInChildren(buttons, true);
+        buttons.Single(b => b.Name == "General Button").OnClick.Invoke();
+        AdsManager.ShowBanner();
+        flow.Host.Step(3);
+        var ads = AdsManager.Instance!.GetHandler<DummyHandler>()!.DummyController!;
+        Assert.True(ads.BannerObject!.ActiveInHierarchy);
+
+        new SettingsGDPRButton().Configure(consent).OnClick();
+        flow.Host.Step();
+        Assert.True(consent.IsPanelOpened);
+        var adsCanvas = Canvas.Find(ads.BannerObject.Transform)!;
+        // Drawn in this order, each over the one before: the menu, the simulated ads, the consent panel.
+        var drawn = new IDrawSource[] { menuCanvas, adsCanvas, consentCanvas };
+        Assert.All(drawn, c => Assert.True(c.IsDrawable));
+        Assert.Equal(drawn, sources.Where(drawn.Contains));
+    }
 }
