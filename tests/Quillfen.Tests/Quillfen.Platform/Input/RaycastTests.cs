@@ -96,5 +96,13 @@ public sealed class RaycastTests
         var list = new DrawList();
         new SceneRenderer().Build(f.Host.Engine, list, 540, 960);
         Assert.Equal(Color.Magenta, list.Commands[^1].Color);
+
+        // An order raised on a canvas already shown moves it on top at once, for the pointer and the drawing.
+        var yellow = new Color(1f, 1f, 0f, 1f);
+        over.Color = yellow;
+        top.SortingOrder = 6;
+        Assert.Equal(over.GameObject, f.Events.Raycast(new Vector2(270, 480))?.GameObject);
+        new SceneRenderer().Build(f.Host.Engine, list, 540, 960);
+        Assert.Equal(yellow, list.Commands[^1].Color);
     }
 }
