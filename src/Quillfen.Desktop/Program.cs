@@ -79,6 +79,8 @@ if (options.Headless)
     return 0;
 }
 
+// The sprite manifest (with its pictures' headers) and the module list are read while the window opens.
+content.ReadAhead();
 StartupTrace.Mark("content root");
 RaylibHost host;
 try

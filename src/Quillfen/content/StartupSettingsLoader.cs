@@ -42,7 +42,19 @@ public static class StartupSettingsLoader
     public static ProjectInitSettings Load(string contentRoot)
     {
         var errors = new List<ContentError>();
-        var list = LoadList(contentRoot, errors);
+        return Settle(contentRoot, LoadList(contentRoot, errors), errors);
+    }
+
+    /// <summary>The module list of the content, taking its file as the content read it (ahead, if it did).</summary>
+    public static ProjectInitSettings Load(GameContent content)
+    {
+        var errors = new List<ContentError>();
+        using var doc = content.ReadModuleList(errors);
+        return Settle(content.Root, doc == null ? null : LoadList(content.Root, doc, errors), errors);
+    }
+
+    private static ProjectInitSettings Settle(string contentRoot, StartupModuleList? list, List<ContentError> errors)
+    {
         if (list == null)
         {
             foreach (var e in errors) Log.Error("[Initialiser]: " + e);
@@ -67,9 +79,14 @@ public static class StartupSettingsLoader
     /// </summary>
     public static StartupModuleList? LoadList(string contentDir, List<ContentError> errors)
     {
-        var before = errors.Count;
         using var doc = ContentReader.Parse(Path.Combine(contentDir, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
-        if (doc == null) return null;
+        return doc == null ? null : LoadList(contentDir, doc, errors);
+    }
+
+    /// <summary>Checks an already parsed module list as <see cref="LoadList(string, List{ContentError})"/> does.</summary>
+    public static StartupModuleList? LoadList(string contentDir, System.Text.Json.JsonDocument doc, List<ContentError> errors)
+    {
+        var before = errors.Count;
         var r = new ContentReader(StartupModuleList.FILE_NAME, errors);
         var modules = new List<InitModuleRecord>();
         var elements = r.Array(doc.RootElement, "initModules", "initModules");

@@ -50,7 +50,7 @@ public static class StartScene
 
     private static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database, Func<LevelDatabase?>? source)
     {
-        InitSettings ??= StartupSettingsLoader.Load(content.Root);
+        InitSettings ??= StartupSettingsLoader.Load(content);
         var startup = new GameObject("Initialiser");
         startup.AddComponent(new Initialiser().Configure(InitSettings));
 

@@ -49,9 +49,7 @@ public sealed class UIArt
     public static UIArt Load(GameContent content)
     {
         var errors = new List<ContentError>();
-        var catalog = File.Exists(Path.Combine(content.Root, SpriteCatalog.MANIFEST_FILE))
-            ? SpriteCatalog.Load(content.Root, errors)
-            : new SpriteCatalog();
+        var catalog = content.ReadSprites(errors);
         foreach (var e in errors) Log.Warning("[UI]: " + e);
         var art = new UIArt(catalog, content.TitleFont) { CatalogErrors = errors };
         Engine.Current.Services.Set(art);
