@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using PFont = Quillfen.Platform.Font;
+using RL = Raylib_cs.Raylib;
 
 namespace Quillfen.Platform.Raylib;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using PColor = Quillfen.Platform.Color;
 using PFont = Quillfen.Platform.Font;
 using PTexture = Quillfen.Platform.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Quillfen.Platform.Raylib;
 
@@ -488,11 +488,11 @@ public sealed class RaylibDrawer : IDisposable
         Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 2 < positions.Length; i += 3)
-        for (var k = 0; k < 3; k++)
-        {
-            Rlgl.TexCoord2f(uvs[i + k].X, uvs[i + k].Y);
-            Rlgl.Vertex2f(origin.X + positions[i + k].X, origin.Y + positions[i + k].Y);
-        }
+            for (var k = 0; k < 3; k++)
+            {
+                Rlgl.TexCoord2f(uvs[i + k].X, uvs[i + k].Y);
+                Rlgl.Vertex2f(origin.X + positions[i + k].X, origin.Y + positions[i + k].Y);
+            }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();

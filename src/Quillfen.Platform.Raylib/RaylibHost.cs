@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using PColor = Quillfen.Platform.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Quillfen.Platform.Raylib;
 

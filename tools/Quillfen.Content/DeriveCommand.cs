@@ -106,14 +106,14 @@ public static class DeriveCommand
         var pixels = bitmap.GetPixelSpan();
         int left = info.Width, top = info.Height, right = -1, bottom = -1;
         for (var y = 0; y < info.Height; y++)
-        for (var x = 0; x < info.Width; x++)
-        {
-            if (pixels[(y * info.Width + x) * 4 + 3] == 0) continue;
-            left = Math.Min(left, x);
-            right = Math.Max(right, x);
-            top = Math.Min(top, y);
-            bottom = Math.Max(bottom, y);
-        }
+            for (var x = 0; x < info.Width; x++)
+            {
+                if (pixels[(y * info.Width + x) * 4 + 3] == 0) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
         if (right < 0) return new SKRectI(0, 0, info.Width, info.Height);
         return new SKRectI(Math.Max(0, left - margin), Math.Max(0, top - margin), Math.Min(info.Width, right + 1 + margin), Math.Min(info.Height, bottom + 1 + margin));
     }

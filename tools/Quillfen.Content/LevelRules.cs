@@ -107,12 +107,12 @@ public static class LevelRules
             if (others.Count == 0) continue;
             var covered = 0;
             for (var u = 0; u < n; u++)
-            for (var v = 0; v < n; v++)
-            {
-                var local = new Vector2(((u + 0.5f) / n - 0.5f) * p.Size.X, ((v + 0.5f) / n - 0.5f) * p.Size.Y);
-                var point = p.Start.Position + SolutionMath.Rotate(local, p.Start.Angle);
-                if (others.Any(q => Contains(q.Start, q.Size, point))) covered++;
-            }
+                for (var v = 0; v < n; v++)
+                {
+                    var local = new Vector2(((u + 0.5f) / n - 0.5f) * p.Size.X, ((v + 0.5f) / n - 0.5f) * p.Size.Y);
+                    var point = p.Start.Position + SolutionMath.Rotate(local, p.Start.Angle);
+                    if (others.Any(q => Contains(q.Start, q.Size, point))) covered++;
+                }
             var blocker = others.FirstOrDefault(q => Contains(q.Start, q.Size, p.Start.Position));
             var f = $"pieces[{i}] ({p.Name}).start";
             if (blocker != null)

@@ -125,12 +125,12 @@ public static partial class TrayCommand
         const int n = 10;
         var hits = 0;
         for (var u = 0; u < n; u++)
-        for (var v = 0; v < n; v++)
-        {
-            var local = new Vector2(((u + 0.5f) / n - 0.5f) * size.X, ((v + 0.5f) / n - 0.5f) * size.Y);
-            var point = pose.Position + SolutionMath.Rotate(local, pose.Angle);
-            if (others.Any(o => LevelRules.Contains(o.Pose, o.Size, point))) hits++;
-        }
+            for (var v = 0; v < n; v++)
+            {
+                var local = new Vector2(((u + 0.5f) / n - 0.5f) * size.X, ((v + 0.5f) / n - 0.5f) * size.Y);
+                var point = pose.Position + SolutionMath.Rotate(local, pose.Angle);
+                if (others.Any(o => LevelRules.Contains(o.Pose, o.Size, point))) hits++;
+            }
         return hits / (float)(n * n);
     }
 }

@@ -126,14 +126,14 @@ public sealed class HitMask
         var reach = new float[drawn.Length];
         var edge = new List<int>();
         for (var y = 0; y < rows; y++)
-        for (var x = 0; x < columns; x++)
-        {
-            var i = y * columns + x;
-            if (!drawn[i] || !IsEdge(drawn, columns, rows, x, y)) continue;
-            var halfThick = (thickness[i] - 0.5f) * cell;
-            reach[i] = MathF.Max(EDGE_MARGIN, MIN_GRAB_WIDTH / 2f - halfThick);
-            edge.Add(i);
-        }
+            for (var x = 0; x < columns; x++)
+            {
+                var i = y * columns + x;
+                if (!drawn[i] || !IsEdge(drawn, columns, rows, x, y)) continue;
+                var halfThick = (thickness[i] - 0.5f) * cell;
+                reach[i] = MathF.Max(EDGE_MARGIN, MIN_GRAB_WIDTH / 2f - halfThick);
+                edge.Add(i);
+            }
         // A box narrower than the least width is all grab area across.
         var least = MathF.Min(MIN_GRAB_WIDTH, MathF.Min(x1 - x0, y1 - y0) / pixelsPerUnit);
         var extra = 0f;
@@ -178,27 +178,27 @@ public sealed class HitMask
         var inner = InnerDistances(set, columns, rows);
         var thickness = (float[])inner.Clone();
         for (var y = 0; y < rows; y++)
-        for (var x = 0; x < columns; x++)
-        {
-            var i = y * columns + x;
-            var r = inner[i];
-            if (r <= 0f || !IsRidge(inner, columns, rows, x, y)) continue;
-            // The disc of this ridge cell lends its radius to every cell it covers.
-            // Every cell nearer than the nearest unset one is set.
-            var reach = r - 1e-3f;
-            var span = (int)MathF.Floor(reach);
-            for (var dy = -span; dy <= span; dy++)
+            for (var x = 0; x < columns; x++)
             {
-                var yy = y + dy;
-                if (yy < 0 || yy >= rows) continue;
-                var half = (int)MathF.Floor(MathF.Sqrt(MathF.Max(0f, reach * reach - dy * dy)));
-                for (var xx = Math.Max(0, x - half); xx <= Math.Min(columns - 1, x + half); xx++)
+                var i = y * columns + x;
+                var r = inner[i];
+                if (r <= 0f || !IsRidge(inner, columns, rows, x, y)) continue;
+                // The disc of this ridge cell lends its radius to every cell it covers.
+                // Every cell nearer than the nearest unset one is set.
+                var reach = r - 1e-3f;
+                var span = (int)MathF.Floor(reach);
+                for (var dy = -span; dy <= span; dy++)
                 {
-                    var k = yy * columns + xx;
-                    if (set[k] && thickness[k] < r) thickness[k] = r;
+                    var yy = y + dy;
+                    if (yy < 0 || yy >= rows) continue;
+                    var half = (int)MathF.Floor(MathF.Sqrt(MathF.Max(0f, reach * reach - dy * dy)));
+                    for (var xx = Math.Max(0, x - half); xx <= Math.Min(columns - 1, x + half); xx++)
+                    {
+                        var k = yy * columns + xx;
+                        if (set[k] && thickness[k] < r) thickness[k] = r;
+                    }
                 }
             }
-        }
         return thickness;
     }
 
@@ -210,13 +210,13 @@ public sealed class HitMask
     {
         var r = inner[y * columns + x];
         for (var dy = -1; dy <= 1; dy++)
-        for (var dx = -1; dx <= 1; dx++)
-        {
-            int xx = x + dx, yy = y + dy;
-            if ((dx == 0 && dy == 0) || xx < 0 || yy < 0 || xx >= columns || yy >= rows) continue;
-            var step = dx != 0 && dy != 0 ? 1.41421356f : 1f;
-            if (inner[yy * columns + xx] >= r + step - 0.3f) return false;
-        }
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                int xx = x + dx, yy = y + dy;
+                if ((dx == 0 && dy == 0) || xx < 0 || yy < 0 || xx >= columns || yy >= rows) continue;
+                var step = dx != 0 && dy != 0 ? 1.41421356f : 1f;
+                if (inner[yy * columns + xx] >= r + step - 0.3f) return false;
+            }
         return true;
     }
 
@@ -228,13 +228,13 @@ public sealed class HitMask
         var unset = new bool[w * h];
         Array.Fill(unset, true);
         for (var y = 0; y < rows; y++)
-        for (var x = 0; x < columns; x++)
-            unset[(y + 1) * w + x + 1] = !set[y * columns + x];
+            for (var x = 0; x < columns; x++)
+                unset[(y + 1) * w + x + 1] = !set[y * columns + x];
         var d = DistanceTransform.Squared(unset, w, h, featureIs: true);
         var inner = new float[set.Length];
         for (var y = 0; y < rows; y++)
-        for (var x = 0; x < columns; x++)
-            inner[y * columns + x] = set[y * columns + x] ? MathF.Sqrt(d[(y + 1) * w + x + 1]) : 0f;
+            for (var x = 0; x < columns; x++)
+                inner[y * columns + x] = set[y * columns + x] ? MathF.Sqrt(d[(y + 1) * w + x + 1]) : 0f;
         return inner;
     }
 

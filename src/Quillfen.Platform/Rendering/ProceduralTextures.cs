@@ -9,13 +9,13 @@ public static class ProceduralTextures
     {
         var px = new byte[w * h * 4];
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var a = Math.Clamp(alphaAt(x + 0.5f, y + 0.5f), 0f, 1f);
-            var i = (y * w + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = (byte)MathF.Round(a * 255f);
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var a = Math.Clamp(alphaAt(x + 0.5f, y + 0.5f), 0f, 1f);
+                var i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(a * 255f);
+            }
         return new Texture(name, w, h, px);
     }
 
@@ -51,8 +51,8 @@ public static class ProceduralTextures
             var r = size / 2f;
             var inside = 0;
             for (var sy = -1; sy <= 1; sy++)
-            for (var sx = -1; sx <= 1; sx++)
-                if (InPolygon(points, new Vector2(x + sx / 3f - r, r - (y + sy / 3f)) / r)) inside++;
+                for (var sx = -1; sx <= 1; sx++)
+                    if (InPolygon(points, new Vector2(x + sx / 3f - r, r - (y + sy / 3f)) / r)) inside++;
             return inside / 9f;
         });
     }

@@ -134,13 +134,13 @@ public sealed class Image : Graphic
         Span<float> us = [src.X, src.X + b.X, src.X + src.Width - b.Z, src.X + src.Width];
         Span<float> vs = [src.Y, src.Y + b.Y, src.Y + src.Height - b.W, src.Y + src.Height];
         for (var j = 0; j < 3; j++)
-        for (var i = 0; i < 3; i++)
-        {
-            var r = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
-            var s = new PixelRect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]);
-            if (r.Width > 0f && r.Height > 0f && s.Width > 0f && s.Height > 0f)
-                frame.Quad(list, r, sprite.Texture, s, color);
-        }
+            for (var i = 0; i < 3; i++)
+            {
+                var r = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                var s = new PixelRect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]);
+                if (r.Width > 0f && r.Height > 0f && s.Width > 0f && s.Height > 0f)
+                    frame.Quad(list, r, sprite.Texture, s, color);
+            }
     }
 
     private void EmitRadial(DrawList list, in UIFrame frame, Rect rect, Color color)

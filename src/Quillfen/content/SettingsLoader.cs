@@ -135,7 +135,11 @@ public static class SettingsLoader
             BannerType = Enum(root, "bannerType", "bannerType", d.BannerType),
             InterstitialType = Enum(root, "interstitialType", "interstitialType", d.InterstitialType),
             RewardedVideoType = Enum(root, "rewardedVideoType", "rewardedVideoType", d.RewardedVideoType),
-            AdMob = admob, AltNetwork = alt, Dummy = dummy, GDPR = gdpr, Frequency = freq,
+            AdMob = admob,
+            AltNetwork = alt,
+            Dummy = dummy,
+            GDPR = gdpr,
+            Frequency = freq,
             TestMode = r.Bool(root, "testMode", "testMode", false, required: false),
             SystemLogs = r.Bool(root, "systemLogs", "systemLogs", false, required: false),
         };

@@ -56,7 +56,7 @@ public sealed class LevelBossButton : LevelButtonBase
             SetInterectable(true);
             if (questionImage != null) questionImage.Enabled = false;
             SetLockShown(false);
-                return;
+            return;
         }
         InitAdsButton(LevelButtonAds.IsRewardBasedVideoLoaded());
         if (GameController.IsBossLevelOpened(n))

@@ -17,23 +17,23 @@ public class DeriveTests
         Assert.Empty(errors);
         Assert.Equal(Directory.GetFiles(Path.Combine(content, AuthoredLevel.FOLDER), "*.json").Length, derived.Count);
         foreach (var d in derived)
-        for (var s = 0; s < d.Solutions.Length; s++)
-        {
-            var poses = LevelDeriver.SolvedPoses(d.Authored, d.Authored.Solutions[s]);
-            var links = d.Solutions[s].Links;
-            Assert.All(links, l => Assert.Equal(links[0].FirstSpriteIndex, l.FirstSpriteIndex));
-            Assert.Equal(poses.Count(p => p != null) - 1, links.Length);
-            foreach (var l in links)
+            for (var s = 0; s < d.Solutions.Length; s++)
             {
-                // Where the finish puts the second piece: the anchor's place minus the turned offset.
-                var alpha = l.FirstSpriteAngle;
-                var target = l.FirstSpritePosition - SolutionMath.Rotate(l.PositionDifference, alpha);
-                var want = poses[l.SecondSpriteIndex]!.Value;
-                Assert.True(Vector2.Distance(want.Position, target) < 1e-3f, $"{d.Authored.Where} solution {s} piece {l.SecondSpriteIndex}");
-                Assert.Equal(0f, LevelDeriver.Normalize180(alpha - l.AngleDifference - want.Angle), 2);
-                Assert.InRange(l.AngleDifference, -179.999f, 180f);
+                var poses = LevelDeriver.SolvedPoses(d.Authored, d.Authored.Solutions[s]);
+                var links = d.Solutions[s].Links;
+                Assert.All(links, l => Assert.Equal(links[0].FirstSpriteIndex, l.FirstSpriteIndex));
+                Assert.Equal(poses.Count(p => p != null) - 1, links.Length);
+                foreach (var l in links)
+                {
+                    // Where the finish puts the second piece: the anchor's place minus the turned offset.
+                    var alpha = l.FirstSpriteAngle;
+                    var target = l.FirstSpritePosition - SolutionMath.Rotate(l.PositionDifference, alpha);
+                    var want = poses[l.SecondSpriteIndex]!.Value;
+                    Assert.True(Vector2.Distance(want.Position, target) < 1e-3f, $"{d.Authored.Where} solution {s} piece {l.SecondSpriteIndex}");
+                    Assert.Equal(0f, LevelDeriver.Normalize180(alpha - l.AngleDifference - want.Angle), 2);
+                    Assert.InRange(l.AngleDifference, -179.999f, 180f);
+                }
             }
-        }
     }
 
     [Fact]
@@ -86,14 +86,14 @@ public class DeriveTests
     {
         int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
         for (var y = 0; y < bitmap.Height; y++)
-        for (var x = 0; x < bitmap.Width; x++)
-        {
-            if (bitmap.GetPixel(x, y).Alpha == 0) continue;
-            left = Math.Min(left, x);
-            right = Math.Max(right, x);
-            top = Math.Min(top, y);
-            bottom = Math.Max(bottom, y);
-        }
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                if (bitmap.GetPixel(x, y).Alpha == 0) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
         return (left, top, right, bottom);
     }
 

@@ -9,9 +9,9 @@ public sealed class MipChainTests
     {
         var data = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        for (var c = 0; c < 4; c++)
-            data[(y * width + x) * 4 + c] = value(x, y, c);
+            for (var x = 0; x < width; x++)
+                for (var c = 0; c < 4; c++)
+                    data[(y * width + x) * 4 + c] = value(x, y, c);
         return data;
     }
 
@@ -40,12 +40,12 @@ public sealed class MipChainTests
         Assert.Equal(picture, chain[..picture.Length]);
         var level1 = chain.AsSpan(picture.Length, 2 * 1 * 4).ToArray();
         for (var x = 0; x < 2; x++)
-        for (var c = 0; c < 4; c++)
-        {
-            // The four are a, a + 10, a + 3 and a + 13: their mean, a + 6.5, rounded either way.
-            var mean = c * 60 + 20 * x + 6.5;
-            Assert.InRange(level1[x * 4 + c], Math.Floor(mean), Math.Ceiling(mean));
-        }
+            for (var c = 0; c < 4; c++)
+            {
+                // The four are a, a + 10, a + 3 and a + 13: their mean, a + 6.5, rounded either way.
+                var mean = c * 60 + 20 * x + 6.5;
+                Assert.InRange(level1[x * 4 + c], Math.Floor(mean), Math.Ceiling(mean));
+            }
         // Opaque white stays opaque white; a clear picture stays clear.
         var white = MipChain.Build(Picture(6, 6, (_, _, _) => 255), 6, 6, out _);
         Assert.All(white, b => Assert.Equal(255, b));

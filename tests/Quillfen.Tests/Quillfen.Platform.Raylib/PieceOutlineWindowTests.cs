@@ -24,9 +24,9 @@ public sealed class PieceOutlineWindowTests
         var centre = GameWindow.FromWorld(world);
         var count = 0;
         for (var dy = -8; dy <= 8; dy++)
-        for (var dx = -8; dx <= 8; dx++)
-            if (dx * dx + dy * dy <= 64 && WindowShot.Near(shot.Pixel(new Vector2(centre.X + dx, centre.Y + dy)), outlineColour, 90))
-                count++;
+            for (var dx = -8; dx <= 8; dx++)
+                if (dx * dx + dy * dy <= 64 && WindowShot.Near(shot.Pixel(new Vector2(centre.X + dx, centre.Y + dy)), outlineColour, 90))
+                    count++;
         return count;
     }
 

@@ -14,12 +14,12 @@ public sealed class HitMaskTests
     {
         var rgba = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-            if (drawn(x, y))
-            {
-                var i = (y * size + x) * 4;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = 255;
-            }
+            for (var x = 0; x < size; x++)
+                if (drawn(x, y))
+                {
+                    var i = (y * size + x) * 4;
+                    rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = 255;
+                }
         return Sprite.FromTexture(new Texture(name, size, size, rgba), PPU, name);
     }
 

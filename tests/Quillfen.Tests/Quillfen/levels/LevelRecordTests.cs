@@ -6,7 +6,7 @@ namespace Quillfen.Tests.Levels;
 public class LevelRecordTests
 {
     static LevelDatabase Database(int count) =>
-        new(Enumerable.Range(0, count).Select(_ => LevelFixtures.Level([LevelFixtures.Piece()], new Solution([])) ).ToArray());
+        new(Enumerable.Range(0, count).Select(_ => LevelFixtures.Level([LevelFixtures.Piece()], new Solution([]))).ToArray());
 
     [Theory]
     [InlineData(5, 5, 5)]

@@ -107,17 +107,17 @@ public sealed class PlayEveryLevelTests
         var bestDistance = float.MaxValue;
         const int n = 21;
         for (var u = 0; u < n; u++)
-        for (var v = 0; v < n; v++)
-        {
-            var local = new Vector2(((u + 0.5f) / n - 0.5f) * size.X, ((v + 0.5f) / n - 0.5f) * size.Y);
-            var point = centre + SolutionMath.Rotate(local, angle);
-            var screen = ToScreen(point);
-            if (screen.X < 10 || screen.X > 530 || screen.Y < 10 || screen.Y > 950 || local.Length() >= bestDistance) continue;
-            if (Takes(index, point) && Takes(index, point + new Vector2(GRIP, 0f)) && Takes(index, point - new Vector2(GRIP, 0f))
-                && Takes(index, point + new Vector2(0f, GRIP)) && Takes(index, point - new Vector2(0f, GRIP))
-                && Takes(index, point + along * 0.5f) && Takes(index, point + along))
-                (best, bestDistance) = (point, local.Length());
-        }
+            for (var v = 0; v < n; v++)
+            {
+                var local = new Vector2(((u + 0.5f) / n - 0.5f) * size.X, ((v + 0.5f) / n - 0.5f) * size.Y);
+                var point = centre + SolutionMath.Rotate(local, angle);
+                var screen = ToScreen(point);
+                if (screen.X < 10 || screen.X > 530 || screen.Y < 10 || screen.Y > 950 || local.Length() >= bestDistance) continue;
+                if (Takes(index, point) && Takes(index, point + new Vector2(GRIP, 0f)) && Takes(index, point - new Vector2(GRIP, 0f))
+                    && Takes(index, point + new Vector2(0f, GRIP)) && Takes(index, point - new Vector2(0f, GRIP))
+                    && Takes(index, point + along * 0.5f) && Takes(index, point + along))
+                    (best, bestDistance) = (point, local.Length());
+            }
         return best;
     }
 

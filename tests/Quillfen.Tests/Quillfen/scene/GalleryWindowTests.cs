@@ -1,6 +1,6 @@
-using Quillfen.Tests.Window;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Quillfen.Tests.Window;
 
 namespace Quillfen.Tests.Visual;
 

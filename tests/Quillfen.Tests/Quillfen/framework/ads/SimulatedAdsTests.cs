@@ -116,7 +116,9 @@ public sealed class SimulatedAdsTests
     {
         using var ads = new AdsFixture(DummySettings() with
         {
-            BannerType = AdvertisingModules.Disable, InterstitialType = AdvertisingModules.AltNetwork, RewardedVideoType = AdvertisingModules.Disable,
+            BannerType = AdvertisingModules.Disable,
+            InterstitialType = AdvertisingModules.AltNetwork,
+            RewardedVideoType = AdvertisingModules.Disable,
         });
         AdsManager.RequestInterstitial();
         AdsManager.RequestRewardBasedVideo();
