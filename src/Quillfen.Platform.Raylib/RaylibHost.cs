@@ -34,6 +34,11 @@ public sealed class RaylibHost : IHost, IDisposable
     /// <summary>The largest window side asked of the window library; larger sizes are refused before it is asked.</summary>
     public const int MAX_SIZE = 16384;
 
+    /// <summary>The smallest window: 90 x 160, the game's shape at its smallest readable size.</summary>
+    public const int MIN_WIDTH = 90;
+
+    public const int MIN_HEIGHT = 160;
+
     /// <summary>
     /// Opens the window. Throws <see cref="WindowUnavailableException"/> with a line for the player when
     /// there is no display or the window library could not open one (it would crash on the first frame).
@@ -60,10 +65,15 @@ public sealed class RaylibHost : IHost, IDisposable
         // trying each back end): it is done beside the scene's building instead of before the first frame.
         audioOpening = Task.Run(RaylibAudioDevice.Open);
         (width, height) = FitToMonitor(width, height);
-        RL.SetWindowMinSize(180, 320);
+        // The smallest window the game lays out; dragging an edge stops there.
+        RL.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         RL.SetExitKey(KeyboardKey.Null);
         windowedWidth = width;
         windowedHeight = height;
+        pointerEvents = XInputEvents.Open(title, out var pointerProblem);
+        if (pointerEvents == null)
+            Log.Warning($"[Input]: The mouse is read once a frame ({pointerProblem}): a click shorter than a frame can be lost");
+        StartupTrace.Mark("  pointer events opened");
         drawer = new RaylibDrawer();
         measurer = new RaylibTextMeasurer(drawer.Fonts);
         UpdateViewport();
@@ -135,20 +145,93 @@ public sealed class RaylibHost : IHost, IDisposable
         viewport = new Rectangle(MathF.Floor((w - vw) / 2f), MathF.Floor((h - vh) / 2f), vw, vh);
     }
 
+    private readonly XInputEvents? pointerEvents;
+    private readonly List<XPointerEvent> pointerBatch = new(32);
+    private bool rawWheelSeen;
+
+    /// <summary>
+    /// Whether pointer events wait to be read on the host's own connection to the display (the window
+    /// library's events are asked of the library); false where the mouse is read once a frame.
+    /// </summary>
+    public bool PointerEventsWaiting => pointerEvents?.EventsWaiting ?? false;
+
+    /// <summary>The socket the pointer events come on, for a wait that sleeps until one comes; -1 without one.</summary>
+    public int PointerEventsHandle => pointerEvents?.ConnectionFileDescriptor ?? -1;
+
+    /// <summary>Whether the pointer's events are read in their order (the display's input extension), not once a frame.</summary>
+    public bool OrderedPointerEvents => pointerEvents != null;
+
     public void PollInput(InputState input)
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Every key press, also a tap shorter than a frame: the library queues them.
+        int code;
+        while ((code = RL.GetKeyPressed()) != 0)
+        {
+            var key = KeyOf((KeyboardKey)code);
+            if (key == Key.None) continue;
+            input.AddKeyPress(key);
+            if (key == Key.F11) ToggleFullscreen();
+        }
+        foreach (var (key, rlKey) in keyMap) input.SetKeyHeld(key, RL.IsKeyDown(rlKey));
         UpdateViewport();
 
-        var m = RL.GetMousePosition();
-        var local = new Vector2(m.X - viewport.X, m.Y - viewport.Y);
+        if (pointerEvents != null) ReadPointerEvents(input);
+        else ReadPointerOncePerFrame(input);
+    }
+
+    private static Key KeyOf(KeyboardKey rlKey)
+    {
+        foreach (var (key, rl) in keyMap)
+            if (rl == rlKey) return key;
+        return Key.None;
+    }
+
+    private (Vector2 Local, bool Inside) ToGame(Vector2 window)
+    {
+        var local = new Vector2(window.X - viewport.X, window.Y - viewport.Y);
         var inside = local.X >= 0 && local.Y >= 0 && local.X < viewport.Width && local.Y < viewport.Height;
+        return (local, inside);
+    }
+
+    private void ReadPointerEvents(InputState input)
+    {
+        pointerBatch.Clear();
+        pointerEvents!.Read(pointerBatch, out _, out _);
+        var wheelHere = false;
+        foreach (var e in pointerBatch)
+        {
+            var (p, inside) = ToGame(e.Position);
+            inside &= e.InWindow;
+            switch (e.Kind)
+            {
+                case XPointerEventKind.Move: input.SetPointer(p, inside); break;
+                case XPointerEventKind.Press: input.Press(e.Button, p, inside); break;
+                case XPointerEventKind.Release: input.Release(e.Button, p, inside); break;
+                case XPointerEventKind.Wheel:
+                    input.SetPointer(p, inside);
+                    input.AddWheel(e.Notches);
+                    wheelHere = true;
+                    break;
+            }
+        }
+        // A wheel whose notches come as buttons is read above, each notch apart. A smooth-scrolling one
+        // sends none: its turn is the library's, summed over the frame.
+        rawWheelSeen |= wheelHere;
+        var libraryWheel = RL.GetMouseWheelMove();
+        if (!rawWheelSeen && libraryWheel != 0f) input.AddWheel(libraryWheel);
+    }
+
+    // Without ordered events a frame says only what changed. A person's hand presses, then moves, then
+    // lets go: a new press is taken where the pointer stood before, a release where it stands now.
+    private void ReadPointerOncePerFrame(InputState input)
+    {
+        var (local, inside) = ToGame(RL.GetMousePosition());
+        for (var b = 0; b < 3; b++)
+            if (RL.IsMouseButtonDown((Raylib_cs.MouseButton)b)) input.SetButton((MouseButton)b, true);
         input.SetPointer(local, inside);
-        input.SetButton(MouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetButton(MouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetButton(MouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        for (var b = 0; b < 3; b++)
+            if (!RL.IsMouseButtonDown((Raylib_cs.MouseButton)b)) input.SetButton((MouseButton)b, false);
         input.AddWheel(RL.GetMouseWheelMove());
-        foreach (var (key, rlKey) in keyMap) input.SetKey(key, RL.IsKeyDown(rlKey));
     }
 
     /// <summary>The screens the window library sees, each as its rectangle on the desktop.</summary>
@@ -307,6 +390,7 @@ public sealed class RaylibHost : IHost, IDisposable
         }
         finally
         {
+            pointerEvents?.Dispose();
             drawer.Dispose();
             StartupTrace.Mark("textures and fonts released");
             RL.CloseWindow();

@@ -54,6 +54,76 @@ public sealed class HeadlessHost : IHost, IDisposable
             wheel = 0f;
         }
         if (scripted.Count > 0) scripted.Dequeue()(input);
+        // What a quick hand does within one frame, in its order; the held state follows it.
+        foreach (var e in nextFrame)
+        {
+            var p = new Vector2(e.X, e.Y);
+            switch (e.Kind)
+            {
+                case QueuedKind.Move:
+                    input.SetPointer(p);
+                    pointer = p;
+                    break;
+                case QueuedKind.Press:
+                    input.Press(e.Button, p);
+                    (pointer, buttons[(int)e.Button]) = (p, true);
+                    break;
+                case QueuedKind.Release:
+                    input.Release(e.Button, p);
+                    (pointer, buttons[(int)e.Button]) = (p, false);
+                    break;
+                case QueuedKind.Wheel:
+                    input.AddWheel(e.X);
+                    break;
+                case QueuedKind.Key:
+                    input.AddKeyPress(e.Key);
+                    break;
+            }
+        }
+        nextFrame.Clear();
+    }
+
+    private enum QueuedKind { Move, Press, Release, Wheel, Key }
+
+    private readonly record struct Queued(QueuedKind Kind, float X, float Y, MouseButton Button = MouseButton.Left, Key Key = Key.None);
+
+    private readonly List<Queued> nextFrame = new();
+
+    // --- Input within one frame: each call adds an event to the next frame, after the ones before. ---
+
+    /// <summary>The next frame's pointer moves to a point (after the events queued before).</summary>
+    public HeadlessHost QueueMove(float x, float y)
+    {
+        nextFrame.Add(new Queued(QueuedKind.Move, x, y));
+        return this;
+    }
+
+    /// <summary>The next frame's pointer moves to a point and presses there.</summary>
+    public HeadlessHost QueuePress(float x, float y, MouseButton b = MouseButton.Left)
+    {
+        nextFrame.Add(new Queued(QueuedKind.Press, x, y, b));
+        return this;
+    }
+
+    /// <summary>The next frame's pointer moves to a point and releases there.</summary>
+    public HeadlessHost QueueRelease(float x, float y, MouseButton b = MouseButton.Left)
+    {
+        nextFrame.Add(new Queued(QueuedKind.Release, x, y, b));
+        return this;
+    }
+
+    /// <summary>Wheel notches in the next frame, where the pointer is then.</summary>
+    public HeadlessHost QueueWheel(float notches)
+    {
+        nextFrame.Add(new Queued(QueuedKind.Wheel, notches, 0f));
+        return this;
+    }
+
+    /// <summary>A key tap within the next frame (pressed and let go before it ends).</summary>
+    public HeadlessHost QueueKeyTap(Key k)
+    {
+        nextFrame.Add(new Queued(QueuedKind.Key, 0f, 0f, Key: k));
+        return this;
     }
 
     public void Render(Engine engine)

@@ -45,6 +45,9 @@ public sealed class BackNavigation
 
     internal void Poll(InputState input)
     {
-        if (input.WasPressed(Key.Escape)) Dispatch();
+        // Each press is one back: two quick taps within a frame go back twice.
+        var presses = input.KeyPresses;
+        for (var i = 0; i < presses.Count; i++)
+            if (presses[i] == Key.Escape) Dispatch();
     }
 }

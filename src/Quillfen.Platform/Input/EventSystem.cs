@@ -100,54 +100,100 @@ public sealed class EventSystem : IFrameStage
     /// <summary>Whether the pointer is over any raycast target (so a click there is the UI's, not the world's).</summary>
     public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
 
+    /// <summary>
+    /// Delivers the frame's pointer events in the order they happened: a press and its release in one
+    /// frame are a click, a press and a movement a drag that began where the press was, and a release
+    /// that comes with a movement moves first, so a dragged object lands where the button came up.
+    /// </summary>
     public void Run(Engine engine)
     {
         if (!Enabled) return;
 
         var input = engine.Input;
         screenHeight = engine.Host.ScreenHeight;
-        var position = input.PointerPosition;
+        var events = input.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.Move:
+                    MoveTo(e.Position);
+                    break;
+                case InputEventKind.Press:
+                    MoveTo(e.Position);
+                    PressButton(e, engine);
+                    break;
+                case InputEventKind.Release:
+                    MoveTo(e.Position);
+                    ReleaseButton(e);
+                    break;
+                case InputEventKind.Wheel:
+                    Scroll(e);
+                    break;
+            }
+        }
+        if (!hasLastPosition)
+        {
+            lastPosition = input.PointerPosition;
+            hasLastPosition = true;
+        }
+    }
+
+    private GameObject? HitAt(Vector2 position, bool inside) => inside ? Raycast(position)?.GameObject : null;
+
+    // Every held button follows the pointer: its drag moves, or begins once past the threshold.
+    private void MoveTo(Vector2 position)
+    {
         var delta = hasLastPosition ? position - lastPosition : Vector2.Zero;
         lastPosition = position;
         hasLastPosition = true;
-
-        GameObject? hitObject = null;
-        var raycastDone = false;
+        if (delta == Vector2.Zero) return;
         for (var b = 0; b < BUTTONS; b++)
         {
-            var button = (MouseButton)b;
             var data = pointers[b];
-            var pressed = input.WasPressed(button);
-            var released = input.WasReleased(button);
-            if (!pressed && !released && !data.IsPressed) continue;
-            if (!raycastDone)
-            {
-                hitObject = input.PointerInside ? Raycast(position)?.GameObject : null;
-                raycastDone = true;
-            }
+            if (!data.IsPressed) continue;
             data.Position = position;
             data.Delta = delta;
-            data.PointerCurrentRaycast = hitObject;
             data.Used = false;
-            if (pressed) Press(data, hitObject, engine);
-            if (data.IsPressed && input.IsDown(button)) Move(data);
-            if (released && data.IsPressed) Release(data, hitObject);
+            Move(data);
         }
+    }
 
-        var wheel = input.WheelDelta;
-        if (wheel != 0f)
-        {
-            if (!raycastDone) hitObject = input.PointerInside ? Raycast(position)?.GameObject : null;
-            var target = GetEventHandler<IScrollHandler>(hitObject);
-            if (target != null)
-            {
-                wheelData.Position = position;
-                wheelData.ScrollDelta = new Vector2(0f, wheel);
-                wheelData.PointerCurrentRaycast = hitObject;
-                wheelData.Used = false;
-                Execute(target, wheelData, scroll);
-            }
-        }
+    private void PressButton(in InputEvent e, Engine engine)
+    {
+        var data = pointers[(int)e.Button];
+        // A press while the button is held (a release the host never saw) ends the old press first.
+        if (data.IsPressed) Release(data, null);
+        var hit = HitAt(e.Position, e.Inside);
+        data.Position = e.Position;
+        data.PointerCurrentRaycast = hit;
+        data.Used = false;
+        Press(data, hit, engine);
+    }
+
+    private void ReleaseButton(in InputEvent e)
+    {
+        var data = pointers[(int)e.Button];
+        if (!data.IsPressed) return;
+        var hit = HitAt(e.Position, e.Inside);
+        data.Position = e.Position;
+        data.Delta = Vector2.Zero;
+        data.PointerCurrentRaycast = hit;
+        data.Used = false;
+        Release(data, hit);
+    }
+
+    private void Scroll(in InputEvent e)
+    {
+        var hit = HitAt(e.Position, e.Inside);
+        var target = GetEventHandler<IScrollHandler>(hit);
+        if (target == null) return;
+        wheelData.Position = e.Position;
+        wheelData.ScrollDelta = new Vector2(0f, e.Wheel);
+        wheelData.PointerCurrentRaycast = hit;
+        wheelData.Used = false;
+        Execute(target, wheelData, scroll);
     }
 
     private void Press(PointerEventData data, GameObject? hit, Engine engine)

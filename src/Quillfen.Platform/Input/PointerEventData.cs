@@ -12,7 +12,7 @@ public sealed class PointerEventData
     public MouseButton Button { get; internal set; }
     public Vector2 Position { get; internal set; }
 
-    /// <summary>Movement since the last frame.</summary>
+    /// <summary>Movement since the pointer's last event.</summary>
     public Vector2 Delta { get; internal set; }
 
     public Vector2 PressPosition { get; internal set; }
