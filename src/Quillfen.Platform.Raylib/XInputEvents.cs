@@ -44,8 +44,8 @@ internal struct XPointerEvent
 ///
 /// The one gap: while a button is held, the window library's client holds the pointer's implicit grab,
 /// and the server sends that client alone the pointer's movement. What happens during a drag therefore
-/// takes the pointer's position as the server reports it at the end of the read (it is asked first, so
-/// every event read is older than it), and the read ends with a movement to that position: a press
+/// takes the pointer's position as the server reports it at the end of the read (it is asked after the
+/// events are taken, so no event read is newer), and the read ends with a movement to that position: a press
 /// keeps the place where it was made, then the pointer moves, and a release lands where the pointer is.
 /// </summary>
 internal sealed unsafe partial class XInputEvents : IDisposable
@@ -60,7 +60,6 @@ internal sealed unsafe partial class XInputEvents : IDisposable
     private const int XI_RAW_BUTTON_PRESS = 15;
     private const int XI_RAW_BUTTON_RELEASE = 16;
     private const int XI_ALL_MASTER_DEVICES = 1;
-    private const int QUEUED_ALREADY = 0;
     private const int QUEUED_AFTER_READING = 1;
     private const int XEVENT_SIZE = 192;
     private const int BUTTONS = 3;
@@ -268,10 +267,11 @@ internal sealed unsafe partial class XInputEvents : IDisposable
     public void Read(List<XPointerEvent> into, out Vector2 pointerNow, out bool pointerInWindow)
     {
         var start = into.Count;
-        // Asked before the events are taken: every event read below is older than this answer.
-        var queried = QueryPointer(out pointerNow, out _);
         var ev = stackalloc byte[XEVENT_SIZE];
-        while (XEventsQueued(display, QUEUED_ALREADY) > 0)
+        // What has come on the socket is taken first; the pointer is asked after, so its answer is no
+        // older than any event read (events that come with the answer wait for the next read).
+        var waiting = XEventsQueued(display, QUEUED_AFTER_READING);
+        for (var n = 0; n < waiting; n++)
         {
             _ = XNextEvent(display, ev);
             var cookie = (XGenericEventCookie*)ev;
@@ -286,6 +286,7 @@ internal sealed unsafe partial class XInputEvents : IDisposable
                 XFreeEventData(display, cookie);
             }
         }
+        var queried = QueryPointer(out pointerNow, out _);
         if (!queried) pointerNow = lastPosition;
         for (var i = start; i < into.Count; i++)
         {
@@ -302,7 +303,7 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         }
         // The read ends where the pointer stands, so a movement the grab kept from us still arrives.
         if (into.Count > start) reported = into[^1].Position;
-        if (queried && pointerNow != reported)
+        if (queried && pointerNow != reported && (AnyHeld || into.Count > start))
         {
             AddMove(into, pointerNow, true);
             reported = pointerNow;

@@ -68,12 +68,38 @@ public sealed class PuzzleImageBehaviour : Behaviour
         BoxCollider.Shape = data.Sprite.HitMask;
         BoxCollider.Enabled = true;
         renderer.SortingOrder = data.Order;
+        lifted = false;
         Transform.Position = new Vector3(data.Position.X, data.Position.Y, DepthOf(data));
         Transform.EulerAngles = new Vector3(0f, 0f, data.Angle);
         Transform.LocalScale = Vector3.One;
         IsSelected = false;
         Material?.SetVector(OUTLINE_STRENGTH_ID, new Vector4(OUTLINE_WIDTH / data.Size.X, OUTLINE_WIDTH / data.Size.Y, 0f, 0f));
     }
+
+    /// <summary>
+    /// While lifted (dragged), the piece is drawn above every other piece of the board; let down, it
+    /// takes its authored order again. Only the drawing changes: its depth, and so what a press takes
+    /// where pieces overlap, stays the authored one.
+    /// </summary>
+    public bool Lifted
+    {
+        get => lifted;
+        set
+        {
+            lifted = value;
+            if (spriteRenderer == null || Data == null) return;
+            var order = Data.Order;
+            if (value)
+            {
+                var pieces = LevelController.PuzzleImages;
+                for (var i = 0; i < pieces.Count; i++)
+                    if (pieces[i] != this && pieces[i].Data is { } other) order = Math.Max(order, other.Order + 1);
+            }
+            spriteRenderer.SortingOrder = order;
+        }
+    }
+
+    private bool lifted;
 
     /// <summary>The depth a piece of this record lies at: higher orders nearer the camera, so they win a press.</summary>
     public static float DepthOf(PuzzleImageData data) => -data.Order / 100f;

@@ -188,6 +188,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         {
             isDragged = true;
             isRotated = false;
+            Lift(selectedImage);
             return;
         }
         if (consultTutorial && !TutorialController.ShouldRotate) return;
@@ -219,6 +220,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void HandlePointerUp()
     {
+        Lift(null);
         if (consultTutorial) TutorialController.PointerUp();
         else if (!isDragged && !isSelected && !isRotated)
         {
@@ -285,6 +287,17 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         if (consultTutorial && reportRelease) TutorialController.PointerUp();
         // As with the finger: during a turning step the indicator stays until the tutorial hides it.
         if (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial()) HideIndicator();
+    }
+
+    // The piece being dragged is drawn above the others; only one at a time, and none once let go.
+    private PuzzleImageBehaviour? lifted;
+
+    private void Lift(PuzzleImageBehaviour? piece)
+    {
+        if (lifted == piece) return;
+        if (lifted != null && !lifted.IsDestroyed) lifted.Lifted = false;
+        lifted = piece;
+        if (piece != null) piece.Lifted = true;
     }
 
     private void TurnTo(PuzzleImageBehaviour piece, float angle)

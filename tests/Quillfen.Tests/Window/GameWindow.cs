@@ -208,6 +208,43 @@ internal class GameWindow : IDisposable
         Up();
     }
 
+    // --- Input as a quick hand (or a touchpad's tap) makes it: one xdotool command, no pause between its parts. ---
+
+    /// <summary>Pointer to a window point, then press and release back to back, shorter than a frame.</summary>
+    public void QuickClick(Vector2 window) => XDo("mousemove", "--window", WindowId, Px(window.X), Px(window.Y), "click", "1");
+
+    /// <summary>A quick click at a point of the screens in canvas units.</summary>
+    public void QuickClickCanvas(Vector2 canvas) => QuickClick(FromCanvas(canvas));
+
+    /// <summary>A drag in one command: to the first point, press, every other point in turn, release at the last.</summary>
+    public void QuickDrag(IReadOnlyList<Vector2> windowPath)
+    {
+        var args = new List<string> { "mousemove", "--window", WindowId, Px(windowPath[0].X), Px(windowPath[0].Y), "mousedown", "1" };
+        for (var i = 1; i < windowPath.Count; i++) args.AddRange(["mousemove", "--window", WindowId, Px(windowPath[i].X), Px(windowPath[i].Y)]);
+        args.AddRange(["mouseup", "1"]);
+        XDo([.. args]);
+    }
+
+    /// <summary>Wheel notches over a point in one command: positive up (button 4), negative down.</summary>
+    public void QuickWheel(Vector2 window, int notches) => XDo("mousemove", "--window", WindowId, Px(window.X), Px(window.Y),
+        "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "1", notches > 0 ? "4" : "5");
+
+    /// <summary>A key tap as xdotool makes it by default (about 12 ms, within one frame).</summary>
+    public void QuickKey(string key) => XDo("key", key);
+
+    /// <summary>The window's size now, as the display has it.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        var geometry = XDo("getwindowgeometry", WindowId);
+        var line = geometry.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal));
+        var wh = line[(line.IndexOf(':') + 1)..].Trim().Split('x');
+        return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Waits until the log has at least the given number of lines with the text.</summary>
+    public void WaitForLogCount(string text, int count, int timeoutMs = 4000) =>
+        WaitForLog(text, _ => LogLines(text).Length >= count, timeoutMs);
+
     /// <summary>Wheel notches over a point: positive scrolls down (button 5), negative up.</summary>
     public void Wheel(float x, float y, int notches)
     {

@@ -76,6 +76,14 @@ internal sealed class WindowShot : IDisposable
         return n >= atLeast ? sum / n : null;
     }
 
+    /// <summary>Whether the region shows the same in both captures, each pixel within the tolerance.</summary>
+    public bool SameAs(WindowShot other, WindowRegion region, int tolerance)
+    {
+        foreach (var (x, y) in region.Points(this))
+            if (!Near(Pixel(x, y), other.Pixel(x, y), tolerance)) return false;
+        return true;
+    }
+
     public void Dispose() => bitmap.Dispose();
 }
 

@@ -23,6 +23,11 @@ public sealed class BackNavigationTests
         Assert.True(host.Engine.Back.Remove(Panel));
         host.TapKey(Key.Escape);
         Assert.Equal(["panel", "menu"], calls);
+
+        // Two taps shorter than a frame, both within one: two backs.
+        host.QueueKeyTap(Key.Escape).QueueKeyTap(Key.Escape);
+        host.Step();
+        Assert.Equal(["panel", "menu", "menu", "menu"], calls);
         host.Dispose();
     }
 

@@ -110,6 +110,45 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void Clicks_and_wheel_notches_within_one_frame_each_count()
+    {
+        using var f = new UIFixture();
+        var clicks = 0;
+        var button = UIFactory.CreateButton("Button", f.Root.Transform, null, Color.White, new Vector2(200, 100), "Go", Font.Default, 30f,
+            Color.Black, () => clicks++);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100, -100), new Vector2(200, 100));
+        var surface = f.Image("Surface", 0, 400, 1080, 1000);
+        surface.Color = Color.Clear;
+        var rec = surface.GameObject.AddComponent<EventRecorder>();
+        f.Settle();
+        var at = f.Screen(200, 150);
+        var off = f.Screen(600, 150);
+
+        // A tap shorter than a frame, then two in one frame, then one that ends off the button.
+        f.Host.QueuePress(at.X, at.Y).QueueRelease(at.X, at.Y);
+        f.Host.Step();
+        Assert.Equal(1, clicks);
+        f.Host.QueuePress(at.X, at.Y).QueueRelease(at.X, at.Y).QueuePress(at.X, at.Y).QueueRelease(at.X, at.Y);
+        f.Host.Step();
+        Assert.Equal(3, clicks);
+        f.Host.QueuePress(at.X, at.Y).QueueRelease(off.X, off.Y);
+        f.Host.Step();
+        Assert.Equal(3, clicks);
+        Assert.False(button.IsPressed);
+
+        // A press and a move past the threshold in one frame: the drag begins where the press was.
+        var p = f.Screen(300, 800);
+        f.Host.QueuePress(p.X, p.Y).QueueMove(p.X + 40f, p.Y);
+        f.Host.Step();
+        Assert.Equal(["down", "begin", "drag"], rec.Events);
+        Assert.Equal(p, rec.LastPressPosition);
+        f.Host.QueueRelease(p.X + 60f, p.Y);
+        f.Host.Step();
+        Assert.Equal(["down", "begin", "drag", "drag", "up", "end"], rec.Events);
+        Assert.Equal(new Vector2(p.X + 60f, p.Y), rec.LastPosition);
+    }
+
+    [Fact]
     public void Dragging_a_scroll_view_over_a_button_scrolls_and_does_not_click()
     {
         using var f = new UIFixture();
