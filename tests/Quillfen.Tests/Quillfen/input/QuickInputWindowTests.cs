@@ -139,10 +139,22 @@ public sealed class QuickInputWindowTests
             // The board takes input again a second after the replay, when the pieces are home.
             Thread.Sleep(1200);
 
-            // Both hands onto the face, each one drag of one command.
+            // Both hands onto the face, each one drag of one command (a hand takes longer than a frame between two).
             foreach (var k in new[] { 1, 2 })
+            {
                 game.QuickDrag(Line(level.GetImage(k).Position, targets[k] + faceShift, 0.5f).Select(GameWindow.FromWorld).ToList());
-            game.WaitForLogCount("Level 0 completed", i, 3000);
+                Thread.Sleep(100);
+            }
+            try
+            {
+                game.WaitForLogCount("Level 0 completed", i, 3000);
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                using var shot = game.Capture();
+                GameWindow.Keep(shot, $"input-quick-level-unsolved-{i}.png");
+                throw;
+            }
             Thread.Sleep(3700);
 
             // Next, and the game panel's back button to the map.
