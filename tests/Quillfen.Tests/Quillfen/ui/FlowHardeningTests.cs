@@ -228,3 +228,52 @@ public sealed class FlowHardeningTests
         Assert.Empty(LevelController.PuzzleImages);
     }
 }
+
+/// <summary>Where the screens' parts stand: nothing covers a label, a piece's place or the album.</summary>
+public sealed class ScreenLayoutTests
+{
+    static (Vector2 Min, Vector2 Max) ScreenRect(FlowFixture flow, Transform element)
+    {
+        Assert.True(flow.Scene.Canvas.TryGetFrame(element, 540, 960, out var frame), $"{element.GameObject.Name} is not on the canvas");
+        var r = RectTransform.Of(element.GameObject).Rect;
+        var a = frame.ToScreen(r.Min);
+        var b = frame.ToScreen(r.Max);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    static Transform Child(GameObject root, string name)
+    {
+        var all = new List<RectTransform>();
+        root.GetComponentsInChildren(all, true);
+        return all.Single(r => r.GameObject.Name == name).Transform;
+    }
+
+    [Fact]
+    public void The_settings_column_opens_beside_the_album_not_over_it()
+    {
+        using var flow = new FlowFixture();
+        SettingsPanel.Toggle();
+        flow.Host.RunFor(1f);
+        var album = ScreenRect(flow, Child(UIController.MainMenu!, "Album"));
+        foreach (var info in SettingsPanel.Instance!.SettingsButtonsInfo)
+        {
+            var b = info.SettingsButton!;
+            if (!b.GameObject.ActiveSelf) continue;
+            Assert.False(Overlap(ScreenRect(flow, b.Transform), album), $"{b.Name} covers the album");
+        }
+    }
+
+    [Fact]
+    public void The_game_panels_buttons_leave_the_level_ribbon_whole()
+    {
+        using var flow = new FlowFixture();
+        flow.OpenLevel(3);
+        flow.Host.RunFor(0.5f);
+        var ribbon = ScreenRect(flow, Child(UIController.GamePanel!, "Ribbon"));
+        foreach (var button in new[] { UIController.BackButton!, UIController.RepalyButton!, UIController.HintButton! })
+            Assert.False(Overlap(ScreenRect(flow, button.Transform), ribbon), $"{button.Name} covers the ribbon");
+    }
+}
