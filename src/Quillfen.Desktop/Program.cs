@@ -56,24 +56,26 @@ catch (DataFolderInUseException)
     return Fail($"the data folder {dataDir} is in use by another Quillfen; close that game first, or give this one another folder with --data-dir DIR");
 }
 using var heldLock = folderLock;
+// A lock that cannot be taken (a folder in its place, another user's read-only file) cannot keep a
+// second game away either: the start is refused as for a held one.
+if (!folderLock.Held)
+    return Fail($"cannot lock the data folder {dataDir} ({folderLock.Problem}); give the game a folder it can write with --data-dir DIR");
 
 Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
 using var fileLog = new FileLogSink(Path.Combine(dataDir, "quillfen.log"));
 Log.AddSink(fileLog);
 Log.Info($"[Desktop]: Data folder {dataDir}");
-if (!folderLock.Held)
-    Log.Warning($"[Desktop]: Cannot lock the data folder ({folderLock.Problem}); a second game on it would not be turned away");
 
 StartupTrace.Mark("data folder and log");
 // The save is read while the window opens (its first reading of JSON also readies the reader for the
 // scene's content files).
 var preferencesPath = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
-var reading = Task.Run(() => new PreferenceStore(preferencesPath));
+var reading = Task.Run(() => PreferenceStore.OpenForGame(preferencesPath, folderLock));
 var content = new GameContent(GameContent.FindRoot());
 
 if (options.Headless)
 {
-    var headless = new HeadlessHost(options.Width, options.Height, preferences: reading.GetAwaiter().GetResult(), dataDirectory: dataDir);
+    using var headless = new HeadlessHost(options.Width, options.Height, preferences: reading.GetAwaiter().GetResult(), dataDirectory: dataDir);
     headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
     headless.Step(options.Frames ?? 1);
     return 0;

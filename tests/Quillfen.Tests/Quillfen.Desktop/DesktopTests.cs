@@ -112,6 +112,23 @@ public sealed class DesktopTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_that_cannot_be_taken_refuses_the_start_as_a_held_one_does()
+    {
+        var prefs = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
+        const string saved = "{\"ints\":{\"GDPR\":1}}";
+        File.WriteAllText(prefs, saved);
+        // A folder where the lock file belongs: nothing can be locked, so nothing would keep a second game out.
+        Directory.CreateDirectory(Path.Combine(dataDir, DataFolderLock.FILE_NAME));
+
+        var r = DesktopRun.Run("--headless", "--frames", "2", "--data-dir", dataDir);
+        Assert.Equal(1, r.ExitCode);
+        Assert.StartsWith($"Quillfen: cannot lock the data folder {dataDir}", r.Errors);
+        Assert.Single(r.Errors.Trim().Split('\n'));
+        Assert.Equal(saved, File.ReadAllText(prefs));
+        Assert.False(File.Exists(Path.Combine(dataDir, "quillfen.log")));
+    }
+
+    [Fact]
     public void A_headless_run_keeps_its_log_in_the_data_folder_and_starts_up()
     {
         var r = DesktopRun.Run("--headless", "--frames", "3", "--data-dir", dataDir);
