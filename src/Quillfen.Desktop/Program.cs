@@ -85,9 +85,11 @@ if (options.Headless)
 content.ReadAhead();
 StartupTrace.Mark("content root");
 RaylibHost host;
+var remembered = options.SizeGiven ? null : WindowPlacement.Load(dataDir);
 try
 {
-    host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
+    // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
+    host = new RaylibHost("Quillfen", options.Width, options.Height, placement: remembered) { Uncapped = options.ReportFrameTimes };
 }
 catch (WindowUnavailableException e)
 {
@@ -99,8 +101,7 @@ StartupTrace.Mark("window open");
 // The game's font is rasterised for measuring while the scene is built.
 host.Drawer.Fonts.Prepare(content.TitleFont);
 host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
-// The window opens where it was last time, unless --size says otherwise or that place is off every screen.
-if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
+if (remembered != null && !host.PlacementRestored)
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 StartupTrace.Mark("icon and placement");
 var preferences = reading.GetAwaiter().GetResult();
@@ -125,9 +126,8 @@ host.Placement.Save(dataDir);
 if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {
-    Log.Error($"[Desktop]: Could not save the screenshot to {options.Screenshot}");
     engine.Shutdown();
-    return 1;
+    return Fail($"cannot save the screenshot to {options.Screenshot}: {host.LastScreenshotProblem ?? "no frame was drawn"}");
 }
 engine.Shutdown();
 StartupTrace.Mark("shut down");
