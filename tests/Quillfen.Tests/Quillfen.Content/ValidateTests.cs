@@ -48,6 +48,24 @@ public class ValidateTests
         { "settings/audio.json", "\"musicAudioClips\": []", "\"musicAudioClips\": [\"sounds/../../x.wav\"]", ["settings/audio.json: musicAudioClips[0]"] },
     };
 
+    /// <summary>A pipe where a level or a sound should be is reported by name; the check does not wait on it.</summary>
+    [Theory]
+    [InlineData("levels/authored/03-candle.json")]
+    [InlineData("sounds/level-completed.wav")]
+    [InlineData("settings/audio.json")]
+    public async Task A_pipe_in_place_of_a_content_file_is_reported_at_once(string file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var copy = new ContentCopy();
+        var path = Path.Combine(copy.Dir, file);
+        File.Delete(path);
+        Engine.PreferenceSavingTests.MakePipe(path);
+        var checking = Task.Run(() => ValidateCommand.Check(copy.Dir));
+        Assert.Same(checking, await Task.WhenAny(checking, Task.Delay(TimeSpan.FromSeconds(60))));
+        var errors = await checking;
+        Assert.Contains(errors, e => e.File == file || e.Message.Contains(file, StringComparison.Ordinal));
+    }
+
     /// <summary>A folder link inside the content leads out of it: the tool refuses the sprite behind it, as the game does.</summary>
     [Fact]
     public void A_sprite_behind_a_folder_link_that_leads_out_of_the_content_is_refused()

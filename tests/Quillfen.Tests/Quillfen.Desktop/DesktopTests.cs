@@ -151,6 +151,20 @@ public sealed class DesktopTests : IDisposable
         Assert.Equal("{ \"ints\": { \"GDPR\": 1, oops", File.ReadAllText(kept[0]));
     }
 
+    /// <summary>Every way a screenshot fails (no folder can be made, the system's folders refuse it) ends with one line and status 1.</summary>
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_says_why_in_one_line_and_exits_with_one()
+    {
+        foreach (var shot in new[] { "/etc/passwd/x.png", "/proc/nope/x.png", "/proc/x.png" })
+        {
+            var r = DesktopRun.Run("--frames", "3", "--screenshot", shot, "--data-dir", dataDir);
+            Assert.True(r.ExitCode == 1, $"{shot}: exit {r.ExitCode}: {r.Errors}");
+            // A machine without a sound card adds its warning; the failure itself is one line, and no error line.
+            var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("[warn]", StringComparison.Ordinal));
+            Assert.StartsWith($"Quillfen: cannot save the screenshot to {shot}: ", line);
+        }
+    }
+
     [WindowFact]
     public void The_window_shows_the_start_scene()
     {

@@ -59,6 +59,15 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal("fullscreen", File.ReadAllText(PlacementFile).Split('\n')[1]);
     }
 
+    [WindowFact]
+    public void A_pipe_in_place_of_the_placement_file_does_not_hold_the_start()
+    {
+        Engine.PreferenceSavingTests.MakePipe(PlacementFile);
+        var r = DesktopRun.Run("--frames", "5", "--data-dir", dataDir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        Assert.Contains("not a plain file", File.ReadAllText(Path.Combine(dataDir, "quillfen.log")));
+    }
+
     /// <summary>The window is first seen where it was left, never centred and then moved.</summary>
     [WindowFact]
     public void The_window_is_first_seen_at_its_remembered_place()
