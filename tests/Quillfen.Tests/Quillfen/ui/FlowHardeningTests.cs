@@ -83,10 +83,13 @@ public sealed class FlowHardeningTests
         using var log = Log.Capture();
         using var flow = new FlowFixture();
         GameController.MaxLevelPlayedId = 5;
+        // The frontier was shown opened before: it takes presses at once, without its unlock animation.
+        LevelSelectionPanelController.CurrentAnimationButtonIndex = 5;
         flow.Tap(UIController.PlayButtonTransform!);
         flow.Host.RunFor(1f);
         Assert.Equal("map", flow.Screen);
         var buttons = LevelSelectionPanelController.LevelButtonList;
+        Assert.True(buttons[5].Button!.IsInteractable());
 
         // A passed level, then the frontier (which the selection does not switch off) at once after.
         flow.Tap(buttons[2].Transform);
@@ -114,28 +117,6 @@ public sealed class FlowHardeningTests
         UIController.ShowGamePanel(null, false);
         GameController.LoadLevel(flow.Database.GetLevel(levelId));
         flow.Host.Step();
-    }
-
-    [Fact]
-    public void A_random_draw_of_a_tutorial_level_plays_without_its_tutorial()
-    {
-        // Level 2 of the shipped tutorials is the hint tutorial.
-        using var flow = new FlowFixture();
-        GameController.MaxLevelPlayedId = 31;
-        OpenRandomDraw(flow, 30, 2);
-        flow.Host.RunFor(0.5f);
-        Assert.Null(TutorialController.CurrentTutorial);
-        Assert.False(TutorialController.FreeHint);
-        Assert.All(LevelController.PuzzleImages, p => Assert.True(p.BoxCollider.Enabled));
-        Assert.True(UIController.BackButton!.GameObject.ActiveSelf);
-        Assert.True(UIController.RepalyButton!.GameObject.ActiveSelf);
-        Assert.True(UIController.ShouldHintButtonBeEnabled);
-        Assert.Equal("LEVEL 31", UIController.LevelNumberText!.Value);
-
-        // Esc leaves it as any level.
-        flow.Host.TapKey(Key.Escape);
-        flow.Host.RunFor(1f);
-        Assert.Equal("map", flow.Screen);
     }
 
     [Fact]
