@@ -150,6 +150,27 @@ public sealed class FlowHardeningTests
         Assert.Equal("map", flow.Screen);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_locked_levels_lock_clicks_when_pressed_and_keeps_quiet_when_the_sound_is_off(float volume)
+    {
+        var device = new SilentAudioDevice();
+        using var flow = new FlowFixture(audio: device);
+        AudioController.SetVolume(volume);
+        GameController.MaxLevelPlayedId = 2;
+        LevelSelectionPanelController.CurrentAnimationButtonIndex = 2;
+        flow.Tap(UIController.PlayButtonTransform!);
+        flow.Host.RunFor(1.5f);
+        var locked = LevelSelectionPanelController.LevelButtonList[3];
+        Assert.True(locked.IsBlocked);
+        var before = device.PlayingCount;
+        flow.Tap(locked.Transform);
+        flow.Host.Step();
+        Assert.True(locked.IsLockShaking);
+        Assert.Equal(volume > 0f ? before + 1 : before, device.PlayingCount);
+    }
+
     /// <summary>How much of the frame is covered by opaque screens: the map or the main menu at their opacity.</summary>
     static float Cover(string screen) => screen switch
     {
