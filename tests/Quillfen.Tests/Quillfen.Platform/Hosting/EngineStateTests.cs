@@ -13,7 +13,7 @@ public sealed class EngineStateTests
     private static HeadlessHost PlayOneLevel()
     {
         var host = new HeadlessHost(540, 960);
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(3)));
         host.Step(2);
         Rng.Source = new FixedRandom();
@@ -82,7 +82,7 @@ public sealed class EngineStateTests
         Assert.Null(FacebookManager.Instance);
 
         // And the second engine plays its own level from the start.
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         second.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(5)));
         second.Step(2);
         Assert.Equal(5, GameController.ActualLevelID);

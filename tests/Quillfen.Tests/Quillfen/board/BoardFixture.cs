@@ -16,7 +16,7 @@ internal sealed class BoardFixture : IDisposable
     {
         Host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
         StartScene.StartObjects? objects = null;
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         // The whole start scene with the game panel showing, so the board's calls reach the real screens.
         Host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([])));
         Host.Step();

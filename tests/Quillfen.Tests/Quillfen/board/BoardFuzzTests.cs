@@ -23,7 +23,7 @@ public sealed class BoardFuzzTests
     {
         using var log = Log.Capture();
         using var host = new HeadlessHost(WIDTH, HEIGHT);
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(0)));
         host.Step(2);
         var database = GameController.LevelDatabase!;

@@ -33,7 +33,7 @@ public sealed class PressPicksWhatIsSeenTests
     static HeadlessHost Open(int levelId)
     {
         var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
         host.Step(2);
         return host;

@@ -19,7 +19,7 @@ public sealed class QuickDragTests
     public static TheoryData<int> LevelIds()
     {
         var data = new TheoryData<int>();
-        var count = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.AmountOfLevls;
+        var count = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.AmountOfLevls;
         for (var id = 0; id < count; id++) data.Add(id);
         return data;
     }
@@ -28,7 +28,7 @@ public sealed class QuickDragTests
     [MemberData(nameof(LevelIds))]
     public void A_quick_drag_across_a_piece_from_its_centre_moves_it_and_does_not_turn_it(int levelId)
     {
-        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
+        var level = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(levelId);
         for (var i = 0; i < level.AmountOfImages; i++)
         {
             var piece = level.GetImage(i);
@@ -51,7 +51,7 @@ public sealed class QuickDragTests
     static HeadlessHost Open(int levelId)
     {
         var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
         host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId, NoTutorial: true)));
         host.Step(2);

@@ -8,7 +8,7 @@ public sealed class LevelSceneTests
     private static HeadlessHost Open(int level)
     {
         var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(level)));
         host.Step(2);
         return host;
@@ -18,7 +18,7 @@ public sealed class LevelSceneTests
     public void The_level_option_opens_the_levels_game_panel_with_both_ids_set()
     {
         using var opened = Open(8);
-        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(8);
+        var level = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(8);
         Assert.Equal(level.AmountOfImages, LevelController.PuzzleImages.Count);
         Assert.Equal(level.Description, UIController.DescriptionText!.Value);
         Assert.Equal("LEVEL 9", UIController.LevelNumberText!.Value);
@@ -38,7 +38,7 @@ public sealed class LevelSceneTests
     {
         var preferences = ConsentAnswered.Store();
         using var opened = new HeadlessHost(540, 960, preferences: preferences);
-        opened.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(new GameContent(GameContent.FindRoot()), new SceneOptions(4, NoTutorial: true)));
+        opened.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(new GameContent(ContentFolder.Find()), new SceneOptions(4, NoTutorial: true)));
         GameController.MaxLevelPlayedId = frontier;
         opened.Step(2);
         opened.TapKey(Key.Escape);
