@@ -48,15 +48,8 @@ public sealed class QuickDragTests
         }
     }
 
-    static HeadlessHost Open(int levelId)
-    {
-        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(ContentFolder.Find());
-        // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId, NoTutorial: true)));
-        host.Step(2);
-        return host;
-    }
+    // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
+    static HeadlessHost Open(int levelId) => StartSceneHarness.Open(levelId, noTutorial: true);
 
     static Vector2 ToScreen(Vector2 world) => new(world.X * PIXELS_PER_UNIT, (16f - world.Y) * PIXELS_PER_UNIT);
 }
