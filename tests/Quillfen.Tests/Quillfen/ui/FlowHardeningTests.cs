@@ -78,6 +78,34 @@ public sealed class FlowHardeningTests
     }
 
     [Fact]
+    public void A_piece_held_when_back_is_pressed_cannot_finish_the_level_on_its_way_out()
+    {
+        using var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 5;
+        flow.OpenLevel(3);
+        var camera = flow.Host.Engine.Scene.MainCamera!;
+        var at = camera.WorldToScreenPoint(new Vector3(3f, 5f, 0f), 540, 960);
+        flow.Host.MovePointer(at.X, at.Y);
+        flow.Host.PointerDown(MouseButton.Left);
+        flow.Host.Step();
+        Assert.NotNull(UITouchHandler.Instance!.SelectedImage);
+        flow.Host.TapKey(Key.Escape);
+        // The pieces of these levels stand solved where they start: a move of the held piece would
+        // finish the level under the map.
+        Assert.False(UITouchHandler.Enabled);
+        for (var i = 1; i <= 10; i++)
+        {
+            flow.Host.MovePointer(at.X + (i % 2) * 12f, at.Y);
+            flow.Host.Step();
+        }
+        flow.Host.PointerUp(MouseButton.Left);
+        flow.Host.RunFor(1f);
+        Assert.Equal("map", flow.Screen);
+        Assert.Equal(5, GameController.MaxLevelPlayedId);
+        Assert.False(UIController.LevelCompleatedPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void Two_map_buttons_pressed_in_one_selection_open_the_first_level_only()
     {
         using var log = Log.Capture();
