@@ -160,8 +160,9 @@ public sealed class FontCache : IDisposable
     private Raylib_cs.Font? Load(string path, int size)
     {
         Rasterised? made;
-        if (rasterising.Remove((path, size), out var pending)) made = pending.GetAwaiter().GetResult();
-        else made = Rasterise(path, size);
+        // A worker that has not made it in time is left to finish alone, and the atlas is made here.
+        if (!rasterising.Remove((path, size), out var pending) || !StartWait.TryTake(pending, StartWait.WORKER, out made))
+            made = Rasterise(path, size);
         var uploaded = made == null ? null : Upload(made);
         StartupTrace.Mark($"      font {Path.GetFileName(path)} at {size} px ready");
         return uploaded;
@@ -211,13 +212,46 @@ public sealed class FontCache : IDisposable
     }
 
     /// <summary>The advance of a character at a size, in the size's units.</summary>
-    public float Advance(PFont font, char c, float size)
+    public float Advance(PFont font, char c, float size) => Advance(Get(font), c, size);
+
+    private static float Advance(Entry e, char c, float size)
     {
-        var e = Get(font);
         var units = c < 256 ? e.Advances[c] : e.WideAdvances.TryGetValue(c, out var w) ? w : e.Advances['?'];
         var advance = units * size / e.ReferenceSize;
         // The built-in bitmap font needs air between its letters.
         return e.IsDefault ? advance + size / 10f : advance;
+    }
+
+    /// <summary>
+    /// A font file's glyph advances read as the window reads them, but with no window open (nothing is
+    /// uploaded): the content tool measures riddles with it. Null when the file cannot be read as a font.
+    /// </summary>
+    public static unsafe ITextMeasurer? MeasurerForFile(string path)
+    {
+        var made = Rasterise(path, REFERENCE_SIZE);
+        if (made == null) return null;
+        var e = new Entry();
+        try
+        {
+            ReadAdvances(e, new Raylib_cs.Font
+            {
+                BaseSize = made.Size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GLYPH_PADDING,
+                Recs = made.Recs,
+                Glyphs = made.Glyphs,
+            });
+        }
+        finally
+        {
+            Release(made);
+        }
+        return new FileMeasurer(e);
+    }
+
+    private sealed class FileMeasurer(Entry entry) : ITextMeasurer
+    {
+        public float Advance(PFont font, char c, float size) => FontCache.Advance(entry, c, size);
     }
 
     /// <summary>The atlas to draw a size from: the smallest step at least that size.</summary>
@@ -257,7 +291,7 @@ public sealed class FontCache : IDisposable
     {
         // Atlases still being made are waited for and let go.
         foreach (var pending in rasterising.Values)
-            if (pending.GetAwaiter().GetResult() is { } made) Release(made);
+            if (StartWait.TryTake(pending, StartWait.WORKER, out var made) && made != null) Release(made);
         rasterising.Clear();
         foreach (var e in entries.Values)
         {

@@ -117,7 +117,7 @@ public sealed class QuickInputWindowTests
         game.WaitForLogCount("The map shows", 1);
         Thread.Sleep(900);
 
-        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(0);
+        var level = LevelDatabaseLoader.LoadOrLog(Platform.ContentFolder.Find())!.GetLevel(0);
         var solution = level.GetSolution(0);
         var anchor = solution.Links[0];
         var targets = new Dictionary<int, Vector2> { [anchor.FirstSpriteIndex] = anchor.FirstSpritePosition };
