@@ -348,8 +348,11 @@ internal sealed unsafe partial class XInputEvents : IDisposable
             if (!press || (!inWindow && !AnyHeld)) return;
             into.Add(new XPointerEvent
             {
-                Kind = XPointerEventKind.Wheel, Notches = detail == 4 ? 1f : -1f,
-                Position = lastPosition, PositionKnown = positionKnown, InWindow = inWindow,
+                Kind = XPointerEventKind.Wheel,
+                Notches = detail == 4 ? 1f : -1f,
+                Position = lastPosition,
+                PositionKnown = positionKnown,
+                InWindow = inWindow,
             });
             return;
         }
@@ -373,8 +376,11 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         }
         into.Add(new XPointerEvent
         {
-            Kind = press ? XPointerEventKind.Press : XPointerEventKind.Release, Button = button,
-            Position = lastPosition, PositionKnown = positionKnown, InWindow = inWindow,
+            Kind = press ? XPointerEventKind.Press : XPointerEventKind.Release,
+            Button = button,
+            Position = lastPosition,
+            PositionKnown = positionKnown,
+            InWindow = inWindow,
         });
         held[i] = press;
         // From the first press on, the pointer's path is the grab's (see the class's note).
