@@ -21,6 +21,16 @@ if (options.Help)
     Console.Write(DesktopOptions.Usage(scenes));
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Quillfen {GameVersion.Text}");
+    return 0;
+}
+if (options.ContentDir != null)
+{
+    if (!Directory.Exists(options.ContentDir)) return Usage($"--content-dir names {Path.GetFullPath(options.ContentDir)}, which is not a folder");
+    GameContent.UseRoot(options.ContentDir);
+}
 var scene = SceneCatalog.Find(options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
@@ -57,10 +67,21 @@ catch (DataFolderInUseException)
 }
 using var heldLock = folderLock;
 
+// The log and the window's place live in the state folder (with --data-dir, in that folder too); the
+// previous run's log is kept beside the new one.
+string stateDir;
+if (options.DataDir != null) stateDir = dataDir;
+else if (!DataPaths.TryDefaultStateDirectory(Environment.GetEnvironmentVariable, out stateDir, out var stateProblem))
+    return Fail($"{stateProblem}; name a data folder with --data-dir DIR");
+var logPath = Path.Combine(stateDir, "quillfen.log");
+var keptLog = StateFiles.KeepPreviousLog(logPath);
+var movedPlacement = StateFiles.MoveFromOldPlace(dataDir, stateDir, WindowPlacement.FILE_NAME);
 Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-using var fileLog = new FileLogSink(Path.Combine(dataDir, "quillfen.log"));
+using var fileLog = new FileLogSink(logPath);
 Log.AddSink(fileLog);
-Log.Info($"[Desktop]: Data folder {dataDir}");
+Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, data folder {dataDir}, state folder {stateDir}, content {GameContent.FindRoot()}");
+if (keptLog != null) Log.Warning($"[Desktop]: The log is written anew: {keptLog}");
+if (movedPlacement != null) Log.Warning($"[Desktop]: The window's remembered place stays where it was: {movedPlacement}");
 if (!folderLock.Held)
     Log.Warning($"[Desktop]: Cannot lock the data folder ({folderLock.Problem}); a second game on it would not be turned away");
 
@@ -98,7 +119,7 @@ StartupTrace.Mark("window open");
 host.Drawer.Fonts.Prepare(content.TitleFont);
 host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
-if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
+if (!options.SizeGiven && WindowPlacement.Load(stateDir) is { } placement && !host.Restore(placement))
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 StartupTrace.Mark("icon and placement");
 var preferences = reading.GetAwaiter().GetResult();
@@ -108,18 +129,26 @@ var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
 StartupTrace.Mark("scene built");
 
+// SIGTERM and SIGINT end the game as closing the window does.
+using var endSignals = new EndSignals();
+var waitWhenIdle = options.Screenshot == null && !options.ReportFrameTimes;
 var frames = 0;
-while (!host.CloseRequested)
+while (!host.CloseRequested && !endSignals.Requested)
 {
     var last = options.Frames.HasValue && frames + 1 >= options.Frames.Value;
     if (last && options.Screenshot != null) host.PendingScreenshot = options.Screenshot;
-    engine.RunFrame(frames == 0 ? 1f / 60f : host.FrameTime);
+    var frameTime = host.FrameTime;
+    engine.RunFrame(frames == 0 ? 1f / 60f : frameTime);
     frameTimes?.Mark();
+    // While nothing moves the game waits for input instead of drawing the same frame again (not in a run
+    // that measures frames or saves a screenshot of its last one).
+    if (waitWhenIdle) host.WaitWhileIdle(engine, () => endSignals.Requested);
     if (frames < 2) StartupTrace.Mark($"frame {frames + 1} done");
     frames++;
     if (last) break;
 }
-host.Placement.Save(dataDir);
+if (endSignals.Signal is { } signal) Log.Info($"[Desktop]: {signal} received; the game ends as when its window is closed");
+host.Placement.Save(stateDir);
 if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {

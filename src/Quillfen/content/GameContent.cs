@@ -72,14 +72,34 @@ public sealed class GameContent
     private static SpriteCatalog ReadSpriteManifest(string root, List<ContentError> errors) =>
         File.Exists(Path.Combine(root, SpriteCatalog.MANIFEST_FILE)) ? SpriteCatalog.Load(root, errors) : new SpriteCatalog();
 
-    /// <summary>The content folder beside the executable, else the repository's content folder.</summary>
-    public static string FindRoot()
+    /// <summary>The folder an installed game keeps its content in, under its prefix (/usr, /usr/local, ...).</summary>
+    public static readonly string InstalledFolder = Path.Combine("share", "games", "quillfen");
+
+    private static string? chosenRoot;
+
+    /// <summary>
+    /// Names the content folder for the rest of this process (the desktop head's --content-dir), before
+    /// anything reads content; null goes back to looking for it.
+    /// </summary>
+    public static void UseRoot(string? root) => chosenRoot = root == null ? null : Path.GetFullPath(root);
+
+    /// <summary>
+    /// The content folder: the one named with <see cref="UseRoot"/>; else "content" beside the
+    /// executable (a release folder, a build's output); else the installed share folder of a prefix
+    /// the executable lies under (/usr/lib/games/quillfen/quillfen finds /usr/share/games/quillfen);
+    /// else the repository's content folder.
+    /// </summary>
+    public static string FindRoot() => chosenRoot ?? FindRoot(AppContext.BaseDirectory);
+
+    /// <summary>The content folder found from an executable's folder, as <see cref="FindRoot()"/> looks for it.</summary>
+    public static string FindRoot(string executableDir)
     {
-        var dir = AppContext.BaseDirectory;
-        var beside = Path.Combine(dir, "content");
+        var beside = Path.Combine(executableDir, "content");
         if (Directory.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
+        for (var d = new DirectoryInfo(executableDir); d != null; d = d.Parent)
         {
+            var installed = Path.Combine(d.FullName, InstalledFolder);
+            if (File.Exists(Path.Combine(installed, SpriteCatalog.MANIFEST_FILE))) return installed;
             var candidate = Path.Combine(d.FullName, "content");
             if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Quillfen.sln"))) return candidate;
         }
