@@ -79,7 +79,8 @@ var movedPlacement = StateFiles.MoveFromOldPlace(dataDir, stateDir, WindowPlacem
 Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
 using var fileLog = new FileLogSink(logPath);
 Log.AddSink(fileLog);
-Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, data folder {dataDir}, state folder {stateDir}, content {GameContent.FindRoot()}");
+Log.Info($"[Desktop]: Data folder {dataDir}");
+Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, state folder {stateDir}, content {GameContent.FindRoot()}");
 if (keptLog != null) Log.Warning($"[Desktop]: The log is written anew: {keptLog}");
 if (movedPlacement != null) Log.Warning($"[Desktop]: The window's remembered place stays where it was: {movedPlacement}");
 if (!folderLock.Held)
