@@ -66,6 +66,10 @@ catch (DataFolderInUseException)
     return Fail($"the data folder {dataDir} is in use by another Quillfen; close that game first, or give this one another folder with --data-dir DIR");
 }
 using var heldLock = folderLock;
+// A lock that cannot be taken (a folder in its place, another user's read-only file) cannot keep a
+// second game away either: the start is refused as for a held one.
+if (!folderLock.Held)
+    return Fail($"cannot lock the data folder {dataDir} ({folderLock.Problem}); give the game a folder it can write with --data-dir DIR");
 
 // The log and the window's place live in the state folder (with --data-dir, in that folder too); the
 // previous run's log is kept beside the new one.
@@ -83,20 +87,18 @@ Log.Info($"[Desktop]: Data folder {dataDir}");
 Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, state folder {stateDir}, content {GameContent.FindRoot()}");
 if (keptLog != null) Log.Warning($"[Desktop]: The log is written anew: {keptLog}");
 if (movedPlacement != null) Log.Warning($"[Desktop]: The window's remembered place stays where it was: {movedPlacement}");
-if (!folderLock.Held)
-    Log.Warning($"[Desktop]: Cannot lock the data folder ({folderLock.Problem}); a second game on it would not be turned away");
 
 StartupTrace.Mark("data folder and log");
 // The save is read while the window opens (its first reading of JSON also readies the reader for the
 // scene's content files).
 var preferencesPath = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
-var reading = Task.Run(() => new PreferenceStore(preferencesPath));
+var reading = Task.Run(() => PreferenceStore.OpenForGame(preferencesPath, folderLock));
 var content = new GameContent(GameContent.FindRoot());
 
 if (options.Headless)
 {
     if (!StartWait.TryTake(reading, StartWait.SAVE, out var headlessPreferences)) return Fail(SaveNotRead(preferencesPath));
-    var headless = new HeadlessHost(options.Width, options.Height, preferences: headlessPreferences, dataDirectory: dataDir);
+    using var headless = new HeadlessHost(options.Width, options.Height, preferences: headlessPreferences, dataDirectory: dataDir);
     headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
     headless.Step(options.Frames ?? 1);
     return 0;
@@ -106,9 +108,11 @@ if (options.Headless)
 content.ReadAhead();
 StartupTrace.Mark("content root");
 RaylibHost host;
+var remembered = options.SizeGiven ? null : WindowPlacement.Load(stateDir);
 try
 {
-    host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
+    // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
+    host = new RaylibHost("Quillfen", options.Width, options.Height, placement: remembered) { Uncapped = options.ReportFrameTimes };
 }
 catch (WindowUnavailableException e)
 {
@@ -121,8 +125,7 @@ StartupTrace.Mark("window open");
 // The game's font is rasterised for measuring while the scene is built.
 host.Drawer.Fonts.Prepare(content.TitleFont);
 host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
-// The window opens where it was last time, unless --size says otherwise or that place is off every screen.
-if (!options.SizeGiven && WindowPlacement.Load(stateDir) is { } placement && !host.Restore(placement))
+if (remembered != null && !host.PlacementRestored)
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 StartupTrace.Mark("icon and placement");
 if (!StartWait.TryTake(reading, StartWait.SAVE, out var preferences)) return Fail(SaveNotRead(preferencesPath));
@@ -155,9 +158,8 @@ host.Placement.Save(stateDir);
 if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {
-    Log.Error($"[Desktop]: Could not save the screenshot to {options.Screenshot}");
     engine.Shutdown();
-    return 1;
+    return Fail($"cannot save the screenshot to {options.Screenshot}: {host.LastScreenshotProblem ?? "no frame was drawn"}");
 }
 engine.Shutdown();
 StartupTrace.Mark("shut down");

@@ -122,7 +122,8 @@ public sealed class GDPRController : Behaviour
     /// <summary>Stores the answer as 1 (true) or 0 (false), straight in the preferences.</summary>
     public static void StoreGDPRState(bool state) => Preferences.SetInt(PREFS_NAME, state ? 1 : 0);
 
-    public static bool GetGDPRState() => Preferences.HasKey(PREFS_NAME) && Preferences.GetInt(PREFS_NAME) == 1;
+    // Only the two answers the game writes count: anything else stored there (2, -1, 1.0, "1") asks again.
+    public static bool GetGDPRState() => Preferences.GetInt(PREFS_NAME, -1) == 1;
 
-    public static bool IsGDPRStateExist() => Preferences.HasKey(PREFS_NAME);
+    public static bool IsGDPRStateExist() => Preferences.GetInt(PREFS_NAME, -1) is 0 or 1;
 }
