@@ -39,7 +39,8 @@ public sealed partial class ReleaseTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "window.txt")), "the old window.txt is moved, not copied");
         Assert.Equal("450x800+40+30\n", File.ReadAllText(Path.Combine(state, "window.txt")));
         var firstLog = File.ReadAllText(Path.Combine(state, "quillfen.log"));
-        Assert.Contains($"state folder {state}", firstLog);
+        // The log names the home folder "~".
+        Assert.Contains("state folder ~/.local/state/quillfen", firstLog);
         Assert.False(File.Exists(Path.Combine(data, "quillfen.log")));
 
         var second = DesktopRun.Run(environment, root, "--headless", "--frames", "2");
