@@ -26,18 +26,16 @@ if (options.Version)
     Console.WriteLine($"Quillfen {GameVersion.Text}");
     return 0;
 }
-if (options.ContentDir != null)
-{
-    if (!Directory.Exists(options.ContentDir)) return Usage($"--content-dir names {Path.GetFullPath(options.ContentDir)}, which is not a folder");
-    GameContent.UseRoot(options.ContentDir);
-}
+if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
+    return Usage($"--content-dir names {Path.GetFullPath(options.ContentDir)}, which is not a folder");
 var scene = SceneCatalog.Find(options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
-// A level that does not exist is a wrong command line, found before the data folder is touched. Content
-// that cannot be read is left to the scene, which reports it in the log.
-if (options.Level is { } level && scene.Name == "start" &&
-    LevelDatabaseLoader.LoadOrLog(new GameContent(GameContent.FindRoot()).Root) is { } database && level >= database.AmountOfLevls)
+// A level that does not exist is a wrong command line, found before the data folder is touched. The
+// database read for the check is the one the game plays (it is not read twice). Content that cannot be
+// read is left to the scene, which reports it in the log.
+var content = new GameContent(options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : ContentFolder.Find());
+if (options.Level is { } level && scene.Name == "start" && content.ReadLevelsNow() is { } database && level >= database.AmountOfLevls)
     return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
 
 string dataDir;
@@ -84,7 +82,7 @@ Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
 using var fileLog = new FileLogSink(logPath);
 Log.AddSink(fileLog);
 Log.Info($"[Desktop]: Data folder {dataDir}");
-Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, state folder {stateDir}, content {GameContent.FindRoot()}");
+Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, state folder {stateDir}, content {content.Root}");
 if (keptLog != null) Log.Warning($"[Desktop]: The log is written anew: {keptLog}");
 if (movedPlacement != null) Log.Warning($"[Desktop]: The window's remembered place stays where it was: {movedPlacement}");
 
@@ -93,7 +91,6 @@ StartupTrace.Mark("data folder and log");
 // scene's content files).
 var preferencesPath = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
 var reading = Task.Run(() => PreferenceStore.OpenForGame(preferencesPath, folderLock));
-var content = new GameContent(GameContent.FindRoot());
 
 if (options.Headless)
 {

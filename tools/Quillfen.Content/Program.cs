@@ -47,6 +47,8 @@ int Dispatch()
                 return 2;
             }
             return IconCommand.Run(contentDir, Path.GetFullPath(args[2]), args[3]);
+        case "riddles":
+            return RiddlesCommand.Run(contentDir);
         case "all":
             foreach (var step in new Func<int>[]
                      {
@@ -67,6 +69,7 @@ int Dispatch()
                   tray FILE [KEEP ...]  lay out a level's start in the tray (pieces named KEEP start in
                              their finished place); then run derive and validate
                   sounds     synthesise the game's sounds into sounds/
+                  riddles    show every riddle broken into the game panel's lines
                   lockpreview  draw the lock closed and open, as the unlock animation poses it
                   icons CONTENT_DIR OUT NAME  draw the game's mark as desktop icons (OUT/hicolor/...)
                   all        art, sounds, derive, sheet, artsheet, then validate

@@ -83,13 +83,13 @@ public sealed partial class ReleaseTests : IDisposable
         var exeDir = Directory.CreateDirectory(Path.Combine(prefix, "lib", "games", "quillfen")).FullName;
         var installed = Path.Combine(prefix, "share", "games", "quillfen");
         // Without content anywhere the answer is the folder beside the program, which the game then reports missing.
-        Assert.Equal(Path.Combine(exeDir, "content"), GameContent.FindRoot(exeDir));
+        Assert.Equal(Path.Combine(exeDir, "content"), ContentFolder.Find(exeDir));
         Directory.CreateDirectory(Path.Combine(installed, "art"));
         File.WriteAllText(Path.Combine(installed, SpriteCatalog.MANIFEST_FILE), "{}");
-        Assert.Equal(installed, GameContent.FindRoot(exeDir));
+        Assert.Equal(installed, ContentFolder.Find(exeDir));
         // A release folder's own content wins.
         Directory.CreateDirectory(Path.Combine(exeDir, "content"));
-        Assert.Equal(Path.Combine(exeDir, "content"), GameContent.FindRoot(exeDir));
+        Assert.Equal(Path.Combine(exeDir, "content"), ContentFolder.Find(exeDir));
     }
 
     [Fact]
