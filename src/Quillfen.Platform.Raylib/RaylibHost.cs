@@ -84,6 +84,8 @@ public sealed class RaylibHost : IHost, IDisposable
         pointerEvents = XInputEvents.Open(title, out var pointerProblem);
         if (pointerEvents == null)
             Log.Warning($"[Input]: The mouse is read once a frame ({pointerProblem}): a click shorter than a frame can be lost");
+        else
+            InputWaiting = () => pointerEvents.EventsWaiting;
         StartupTrace.Mark("  pointer events opened");
         drawer = new RaylibDrawer();
         measurer = new RaylibTextMeasurer(drawer.Fonts);
@@ -174,15 +176,17 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void PollInput(InputState input)
     {
-        // Every key press, also a tap shorter than a frame: the library queues them.
-        int code;
-        while ((code = RL.GetKeyPressed()) != 0)
+        // Every key press, also a tap shorter than a frame: the library queues them (and an idle wait
+        // has kept those that came while it polled).
+        TakeQueuedKeys();
+        foreach (var code in queuedKeys)
         {
             var key = KeyOf((KeyboardKey)code);
             if (key == Key.None) continue;
             input.AddKeyPress(key);
             if (key == Key.F11) ToggleFullscreen();
         }
+        queuedKeys.Clear();
         foreach (var (key, rlKey) in keyMap) input.SetKeyHeld(key, RL.IsKeyDown(rlKey));
         UpdateViewport();
         var seen = ReadInputSeen();
@@ -191,6 +195,17 @@ public sealed class RaylibHost : IHost, IDisposable
 
         if (pointerEvents != null) ReadPointerEvents(input);
         else ReadPointerOncePerFrame(input);
+        // The window library does not see what our own connection reads: it counts as input too.
+        inputChanged |= input.Events.Count > 0 || input.KeyPresses.Count > 0;
+    }
+
+    private readonly List<int> queuedKeys = new(8);
+
+    // The library empties its key queue each time it polls: what it holds is taken before the next poll.
+    private void TakeQueuedKeys()
+    {
+        int code;
+        while ((code = RL.GetKeyPressed()) != 0) queuedKeys.Add(code);
     }
 
     private static Key KeyOf(KeyboardKey rlKey)
@@ -540,7 +555,9 @@ public sealed class RaylibHost : IHost, IDisposable
             Thread.Sleep(WAIT_SLICE_MS);
 #pragma warning restore RS0030
             RL.PollInputEvents();
-            if (RL.WindowShouldClose() || ReadInputSeen() != lastInputSeen) break;
+            // A key tapped within one poll leaves the held keys as they were: its press is in the queue.
+            TakeQueuedKeys();
+            if (RL.WindowShouldClose() || queuedKeys.Count > 0 || ReadInputSeen() != lastInputSeen) break;
             if (frameClock.Elapsed.TotalSeconds - since >= QUIET_TICK_SECONDS)
             {
                 quietTick = true;

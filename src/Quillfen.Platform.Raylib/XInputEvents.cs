@@ -36,17 +36,23 @@ internal struct XPointerEvent
 /// The window library samples the buttons once a frame, so a click shorter than a frame is lost and a
 /// press made while moving is taken where the pointer stands at the end of the frame. Its GLFW is
 /// linked inside the library with no symbols of its own, so its event callbacks cannot be reached.
-/// The X input extension (XInput 2) lets any client listen to the raw button events of the whole
-/// screen (the server sends them to every listener on the root window, grabs or not) and to the
-/// pointer's movement over a window that another client owns; one connection hands them over in the
-/// server's order. The button is ours while the pointer is over our window (entered and not left),
-/// and every later button until all are up (the server then delivers everything to our window).
+/// The X input extension (XInput 2) lets a client select the events of a window another client owns,
+/// and one connection hands them over in the server's order.
 ///
-/// The one gap: while a button is held, the window library's client holds the pointer's implicit grab,
-/// and the server sends that client alone the pointer's movement. What happens during a drag therefore
-/// takes the pointer's position as the server reports it at the end of the read (it is asked after the
-/// events are taken, so no event read is newer), and the read ends with a movement to that position: a press
-/// keeps the place where it was made, then the pointer moves, and a release lands where the pointer is.
+/// First choice: the window's button, motion and crossing events. The library takes its buttons through
+/// the core protocol, and the server offers a press first to the client that selected it through the
+/// extension: the press's implicit grab is then ours, and every movement of a drag, also past the
+/// window's edge, comes here with its position. (The library then sees no buttons; the host reads none
+/// of its mouse state.)
+///
+/// Second choice, where another client already has the window's buttons: the raw button events of the
+/// whole screen (the server sends them to every listener on the root window, grabs or not) with the
+/// window's motion. A button is ours while the pointer is over our window (entered and not left), and
+/// every later button until all are up. While one is held the library's client has the grab, and the
+/// server sends it alone the pointer's movement: what happens during a drag then takes the pointer's
+/// position as the server reports it at the end of the read (asked after the events are taken, so no
+/// event read is newer), and the read ends with a movement to that position: a press keeps the place
+/// where it was made, then the pointer moves, and a release lands where the pointer is.
 /// </summary>
 internal sealed unsafe partial class XInputEvents : IDisposable
 {
@@ -54,6 +60,8 @@ internal sealed unsafe partial class XInputEvents : IDisposable
     private const string XI = "libXi.so.6";
 
     private const int GENERIC_EVENT = 35;
+    private const int XI_BUTTON_PRESS = 4;
+    private const int XI_BUTTON_RELEASE = 5;
     private const int XI_ENTER = 7;
     private const int XI_LEAVE = 8;
     private const int XI_MOTION = 6;
@@ -74,11 +82,12 @@ internal sealed unsafe partial class XInputEvents : IDisposable
     private Vector2 reported;
     private bool disposed;
 
-    private XInputEvents(IntPtr display, ulong window, int opcode)
+    private XInputEvents(IntPtr display, ulong window, int opcode, bool ownsButtons)
     {
         this.display = display;
         this.window = window;
         this.opcode = opcode;
+        OwnsButtons = ownsButtons;
         if (QueryPointer(out var p, out var inside))
         {
             lastPosition = p;
@@ -89,6 +98,12 @@ internal sealed unsafe partial class XInputEvents : IDisposable
 
     /// <summary>The X window the events are read for.</summary>
     public ulong Window => window;
+
+    /// <summary>
+    /// Whether the window's button events are ours (every position known), rather than the screen's raw
+    /// buttons (a drag's movement known only where it ends up).
+    /// </summary>
+    public bool OwnsButtons { get; }
 
     /// <summary>
     /// Opens the source for this process's window with the given title; null, with the reason, where
@@ -119,8 +134,8 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         }
         try
         {
-            var found = Select(display, title, out var window, out var opcode, out problem);
-            if (found) return new XInputEvents(display, window, opcode);
+            var found = Select(display, title, out var window, out var opcode, out var ownsButtons, out problem);
+            if (found) return new XInputEvents(display, window, opcode, ownsButtons);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -130,9 +145,10 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         return null;
     }
 
-    private static bool Select(IntPtr display, string title, out ulong window, out int opcode, out string? problem)
+    private static bool Select(IntPtr display, string title, out ulong window, out int opcode, out bool ownsButtons, out string? problem)
     {
         window = 0;
+        ownsButtons = false;
         problem = null;
         int code, ev, err;
         fixed (byte* name = "XInputExtension\0"u8)
@@ -158,24 +174,73 @@ internal sealed unsafe partial class XInputEvents : IDisposable
             return false;
         }
 
-        var rootMask = stackalloc byte[4];
+        // First choice: the window's own button events. The window library takes its buttons through
+        // the core protocol, so no other client holds them, and the server then gives the press's
+        // implicit grab to us: every movement of a drag comes here too, with its position.
         var windowMask = stackalloc byte[4];
-        SetBit(rootMask, XI_RAW_BUTTON_PRESS);
-        SetBit(rootMask, XI_RAW_BUTTON_RELEASE);
+        SetBit(windowMask, XI_BUTTON_PRESS);
+        SetBit(windowMask, XI_BUTTON_RELEASE);
         SetBit(windowMask, XI_MOTION);
         SetBit(windowMask, XI_ENTER);
         SetBit(windowMask, XI_LEAVE);
-        var root = new XIEventMask { DeviceId = XI_ALL_MASTER_DEVICES, MaskLength = 4, Mask = rootMask };
         var own = new XIEventMask { DeviceId = XI_ALL_MASTER_DEVICES, MaskLength = 4, Mask = windowMask };
-        if (XISelectEvents(display, XDefaultRootWindow(display), &root, 1) != 0
-            || XISelectEvents(display, window, &own, 1) != 0)
+        if (SelectTrapped(display, window, &own))
+        {
+            ownsButtons = true;
+            return true;
+        }
+
+        // Another client has the window's buttons: listen to the raw buttons of the whole screen instead.
+        windowMask[XI_BUTTON_PRESS >> 3] &= unchecked((byte)~(1 << (XI_BUTTON_PRESS & 7)));
+        windowMask[XI_BUTTON_RELEASE >> 3] &= unchecked((byte)~(1 << (XI_BUTTON_RELEASE & 7)));
+        var rootMask = stackalloc byte[4];
+        SetBit(rootMask, XI_RAW_BUTTON_PRESS);
+        SetBit(rootMask, XI_RAW_BUTTON_RELEASE);
+        var root = new XIEventMask { DeviceId = XI_ALL_MASTER_DEVICES, MaskLength = 4, Mask = rootMask };
+        if (!SelectTrapped(display, XDefaultRootWindow(display), &root) || !SelectTrapped(display, window, &own))
         {
             problem = "the display refused the input events";
             return false;
         }
-        // Wait until the server has taken the selection: a press made after this is read.
-        _ = XSync(display, 0);
+        ownsButtons = false;
         return true;
+    }
+
+    // The server answers a refused selection with an error some time later, and Xlib's own handler
+    // ends the process on it. Around the selection our handler takes the errors of this connection;
+    // the server has answered by the end of XSync.
+    [ThreadStatic] private static IntPtr trapDisplay;
+    [ThreadStatic] private static int trappedErrors;
+    [ThreadStatic] private static delegate* unmanaged<IntPtr, IntPtr, int> previousHandler;
+
+    private static bool SelectTrapped(IntPtr display, ulong w, XIEventMask* mask)
+    {
+        trapDisplay = display;
+        trappedErrors = 0;
+        previousHandler = XSetErrorHandler(&TrapError);
+        try
+        {
+            var status = XISelectEvents(display, w, mask, 1);
+            // Wait until the server has taken (or refused) the selection: a press made after this is read.
+            _ = XSync(display, 0);
+            return status == 0 && trappedErrors == 0;
+        }
+        finally
+        {
+            _ = XSetErrorHandler(previousHandler);
+            trapDisplay = IntPtr.Zero;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int TrapError(IntPtr display, IntPtr error)
+    {
+        if (display == trapDisplay)
+        {
+            trappedErrors++;
+            return 0;
+        }
+        return previousHandler != null ? previousHandler(display, error) : 0;
     }
 
     private static void SetBit(byte* mask, int evtype) => mask[evtype >> 3] |= (byte)(1 << (evtype & 7));
@@ -286,7 +351,9 @@ internal sealed unsafe partial class XInputEvents : IDisposable
                 XFreeEventData(display, cookie);
             }
         }
-        var queried = QueryPointer(out pointerNow, out _);
+        // With the buttons ours every event has its position, and the pointer is where the last one was.
+        pointerNow = lastPosition;
+        var queried = !OwnsButtons && QueryPointer(out pointerNow, out _);
         if (!queried) pointerNow = lastPosition;
         for (var i = start; i < into.Count; i++)
         {
@@ -325,12 +392,26 @@ internal sealed unsafe partial class XInputEvents : IDisposable
                 if (d->Event != window) return;
                 if (evtype == XI_ENTER) inWindow = true;
                 else if (evtype == XI_LEAVE) inWindow = false;
-                // While a button is held the grab is the window library's: what comes through is a
-                // crossing now and then, not the pointer's path, so the position waits for the read's end.
-                if (AnyHeld) return;
+                // While a button is held the grab is the window library's (unless the buttons are ours):
+                // what comes through is a crossing now and then, not the pointer's path, so the position
+                // waits for the read's end.
+                if (AnyHeld && !OwnsButtons) return;
                 lastPosition = new Vector2((float)d->EventX, (float)d->EventY);
                 positionKnown = true;
                 AddMove(into, lastPosition, true);
+                break;
+            }
+            case XI_BUTTON_PRESS:
+            case XI_BUTTON_RELEASE:
+            {
+                var d = (XIDeviceEventHead*)data;
+                if (d->Event != window) return;
+                // Where the button went down or up, to the pixel: the grab is ours.
+                lastPosition = new Vector2((float)d->EventX, (float)d->EventY);
+                positionKnown = true;
+                // The server sends a press here only when it was made over our window.
+                if (evtype == XI_BUTTON_PRESS && !AnyHeld) inWindow = true;
+                Button(d->Detail, evtype == XI_BUTTON_PRESS, into);
                 break;
             }
             case XI_RAW_BUTTON_PRESS:
@@ -345,7 +426,7 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         // X numbers the buttons left 1, middle 2, right 3; 4 and 5 are the wheel's notches up and down.
         if (detail is 4 or 5)
         {
-            if (!press || (!inWindow && !AnyHeld)) return;
+            if (!press || (!OwnsButtons && !inWindow && !AnyHeld)) return;
             into.Add(new XPointerEvent
             {
                 Kind = XPointerEventKind.Wheel,
@@ -368,7 +449,7 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         if (press)
         {
             // A press elsewhere on the screen is another window's, unless a button held over ours keeps the pointer here.
-            if (held[i] || (!inWindow && !AnyHeld)) return;
+            if (held[i] || (!OwnsButtons && !inWindow && !AnyHeld)) return;
         }
         else if (!held[i])
         {
@@ -383,8 +464,8 @@ internal sealed unsafe partial class XInputEvents : IDisposable
             InWindow = inWindow,
         });
         held[i] = press;
-        // From the first press on, the pointer's path is the grab's (see the class's note).
-        if (press) positionKnown = false;
+        // From the first press on, the pointer's path is the window library's grab's (see the class's note).
+        if (press && !OwnsButtons) positionKnown = false;
     }
 
     // Movements in a row come to the last one: the board follows the pointer, not its path.
@@ -491,6 +572,8 @@ internal sealed unsafe partial class XInputEvents : IDisposable
     [LibraryImport(X11)] private static partial int XFetchName(IntPtr display, ulong w, byte** name);
     [LibraryImport(X11)] private static partial int XFree(void* data);
     [LibraryImport(X11)] private static partial int XSync(IntPtr display, int discard);
+    [LibraryImport(X11)]
+    private static partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
     [LibraryImport(X11)] private static partial int XEventsQueued(IntPtr display, int mode);
     [LibraryImport(X11)] private static partial int XNextEvent(IntPtr display, byte* ev);
     [LibraryImport(X11)] private static partial int XConnectionNumber(IntPtr display);
