@@ -17,6 +17,9 @@ public sealed class GDPRController : Behaviour
     private readonly Action backPressed;
     private bool backPushed;
     private Image? clickShield;
+    private GameObject? closeButton;
+    private GameObject? personalisedMark;
+    private GameObject? generalMark;
     private readonly TweenCallback dropClickShield;
 
     /// <summary>How long after an answer a press still lands on the closed panel's place, not on the screen under it.</summary>
@@ -42,6 +45,18 @@ public sealed class GDPRController : Behaviour
         return this;
     }
 
+    /// <summary>The close button and the two frames that mark the answer in force (built with the panel).</summary>
+    public void WireAnswerMarks(GameObject close, GameObject personalised, GameObject general)
+    {
+        closeButton = close;
+        personalisedMark = personalised;
+        generalMark = general;
+    }
+
+    public GameObject? CloseButton => closeButton;
+    public GameObject? PersonalisedMark => personalisedMark;
+    public GameObject? GeneralMark => generalMark;
+
     protected override void Awake()
     {
         Engine.Current.Services.Set(this);
@@ -66,11 +81,22 @@ public sealed class GDPRController : Behaviour
     private void SetPanelShown(bool shown)
     {
         if (panelObject == null) return;
+        if (shown) ShowAnswerInForce();
         panelObject.SetActive(shown);
         if (shown == backPushed) return;
         backPushed = shown;
         if (shown) Engine.Current.Back.Push(backPressed);
         else Engine.CurrentOrNull?.Back.Remove(backPressed);
+    }
+
+    /// <summary>A reopened panel offers its close button and frames the stored answer; a first question has neither.</summary>
+    private void ShowAnswerInForce()
+    {
+        var answered = IsGDPRStateExist();
+        var general = GetGDPRState();
+        closeButton?.SetActive(answered);
+        personalisedMark?.SetActive(answered && !general);
+        generalMark?.SetActive(answered && general);
     }
 
     /// <summary>Esc closes a panel reopened from the settings, keeping the answer; a first question waits for its answer.</summary>
