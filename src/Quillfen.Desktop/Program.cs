@@ -24,10 +24,11 @@ if (options.Help)
 var scene = SceneCatalog.Find(options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
-// A level that does not exist is a wrong command line, found before the data folder is touched. Content
-// that cannot be read is left to the scene, which reports it in the log.
-if (options.Level is { } level && scene.Name == "start" &&
-    LevelDatabaseLoader.LoadOrLog(new GameContent(GameContent.FindRoot()).Root) is { } database && level >= database.AmountOfLevls)
+// A level that does not exist is a wrong command line, found before the data folder is touched. The
+// database read for the check is the one the game plays (it is not read twice). Content that cannot be
+// read is left to the scene, which reports it in the log.
+var content = new GameContent(ContentFolder.Find());
+if (options.Level is { } level && scene.Name == "start" && content.ReadLevelsNow() is { } database && level >= database.AmountOfLevls)
     return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
 
 string dataDir;
@@ -71,7 +72,6 @@ StartupTrace.Mark("data folder and log");
 // scene's content files).
 var preferencesPath = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
 var reading = Task.Run(() => PreferenceStore.OpenForGame(preferencesPath, folderLock));
-var content = new GameContent(GameContent.FindRoot());
 
 if (options.Headless)
 {

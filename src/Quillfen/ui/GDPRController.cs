@@ -60,8 +60,8 @@ public sealed class GDPRController : Behaviour
     protected override void Awake()
     {
         Engine.Current.Services.Set(this);
-        // A controller placed without its panel gets the game's own, on a canvas of its own.
-        panelObject ??= GDPRPanelBuilder.BuildPanel(this, GameContent.FindRoot());
+        // A controller placed without its panel gets the game's own, on a canvas of its own, drawn with the scene's art.
+        panelObject ??= GDPRPanelBuilder.BuildPanel(this, UIArt.Current);
         var ask = AdsManager.CurrentSettings is { GDPR.EnableGDPR: true } && !IsGDPRStateExist();
         SetPanelShown(ask);
         if (ask) Log.Info("[GDPR]: The privacy question is asked");

@@ -65,8 +65,8 @@ public sealed class SettingsPanel : Behaviour
     protected override void Awake()
     {
         Engine.Current.Services.Set(this);
-        // A panel placed without its column gets the game's own.
-        if (settingsAnimation == null && settingsButtonsInfo.Length == 0) SettingsPanelBuilder.BuildColumn(this, GameContent.FindRoot());
+        // A panel placed without its column gets the game's own, drawn with the scene's art.
+        if (settingsAnimation == null && settingsButtonsInfo.Length == 0) SettingsPanelBuilder.BuildColumn(this, UIArt.Current);
         buttonOutlinePool = PoolManager.GetPoolByName(BUTTON_OUTLINE_POOL);
         foreach (var info in settingsButtonsInfo)
             if (info.SettingsButton != null && !info.SettingsButton.IsDestroyed) info.SettingsButton.GameObject.SetActive(false);

@@ -49,7 +49,7 @@ public sealed class DesktopTests : IDisposable
     [Fact]
     public void A_level_that_does_not_exist_is_refused_with_the_valid_range()
     {
-        var levels = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.Levels.Length;
+        var levels = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.Levels.Length;
         var r = DesktopRun.Run("--headless", "--level", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains($"there is no level {levels}: levels count from 0, so 0 to {levels - 1}", r.Errors);
