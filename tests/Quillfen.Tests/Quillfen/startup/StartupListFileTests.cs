@@ -70,7 +70,7 @@ public sealed class StartupListFileTests : IDisposable
     [Fact]
     public void The_default_list_of_a_refused_file_reads_each_module_s_own_settings()
     {
-        var shipped = GameContent.FindRoot();
+        var shipped = ContentFolder.Find();
         foreach (var file in new[] { "settings/audio.json", "settings/ads.json" })
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
