@@ -10,13 +10,37 @@ namespace Quillfen.Platform.Raylib;
 /// <summary>
 /// Executes a draw list with raylib. Textures, fonts and shaders are loaded on first use; one that
 /// cannot be loaded logs one warning and draws a fallback (a magenta square, the default font,
-/// an unshaded sprite).
+/// an unshaded sprite). A picture file the game says it will draw soon (<see cref="ReadAhead"/>), or
+/// one that lies just beyond the clip (the level map's next rows), is read and decoded on a worker
+/// beforehand, so the frame that first draws it only uploads it; a picture file not drawn for a while
+/// (<see cref="RELEASE_AFTER_FRAMES"/> frames and <see cref="RELEASE_AFTER_SECONDS"/>) is released
+/// with its outlines.
 /// </summary>
 public sealed class RaylibDrawer : IDisposable
 {
     public const int FONT_LOAD_SIZE = FontCache.REFERENCE_SIZE;
 
-    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    /// <summary>A picture file not drawn (nor read ahead) for this many frames and this long is released.</summary>
+    public const int RELEASE_AFTER_FRAMES = 300;
+    public const double RELEASE_AFTER_SECONDS = 6.0;
+
+    /// <summary>A picture file loaded from its path: the texture, who uses it, and when it was last wanted.</summary>
+    private sealed class Picture(Texture2D gpu, bool missing)
+    {
+        public readonly Texture2D Gpu = gpu;
+        public readonly bool Missing = missing;
+        public readonly List<PTexture> Owners = new(1);
+        public long LastFrame;
+        public long LastTicks;
+    }
+
+    /// <summary>A picture file being read on a worker, and when it was asked for.</summary>
+    private sealed record Reading(Task<Decoded?> Task, long Frame, long Ticks);
+
+    private readonly Dictionary<string, Picture> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Reading> readingAhead = new(StringComparer.Ordinal);
+    private long frame;
+    private long frameTicks;
     private readonly List<Texture2D> madeTextures = new();
     // Where each loaded texture has any visible pixel (raylib's top-left pixel rectangle), so a
     // shaded quad covers the drawing and its outline rather than the whole picture.
@@ -51,23 +75,72 @@ public sealed class RaylibDrawer : IDisposable
     public Texture2D Resolve(PTexture t, out bool isMissing)
     {
         isMissing = false;
+        if (t.GpuHandle is Picture loaded)
+        {
+            Touch(loaded);
+            return loaded.Gpu;
+        }
         if (t.GpuHandle is Texture2D cached) return cached;
         if (t.Pixels != null) return Upload(t);
         if (t.Path == null) return white;
-        if (!textures.TryGetValue(t.Path, out var tex))
+        if (!textures.TryGetValue(t.Path, out var picture))
         {
-            tex = Upload(Decode(t.Path));
+            var tex = Upload(TakeDecoded(t.Path));
             if (tex.Id == 0)
             {
                 WarnOnce(t.Path, $"[Renderer]: Texture '{t.Name}' could not be loaded from {t.Path}; drawing a placeholder");
-                tex = missing;
+                picture = new Picture(missing, true);
             }
-            textures[t.Path] = tex;
+            else picture = new Picture(tex, false);
+            textures[t.Path] = picture;
         }
-        if (tex.Id != missing.Id) t.GpuHandle = tex;
-        else isMissing = true;
-        return tex;
+        Touch(picture);
+        if (picture.Missing)
+        {
+            isMissing = true;
+            return picture.Gpu;
+        }
+        t.GpuHandle = picture;
+        if (!picture.Owners.Contains(t)) picture.Owners.Add(t);
+        return picture.Gpu;
     }
+
+    private void Touch(Picture picture)
+    {
+        picture.LastFrame = frame;
+        picture.LastTicks = frameTicks;
+    }
+
+    /// <summary>Whether a picture file is uploaded (tests and tools).</summary>
+    public bool IsLoaded(PTexture t) => t.Path != null && textures.TryGetValue(t.Path, out var p) && !p.Missing;
+
+    /// <summary>Whether a picture file is being read ahead and not yet taken (tests and tools).</summary>
+    public bool IsReadingAhead(PTexture t) => t.Path != null && readingAhead.ContainsKey(t.Path);
+
+    /// <summary>How many picture files are uploaded now.</summary>
+    public int LoadedPictureCount => textures.Count;
+
+    /// <summary>
+    /// The game will draw this picture soon (the level a button opens, the next level): its file is read
+    /// and decoded on a worker now, so the frame that first draws it only uploads it. One already
+    /// uploaded is kept from being released for a while longer.
+    /// </summary>
+    public void ReadAhead(PTexture t)
+    {
+        if (t.Pixels != null || t.Path is not { } path) return;
+        if (textures.TryGetValue(path, out var loaded))
+        {
+            Touch(loaded);
+            return;
+        }
+        if (readingAhead.ContainsKey(path)) return;
+        readingAhead[path] = new Reading(Task.Run(() => Decode(path)), frame, frameTicks);
+    }
+
+    /// <summary>The decoded picture file: the one read ahead when there is one (waiting for it if it is not done yet), else read now.</summary>
+    private static Decoded? Wait(Task<Decoded?> reading) => reading.GetAwaiter().GetResult();
+
+    private Decoded? TakeDecoded(string path) => readingAhead.Remove(path, out var reading) ? Wait(reading.Task) : Decode(path);
 
     /// <summary>
     /// A picture file read and given all its smaller levels (see <see cref="MipChain"/>), with where it
@@ -206,8 +279,12 @@ public sealed class RaylibDrawer : IDisposable
                     break;
                 case DrawKind.Quad:
                     if (c.Texture is { GpuHandle: null, Pixels: null, Path: { } path } && c.Color.A > 0f && !textures.ContainsKey(path) &&
-                        !picturesToRead.Contains(path) && !QuadOutsideClip(in c, origin))
-                        picturesToRead.Add(path);
+                        !picturesToRead.Contains(path))
+                    {
+                        if (!QuadOutsideClip(in c, origin)) picturesToRead.Add(path);
+                        // Within a clip's size of it (the map's next rows): read now, drawn when it scrolls in.
+                        else if (!readingAhead.ContainsKey(path) && QuadNearClip(in c, origin)) ReadAhead(c.Texture);
+                    }
                     break;
                 case DrawKind.PushClip: PushClip(in c, origin); break;
                 case DrawKind.PopClip:
@@ -230,17 +307,20 @@ public sealed class RaylibDrawer : IDisposable
         for (var i = 0; i < reading.Length; i++)
         {
             var path = picturesToRead[i];
-            reading[i] = Task.Run(() => Decode(path));
+            reading[i] = readingAhead.Remove(path, out var ahead) ? ahead.Task : Task.Run(() => Decode(path));
         }
         for (var i = 0; i < reading.Length; i++)
         {
-            var tex = Upload(reading[i].GetAwaiter().GetResult());
-            if (tex.Id != 0) textures[picturesToRead[i]] = tex;
+            var tex = Upload(Wait(reading[i]));
+            if (tex.Id != 0) textures[picturesToRead[i]] = new Picture(tex, false) { LastFrame = frame, LastTicks = frameTicks };
         }
     }
 
     public void Execute(DrawList list, Vector2 origin, Rectangle viewport)
     {
+        frame++;
+        frameTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (frame % 60 == 0) ReleaseUnused();
         PrepareTextAtlases(list, origin, viewport);
         Shaders.Viewport = new Vector4(viewport.X, RL.GetRenderHeight() - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
         clips.Clear();
@@ -302,6 +382,56 @@ public sealed class RaylibDrawer : IDisposable
         }
         float x = origin.X + c.Position.X, y = origin.Y + c.Position.Y;
         return OutsideClip(x + MathF.Min(left, right), y + MathF.Min(top, bottom), x + MathF.Max(left, right), y + MathF.Max(top, bottom), margin);
+    }
+
+    /// <summary>Whether a quad lies within one clip size beyond the clip (it may scroll in soon).</summary>
+    private bool QuadNearClip(in DrawCommand c, Vector2 origin)
+    {
+        var clip = clips.Peek();
+        if (clip.Width <= 0f || clip.Height <= 0f) return false;
+        var reach = 0.5f * (MathF.Abs(c.Size.X) + MathF.Abs(c.Size.Y));
+        float x = origin.X + c.Position.X, y = origin.Y + c.Position.Y;
+        return x + reach >= clip.X - clip.Width && x - reach <= clip.X + 2f * clip.Width &&
+            y + reach >= clip.Y - clip.Height && y - reach <= clip.Y + 2f * clip.Height;
+    }
+
+    private readonly List<string> released = new();
+    private readonly List<(uint Texture, Rectangle Area, Vector3 ReachAndDetail)> releasedOutlines = new();
+
+    /// <summary>
+    /// Releases the picture files not drawn nor read ahead for <see cref="RELEASE_AFTER_FRAMES"/> frames and
+    /// <see cref="RELEASE_AFTER_SECONDS"/> (the pieces of levels left, the map's rows scrolled past), with
+    /// their outlines, and drops readings ahead that were never drawn; a picture drawn again is read again.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        var oldTicks = frameTicks - (long)(RELEASE_AFTER_SECONDS * System.Diagnostics.Stopwatch.Frequency);
+        var oldFrame = frame - RELEASE_AFTER_FRAMES;
+        released.Clear();
+        foreach (var (path, p) in textures)
+            if (!p.Missing && p.LastFrame < oldFrame && p.LastTicks < oldTicks) released.Add(path);
+        foreach (var path in released)
+        {
+            var p = textures[path];
+            textures.Remove(path);
+            var id = p.Gpu.Id;
+            releasedOutlines.Clear();
+            foreach (var key in outlines.Keys)
+                if (key.Texture == id) releasedOutlines.Add(key);
+            foreach (var key in releasedOutlines)
+            {
+                if (outlines[key] is { } rt) RL.UnloadRenderTexture(rt);
+                outlines.Remove(key);
+            }
+            drawnAreas.Remove(id);
+            foreach (var owner in p.Owners)
+                if (ReferenceEquals(owner.GpuHandle, p)) owner.GpuHandle = null;
+            RL.UnloadTexture(p.Gpu);
+        }
+        released.Clear();
+        foreach (var (path, r) in readingAhead)
+            if (r.Task.IsCompleted && r.Frame < oldFrame && r.Ticks < oldTicks) released.Add(path);
+        foreach (var path in released) readingAhead.Remove(path);
     }
 
     private void DrawQuad(in DrawCommand c, Vector2 origin)
@@ -536,7 +666,9 @@ public sealed class RaylibDrawer : IDisposable
     public void Dispose()
     {
         foreach (var t in textures.Values)
-            if (t.Id != missing.Id) RL.UnloadTexture(t);
+            if (!t.Missing) RL.UnloadTexture(t.Gpu);
+        // Readings still running finish on their own; their pictures are dropped.
+        readingAhead.Clear();
         foreach (var t in madeTextures) RL.UnloadTexture(t);
         foreach (var o in outlines.Values)
             if (o != null) RL.UnloadRenderTexture(o.Value);

@@ -274,6 +274,8 @@ public sealed class RaylibHost : IHost, IDisposable
 
     public void OpenUrl(string url) => UrlOpener.Open(url);
 
+    public void ReadAhead(Texture texture) => drawer.ReadAhead(texture);
+
     private readonly Task<RaylibAudioDevice?> audioOpening;
     private RaylibAudioDevice? audio;
     private bool audioTaken;
