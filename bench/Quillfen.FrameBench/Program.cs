@@ -131,13 +131,14 @@ namespace Quillfen.FrameBench
         private const int SETTLE = 90;
         private const int MEASURED = 300;
         private const int STEADY = 120;
-        private const int TIMEOUT = 1200;
+        private const double TIMEOUT_SECONDS = 10;
 
         private static DrivenHost host = null!;
         private static Engine engine = null!;
         private static long last;
         private static double lastFrameMs;
         private static readonly bool detail = Environment.GetEnvironmentVariable("QUILLFEN_FRAMEBENCH_DETAIL") == "1";
+        private static readonly List<string> recent = new();
 
         public static int Run(string[] args)
         {
@@ -159,6 +160,7 @@ namespace Quillfen.FrameBench
                 WritePassedEverything(Path.Combine(data, PreferenceStore.FILE_NAME), levels);
                 using var fileLog = new FileLogSink(Path.Combine(data, "quillfen.log"));
                 Log.AddSink(fileLog);
+                Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
                 var content = new GameContent(root);
                 using var window = new RaylibHost("Quillfen", size[0], size[1]) { Uncapped = true };
                 window.Drawer.Fonts.Prepare(content.TitleFont);
@@ -199,6 +201,7 @@ namespace Quillfen.FrameBench
                     continue;
                 }
                 Frames(20);
+                recent.Clear();
                 if (Environment.GetEnvironmentVariable("QUILLFEN_FRAMEBENCH_SHOTS") is { Length: > 0 } shots)
                 {
                     host.Window.PendingScreenshot = Path.Combine(shots, $"before-{id:00}.png");
@@ -214,12 +217,14 @@ namespace Quillfen.FrameBench
                     UIController.GamePanel is { ActiveInHierarchy: true } && UIController.LevelSelection is { ActiveInHierarchy: false }, out var openWorst);
                 if (!opened)
                 {
-                    Console.WriteLine($"level {id}: did not open");
+                    Console.WriteLine($"level {id}: did not open (the screen is '{UIController.CurrentScreen}', level {GameController.ActualLevelID} with {LevelController.PuzzleImages.Count} pieces)");
                     continue;
                 }
                 // The game panel's buttons come in after the level is laid out: their frames count too.
                 var settleWorst = Frames(30);
                 var w = Math.Max(pressWorst, Math.Max(openWorst, settleWorst));
+                if (detail)
+                    foreach (var line in recent.OrderByDescending(l => double.Parse(l[..6], CultureInfo.InvariantCulture)).Take(4)) Console.WriteLine("    " + line);
                 var s = Steady(STEADY);
                 worst.Add(w);
                 steady.Add(s);
@@ -250,7 +255,7 @@ namespace Quillfen.FrameBench
                 host.BackDown = true;
                 Frames(3);
                 host.BackDown = false;
-                if (Until(() => UIController.CurrentScreen == "map", out _, 90)) return true;
+                if (Until(() => UIController.CurrentScreen == "map", out _, 3)) return true;
                 host.Pointer = new Vector2(host.ScreenWidth / 2f, host.ScreenHeight * 0.8f);
                 host.PointerDown = true;
                 Frames(3);
@@ -276,9 +281,8 @@ namespace Quillfen.FrameBench
             var now = Stopwatch.GetTimestamp();
             lastFrameMs = last == 0 ? 0 : Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
-            if (detail && lastFrameMs > 16.7)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    frame {engine.Clock.FrameCount}: {lastFrameMs:0.0} ms, drawing {host.LastRenderMs:0.0} ms, screen {UIController.CurrentScreen}, pieces {LevelController.PuzzleImages.Count}"));
+            if (detail) recent.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{lastFrameMs,6:0.0} ms (drawing {host.LastRenderMs:0.0} ms): frame {engine.Clock.FrameCount}, screen {UIController.CurrentScreen}, pieces {LevelController.PuzzleImages.Count}, pictures {host.Window.Drawer.LoadedPictureCount}, covered {host.Window.Drawer.LastCoveredCount}"));
             return lastFrameMs;
         }
 
@@ -301,17 +305,40 @@ namespace Quillfen.FrameBench
             var stretch = new Stretch();
             var mean = Steady(frames);
             Console.WriteLine(stretch.Summary(name, frames) + string.Create(CultureInfo.InvariantCulture, $", mean frame {mean:0.00} ms"));
+            if (Environment.GetEnvironmentVariable("QUILLFEN_FRAMEBENCH_DUMP") is { Length: > 0 } dump) Dump(Path.Combine(dump, name + ".txt"));
         }
 
-        private static bool Until(Func<bool> condition, out double worst, int timeout = TIMEOUT)
+        /// <summary>The last frame's draw commands, one a line (to see what a screen draws).</summary>
+        private static void Dump(string path)
+        {
+            var lines = new List<string>();
+            var cmds = host.Window.LastDrawList.Commands;
+            for (var i = 0; i < cmds.Length; i++)
+            {
+                var c = cmds[i];
+                lines.Add(FormattableString.Invariant(c.Kind switch
+                {
+                    DrawKind.Quad => $"{i} quad {c.Texture?.Name} at {c.Position} size {c.Size} pivot {c.Pivot} turn {c.Rotation} colour {c.Color} material {c.Material?.ShaderName}",
+                    DrawKind.Text => $"{i} text '{c.Text}' size {c.FontSize} at {c.Position}",
+                    DrawKind.PushClip => $"{i} clip {c.Rect}",
+                    DrawKind.PopClip => $"{i} end clip",
+                    _ => (FormattableString)$"{i} mesh {c.Texture?.Name} {c.VertexCount} vertices",
+                }));
+            }
+            File.WriteAllLines(path, lines);
+        }
+
+        /// <summary>Runs frames until the condition holds, for at most <paramref name="seconds"/> (the screens' moves take their time whatever the frame rate).</summary>
+        private static bool Until(Func<bool> condition, out double worst, double seconds = TIMEOUT_SECONDS)
         {
             worst = 0;
-            for (var i = 0; i < timeout; i++)
+            var start = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
             {
                 if (condition()) return true;
                 worst = Math.Max(worst, Frame());
             }
-            return false;
+            return condition();
         }
 
         private static Vector2? ScreenOf(Transform t)

@@ -218,8 +218,8 @@ public sealed class RaylibHost : IHost, IDisposable
         if (traced) StartupTrace.Mark("  draw list built");
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
-        RL.DrawRectangleRec(viewport, RaylibDrawer.ToRl(drawList.Background));
-        drawer.Execute(drawList, new Vector2(viewport.X, viewport.Y), viewport);
+        // The drawer fills the game area with the background unless a screen's opaque backdrop covers it.
+        drawer.Execute(drawList, new Vector2(viewport.X, viewport.Y), viewport, drawList.Background);
         if (traced) StartupTrace.Mark("  draw list drawn");
         if (PendingScreenshot != null)
         {
