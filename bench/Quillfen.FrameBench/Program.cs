@@ -7,8 +7,8 @@ using Quillfen.FrameBench;
 using Quillfen.Platform;
 using Quillfen.Platform.Raylib;
 using Raylib_cs;
-using Transform = Quillfen.Platform.Transform;
 using RL = Raylib_cs.Raylib;
+using Transform = Quillfen.Platform.Transform;
 
 // Frames of the game in its window against a bare window of the window library, side by side in one run:
 //   xvfb-run -a -s "-screen 0 1280x1200x24" dotnet run -c Release --project bench/Quillfen.FrameBench -- [runs]
@@ -145,7 +145,7 @@ namespace Quillfen.FrameBench
             var size = args[0].Split('x').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
             var open = args.Contains("--open");
             var at = Array.IndexOf(args, "--levels");
-            var root = GameContent.FindRoot();
+            var root = ContentFolder.Find();
             var temp = Directory.CreateTempSubdirectory("quillfen-frames-").FullName;
             try
             {

@@ -141,10 +141,12 @@ public sealed class RaylibDrawer : IDisposable
         readingAhead[path] = new Reading(Task.Run(() => Decode(path)), frame, frameTicks);
     }
 
-    /// <summary>The decoded picture file: the one read ahead when there is one (waiting for it if it is not done yet), else read now.</summary>
-    private static Decoded? Wait(Task<Decoded?> reading) => reading.GetAwaiter().GetResult();
+    /// <summary>A picture file decoded on a worker, waited for (within a bound; past it the file is decoded here).</summary>
+    private static Decoded? Wait(Task<Decoded?> reading, string path) =>
+        StartWait.TryTake(reading, StartWait.WORKER, out var decoded) ? decoded : Decode(path);
 
-    private Decoded? TakeDecoded(string path) => readingAhead.Remove(path, out var reading) ? Wait(reading.Task) : Decode(path);
+    /// <summary>The decoded picture file: the one read ahead when there is one, else read now.</summary>
+    private Decoded? TakeDecoded(string path) => readingAhead.Remove(path, out var reading) ? Wait(reading.Task, path) : Decode(path);
 
     /// <summary>
     /// A picture file read and given all its smaller levels (see <see cref="MipChain"/>), with where it
@@ -319,7 +321,8 @@ public sealed class RaylibDrawer : IDisposable
         }
         for (var i = 0; i < reading.Length; i++)
         {
-            var decoded = Wait(reading[i]);
+            // A picture its worker has not decoded in time is decoded here.
+            var decoded = Wait(reading[i], picturesToRead[i]);
             var tex = Upload(decoded);
             if (tex.Id != 0) textures[picturesToRead[i]] = new Picture(tex, false, decoded!.Opaque) { LastFrame = frame, LastTicks = frameTicks };
         }

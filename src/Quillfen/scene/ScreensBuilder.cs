@@ -16,6 +16,13 @@ public static class ScreensBuilder
     public const float RING_ANIM_TIME = 0.5f;
     public const float BANNER_HEIGHT = 144f;
 
+    /// <summary>The main menu's album: centred, and narrow enough to leave the settings column's edge free.</summary>
+    public const float ALBUM_WIDTH = 720f;
+    public const float ALBUM_LEFT = (GameLayout.REFERENCE_WIDTH - ALBUM_WIDTH) / 2f;
+
+    /// <summary>The level ribbon on the game panel, between the back button and the replay button.</summary>
+    public const float RIBBON_WIDTH = 440f;
+
     /// <summary>The ring of the press feedback: a white outline image, as large as the biggest press needs.</summary>
     public static GameObjectTemplate ButtonOutlineTemplate { get; } = new(UIController.BUTTON_OUTLINE_POOL, parent =>
     {
@@ -65,9 +72,10 @@ public static class ScreensBuilder
         var subtitle = UIStyle.CreateLabel("Subtitle", t, "picture riddles", UIStyle.SUBTITLE_SIZE, UIStyle.InkLight);
         UIStyle.PlaceTopLeft(subtitle.RectTransform, 0f, 430f, 1080f, 80f);
 
-        // An album of finished pictures: what the player will make.
+        // An album of finished pictures: what the player will make. It keeps clear of the settings
+        // column, which opens down the right edge under the gear.
         var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.White);
-        UIStyle.PlaceTopLeft(album.RectTransform, 110f, 570f, 860f, 640f);
+        UIStyle.PlaceTopLeft(album.RectTransform, ALBUM_LEFT, 570f, ALBUM_WIDTH, 640f);
         string[] pictures = ["level-05", "level-06", "level-09", "level-08", "level-10", "level-07"];
         var intro = album.GameObject.AddComponent<AlbumIntro>();
         for (var i = 0; i < pictures.Length; i++)
@@ -79,7 +87,7 @@ public static class ScreensBuilder
             picture.RaycastTarget = false;
             var col = i % 3;
             var row = i / 3;
-            UIStyle.PlaceTopLeft(picture.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
+            UIStyle.PlaceTopLeft(picture.RectTransform, 40f + col * 220f, 45f + row * 285f, 200f, 260f);
             // A slight tilt each way, as if the pictures were pinned in by hand.
             picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
             picture.GameObject.SetActive(false);
@@ -156,9 +164,10 @@ public static class ScreensBuilder
         var ribbon = UIFactory.CreateImage("Ribbon", line.Transform, UIArt.Current.Sprite(UIStyle.PANEL_RIBBON), Color.White);
         ribbon.PreserveAspect = true;
         ribbon.RaycastTarget = false;
-        UIStyle.PlaceCentre(ribbon.RectTransform, 0f, 0f, 500f, 118f);
+        // The ribbon's tails end short of the back button on the left and the replay button on the right.
+        UIStyle.PlaceCentre(ribbon.RectTransform, 0f, 0f, RIBBON_WIDTH, 118f * RIBBON_WIDTH / 500f);
         var number = UIStyle.CreateLabel("Level Number", line.Transform, "LEVEL 1", UIStyle.LEVEL_LABEL_SIZE, UIStyle.White);
-        UIStyle.PlaceCentre(number.RectTransform, 0f, 6f, 480f, 100f);
+        UIStyle.PlaceCentre(number.RectTransform, 0f, 6f, RIBBON_WIDTH - 40f, 100f);
         number.Wrap = false;
         ui.levelNumberText = number;
 

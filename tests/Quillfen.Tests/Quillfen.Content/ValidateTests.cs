@@ -42,7 +42,53 @@ public class ValidateTests
         // A sprite file outside the content folder is refused; the level that draws it says so as a consequence.
         { MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"../content/art/png/pieces/grass-tuft.png\"", grass },
         { MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"/etc/passwd\"", grass },
+        // Sounds are held to the same rule as pictures.
+        { "settings/audio.json", "\"sounds/level-completed.wav\"", "\"../content/sounds/level-completed.wav\"", ["settings/audio.json: sounds.levelCompletedSound"] },
+        { "settings/audio.json", "\"sounds/level-completed.wav\"", "\"/usr/share/sounds/alsa/Front_Center.wav\"", ["settings/audio.json: sounds.levelCompletedSound"] },
+        { "settings/audio.json", "\"musicAudioClips\": []", "\"musicAudioClips\": [\"sounds/../../x.wav\"]", ["settings/audio.json: musicAudioClips[0]"] },
     };
+
+    /// <summary>A pipe where a level or a sound should be is reported by name; the check does not wait on it.</summary>
+    [Theory]
+    [InlineData("levels/authored/03-candle.json")]
+    [InlineData("sounds/level-completed.wav")]
+    [InlineData("settings/audio.json")]
+    public async Task A_pipe_in_place_of_a_content_file_is_reported_at_once(string file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var copy = new ContentCopy();
+        var path = Path.Combine(copy.Dir, file);
+        File.Delete(path);
+        Engine.PreferenceSavingTests.MakePipe(path);
+        var checking = Task.Run(() => ValidateCommand.Check(copy.Dir));
+        Assert.Same(checking, await Task.WhenAny(checking, Task.Delay(TimeSpan.FromSeconds(60))));
+        var errors = await checking;
+        Assert.Contains(errors, e => e.File == file || e.Message.Contains(file, StringComparison.Ordinal));
+    }
+
+    /// <summary>A folder link inside the content leads out of it: the tool refuses the sprite behind it, as the game does.</summary>
+    [Fact]
+    public void A_sprite_behind_a_folder_link_that_leads_out_of_the_content_is_refused()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var copy = new ContentCopy();
+        var outside = Directory.CreateTempSubdirectory("quillfen-outside-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(copy.Dir, "art/png/pieces/grass-tuft.png"), Path.Combine(outside, "evil.png"));
+            Directory.CreateSymbolicLink(Path.Combine(copy.Dir, "art/more"), outside);
+            copy.Edit(MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"art/more/evil.png\"");
+            var errors = ValidateCommand.Check(copy.Dir);
+            var refused = Assert.Single(errors, e => e.File == MANIFEST);
+            Assert.Equal(("sprite 'grass-tuft'", "file"), (refused.Where, refused.Field));
+            Assert.Contains("leads outside the content folder", refused.Message);
+            Assert.Equal(1, ValidateCommand.Run(copy.Dir));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]

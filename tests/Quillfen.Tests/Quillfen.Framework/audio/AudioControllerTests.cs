@@ -17,7 +17,7 @@ public sealed class AudioControllerTests : IDisposable
         startup.AddComponent<Quillfen.Tween>().Init(300, 30, 0, false);
         var errors = new List<ContentError>();
         var controller = new AudioController();
-        controller.Init(settings ?? SettingsLoader.LoadAudio(content, errors), startup, content);
+        controller.Init(settings ?? SettingsLoader.LoadAudio(content, errors), startup, content, new SettingsAudioPreferences());
         Assert.Empty(errors);
         host.Step();
         return controller;

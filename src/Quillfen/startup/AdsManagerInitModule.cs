@@ -3,7 +3,7 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>The start-up module of the advertising service: the settings asset and the simulated ad screens.</summary>
-public sealed class AdsManagerInitModule : InitModule
+public sealed class AdsManagerInitModule : InitModule, IAdsManagerSetup
 {
     private AdsData? settings;
     private GameObjectTemplate? dummyCanvasTemplate;
@@ -22,6 +22,9 @@ public sealed class AdsManagerInitModule : InitModule
 
     public AdsData? Settings => settings;
     public GameObjectTemplate? DummyCanvasTemplate => dummyCanvasTemplate;
+
+    /// <summary>The stored privacy answer, read when the manager starts (the consent panel keeps it).</summary>
+    public bool? ConsentAnswer => GDPRController.IsGDPRStateExist() ? GDPRController.GetGDPRState() : null;
 
     public override void CreateComponent(Initialiser initialiser) => new AdsManager().Init(this);
 

@@ -20,7 +20,8 @@ public sealed class AudioControllerInitModule : InitModule
 
     public AudioSettings? AudioSettings => audioSettings;
 
-    public override void CreateComponent(Initialiser initialiser) => new AudioController().Init(audioSettings, initialiser.GameObject, contentRoot);
+    public override void CreateComponent(Initialiser initialiser) =>
+        new AudioController().Init(audioSettings, initialiser.GameObject, contentRoot ?? "", new SettingsAudioPreferences());
 
     protected internal override void DeclareFields(InitModuleFields fields) =>
         fields.File("audioSettings", file => Load(fields.ContentRoot, file), fallback: AudioSettings.FILE_NAME);

@@ -18,13 +18,11 @@ public sealed class AudioController
         Sound = 1,
     }
 
-    private const string VOLUME = "volume";
-    private const string VIBRATION = "vibration";
-
     private GameObject? targetObject;
     private AudioSettings? audioSettings;
     private IAudioDevice device = new SilentAudioDevice();
     private string contentRoot = "";
+    private IAudioPreferences preferences = new HeldAudioPreferences();
     private LoadedSounds sounds = LoadedSounds.None;
     private AudioClip?[] musicAudioClips = [];
 
@@ -59,9 +57,10 @@ public sealed class AudioController
 
     /// <summary>
     /// Registers the service and creates the shared sources on <paramref name="targetObject"/>. Sound files
-    /// named by the settings are read from <paramref name="contentRoot"/> (the game's content folder when not given).
+    /// named by the settings are read from <paramref name="contentRoot"/> (the working folder when not given);
+    /// the player's volume and vibration choices are kept in <paramref name="preferences"/> (in memory when not given).
     /// </summary>
-    public void Init(AudioSettings? audioSettings, GameObject targetObject, string? contentRoot = null)
+    public void Init(AudioSettings? audioSettings, GameObject targetObject, string? contentRoot = null, IAudioPreferences? preferences = null)
     {
         var services = Engine.Current.Services;
         if (services.Get<AudioController>() != null)
@@ -72,12 +71,13 @@ public sealed class AudioController
         services.Set(this);
         this.targetObject = targetObject;
         this.audioSettings = audioSettings;
+        if (preferences != null) this.preferences = preferences;
         if (audioSettings == null)
         {
             Log.Error("[AudioController]: Audio Settings is NULL! Please assign audio settings scriptable on Audio Controller script.");
             return;
         }
-        this.contentRoot = contentRoot ?? GameContent.FindRoot();
+        this.contentRoot = contentRoot ?? "";
         OpenDevice();
         for (var i = 0; i < AUDIO_SOURCES_AMOUNT; i++) audioSources.Add(CreateAudioSourceObject());
         sounds = new LoadedSounds(LoadSettingsClip(audioSettings.Sounds.ButtonClickSound),
@@ -331,11 +331,14 @@ public sealed class AudioController
 
     public static void SetVolume(float volume)
     {
-        GameSettingsPrefs.Set(VOLUME, volume);
-        Instance?.SetVolumeForAudioSources(volume);
+        var c = Instance;
+        if (c == null) return;
+        c.preferences.Volume = volume;
+        c.SetVolumeForAudioSources(volume);
     }
 
-    public static float GetVolume() => GameSettingsPrefs.Get<float>(VOLUME);
+    /// <summary>The player's volume (1 before the service starts).</summary>
+    public static float GetVolume() => Instance?.preferences.Volume ?? 1f;
 
     public void SetVolumeForAudioSources(float volume)
     {
@@ -360,7 +363,7 @@ public sealed class AudioController
         return false;
     }
 
-    public static bool IsVibrationEnabled() => AudioSettings is { IsVibrationEnabled: true } && GameSettingsPrefs.Get<bool>(VIBRATION);
+    public static bool IsVibrationEnabled() => Instance is { audioSettings.IsVibrationEnabled: true } c && c.preferences.Vibration;
 
     // --- Loading from the data folder ---
 
@@ -380,7 +383,7 @@ public sealed class AudioController
         string[] files;
         try
         {
-            files = Directory.GetFiles(contentRoot.Length > 0 ? contentRoot : GameContent.FindRoot(), "*.wav", SearchOption.TopDirectoryOnly);
+            files = Directory.GetFiles(contentRoot.Length > 0 ? contentRoot : ".", "*.wav", SearchOption.TopDirectoryOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -27,6 +27,8 @@ public sealed class AdsManager
     {
         public AdsManager? instance;
         public bool isInititalized;
+        // The player's privacy answer as the manager last heard it (null: not answered).
+        public bool? consentAnswer;
         public double lastInterstitialTime;
         public Dictionary<AdvertisingModules, AdvertisingHandler> advertisingLink = new();
         public readonly List<IsAdsReadyCallback> extraInterstitialReadyConditions = new();
@@ -107,7 +109,7 @@ public sealed class AdsManager
 
     // --- Start-up ---
 
-    public void Init(AdsManagerInitModule module)
+    public void Init(IAdsManagerSetup module)
     {
         var state = S;
         if (state.instance != null)
@@ -116,6 +118,7 @@ public sealed class AdsManager
             return;
         }
         state.instance = this;
+        state.consentAnswer = module.ConsentAnswer;
         settings = module.Settings;
         dummyCanvasTemplate = module.DummyCanvasTemplate;
         if (settings == null)
@@ -132,7 +135,7 @@ public sealed class AdsManager
         state.extraInterstitialReadyConditions.Add(CheckInterstitialTime);
         if (settings.GDPR.EnableGDPR)
         {
-            if (GDPRController.IsGDPRStateExist()) InitModules(GDPRController.GetGDPRState());
+            if (state.consentAnswer is { } answer) InitModules(answer);
         }
         else InitModules(false);
     }
@@ -216,9 +219,13 @@ public sealed class AdsManager
 
     public static bool IsModuleActive(AdvertisingModules module) => ActiveHandler(module) != null;
 
+    /// <summary>The player's privacy answer as the manager last heard it: true keeps the ads general; null until answered.</summary>
+    public static bool? ConsentAnswer => EngineState.Find<State>()?.consentAnswer;
+
     /// <summary>Passes the privacy answer on: to every back end once started, else it starts them with it.</summary>
     public static void SetGDPR(bool state)
     {
+        if (EngineState.Find<State>() is { } heard) heard.consentAnswer = state;
         var manager = Instance;
         if (manager?.settings == null) return;
         if (IsInititalized)

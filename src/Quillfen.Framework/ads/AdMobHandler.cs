@@ -71,7 +71,7 @@ public sealed class AdMobHandler : AdvertisingHandler
         MobileAds.UseOptions(adsSettings.NetworkStandIn);
         MobileAds.SetiOSAppPauseOnBackground(true);
         MobileAds.SetRequestConfiguration(new RequestConfiguration.Builder()
-            .SetTagForUnderAgeOfConsent(GDPRController.GetGDPRState() ? TagForUnderAgeOfConsent.True : TagForUnderAgeOfConsent.False)
+            .SetTagForUnderAgeOfConsent(AdsManager.ConsentAnswer == true ? TagForUnderAgeOfConsent.True : TagForUnderAgeOfConsent.False)
             .SetTagForChildDirectedTreatment(TagForChildDirectedTreatment.Unspecified)
             .SetTestDeviceIds(TEST_DEVICES.ToList())
             .Build());
@@ -108,7 +108,7 @@ public sealed class AdMobHandler : AdvertisingHandler
             builder.AddTestDevice(AdRequest.TEST_DEVICE_SIMULATOR);
             foreach (var device in TEST_DEVICES) builder.AddTestDevice(device);
         }
-        builder.AddExtra("npa", GDPRController.GetGDPRState() ? "1" : "0");
+        builder.AddExtra("npa", AdsManager.ConsentAnswer == true ? "1" : "0");
         return builder.Build();
     }
 
