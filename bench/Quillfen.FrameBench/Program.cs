@@ -303,8 +303,15 @@ namespace Quillfen.FrameBench
         private static void Measure(string name, int frames)
         {
             var stretch = new Stretch();
-            var mean = Steady(frames);
-            Console.WriteLine(stretch.Summary(name, frames) + string.Create(CultureInfo.InvariantCulture, $", mean frame {mean:0.00} ms"));
+            var sum = 0.0;
+            var drawing = 0.0;
+            for (var i = 0; i < frames; i++)
+            {
+                sum += Frame();
+                drawing += host.LastRenderMs;
+            }
+            Console.WriteLine(stretch.Summary(name, frames) +
+                string.Create(CultureInfo.InvariantCulture, $", mean frame {sum / frames:0.00} ms of which drawing {drawing / frames:0.00} ms"));
             if (Environment.GetEnvironmentVariable("QUILLFEN_FRAMEBENCH_DUMP") is { Length: > 0 } dump) Dump(Path.Combine(dump, name + ".txt"));
         }
 
