@@ -172,7 +172,7 @@ public static class ScreensBuilder
         ui.levelNumberText = number;
 
         var riddle = UIStyle.CreateLabel("Riddle", t, "", UIStyle.RIDDLE_SIZE, UIStyle.Ink);
-        UIStyle.PlaceTopLeft(riddle.RectTransform, 50f, 148f, 980f, 150f);
+        UIStyle.PlaceTopLeft(riddle.RectTransform, 50f, 148f, UIStyle.RIDDLE_WIDTH, 150f);
         ui.descriptionText = riddle;
 
         var bar = UIFactory.CreateImage("Progress Bar", t, UIArt.Current.Sprite(UIStyle.PROGRESS_BACK), Color.White);

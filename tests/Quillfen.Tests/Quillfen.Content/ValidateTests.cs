@@ -29,6 +29,13 @@ public class ValidateTests
         // One unreadable level: the files after it keep their ids, and the database is not called stale.
         { "levels/authored/05-snowman.json", "\"riddle\"", "riddle", ["levels/authored/05-snowman.json: (file)"] },
         { CLOCK, "\"riddle\": \"I have two hands, yet I can never clap.\"", "\"riddle\": \"" + new string('a', 201) + "\"", [CLOCK + ": riddle"] },
+        // Under 200 characters, but four lines of the game panel in the game's font.
+        { CLOCK, "\"riddle\": \"I have two hands, yet I can never clap.\"",
+            "\"riddle\": \"I have two hands, yet I can never clap. I hang on the kitchen wall and tick all day and all night long, and I tell the whole family when it is time to get up, time for school, for lunch and for bed.\"",
+            [CLOCK + ": riddle"] },
+        // A step's caption over the hour hand waiting in the tray.
+        { "tutorials.json", "\"position\": [4.5, 2.45] }\n        },\n        {\n          \"spriteId\": 2,", "\"position\": [2.6, 11.0] }\n        },\n        {\n          \"spriteId\": 2,",
+            ["tutorials.json: steps[0].caption"] },
         { "levels/database.json", "\"description\": \"I have two hands", "\"description\": \"I have three hands", ["levels/database.json: description"] },
         { "tutorials.json", "\"spriteId\": 1,", "\"spriteId\": 7,", ["tutorials.json: steps[0].spriteId"] },
         { "tutorials.json", "\"levelId\": 2,", "\"levelId\": 40,", ["tutorials.json: levelId"] },
@@ -137,6 +144,30 @@ public class ValidateTests
         Assert.Equal(("art/png/pieces/apple.hitmask", "(hit mask)"), (error.File, error.Field));
         Assert.Contains(said, error.Message);
         Assert.Contains("art command", error.Message);
+    }
+
+    [Fact]
+    public void A_piece_started_under_the_hint_tutorials_card_is_refused()
+    {
+        using var copy = new ContentCopy();
+        // The piano's door key, a decoy, laid under the card low on the board.
+        copy.Edit("levels/authored/02-piano.json", "\"start\": [1.3, 9.9, 160]", "\"start\": [4.0, 3.0, 160]");
+        Assert.Equal(0, DeriveCommand.Run(copy.Dir));
+        var errors = ValidateCommand.Check(copy.Dir);
+        var e = Assert.Single(errors);
+        Assert.Equal(("tutorials.json", "tutorial of level 2", "hint card"), (e.File, e.Where, e.Field));
+        Assert.Contains("door-key", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, true)]     // inside
+    [InlineData(2.4f, 0.5f, 0f, false)]    // beside, a gap between
+    [InlineData(2.4f, 0.5f, 45f, true)]    // turned, a corner reaches in
+    [InlineData(2.25f, 2.25f, 45f, false)] // turned by the corner: the boxes' bounds meet, the boxes do not
+    public void A_card_covers_a_piece_only_where_the_turned_box_reaches_it(float x, float y, float angle, bool covered)
+    {
+        var corners = Quillfen.LevelContentRules.Corners(new(x, y), new(1.2f, 1.2f), angle);
+        Assert.Equal(covered, TutorialRules.Overlaps(new(0f, 0f), new(1.8f, 1.8f), corners));
     }
 
     [Fact]
