@@ -303,6 +303,9 @@ public sealed class RaylibDrawer : IDisposable
             }
         }
         clips.Clear();
+        // Pictures a screen beyond the clip (the map's next rows) are read now, drawn when they scroll in.
+        foreach (var soon in list.ReadSoon)
+            if (soon is { GpuHandle: null, Pixels: null, Path: { } soonPath } && !textures.ContainsKey(soonPath)) ReadAhead(soon);
         if (textsWithoutAtlas.Count > 0) Fonts.PrepareAtlases(textsWithoutAtlas);
         if (picturesToRead.Count > 1) ReadPicturesSideBySide();
     }
