@@ -109,7 +109,7 @@ engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, op
 StartupTrace.Mark("scene built");
 
 var frames = 0;
-while (!host.CloseRequested)
+while (!host.CloseRequested && !engine.QuitRequested)
 {
     var last = options.Frames.HasValue && frames + 1 >= options.Frames.Value;
     if (last && options.Screenshot != null) host.PendingScreenshot = options.Screenshot;

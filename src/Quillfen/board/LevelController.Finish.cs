@@ -32,6 +32,8 @@ public sealed partial class LevelController
     {
         UITouchHandler.Enabled = false;
         UITouchHandler.ConsultTutorial = false;
+        // The moves of a solved level are not taken back.
+        UITouchHandler.ClearHistory();
 
         UIController.HideHintButton(true);
         UIController.HideReplayButton(true);

@@ -62,6 +62,7 @@ public sealed partial class LevelController : Behaviour
         }
         puzzleImagePool.ReturnToPoolEverything();
         UITouchHandler.ForgetSelection();
+        UITouchHandler.ClearHistory();
 
         for (var i = 0; i < level.AmountOfImages; i++)
         {
@@ -127,6 +128,7 @@ public sealed partial class LevelController : Behaviour
     private void Replay()
     {
         UITouchHandler.Enabled = false;
+        UITouchHandler.ClearHistory();
         WriteProgress(0f);
         Unselect(true);
         pulseCall?.Kill();

@@ -10,7 +10,7 @@ namespace Quillfen;
 /// solutions are tested. Desktop players may also turn the selected piece with the wheel and
 /// turn the piece under the pointer with a right-button drag.
 /// </summary>
-public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler,
+public sealed partial class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler,
     IScrollHandler
 {
     /// <summary>The physics layer the pieces lie on; the handler picks only there.</summary>
@@ -184,6 +184,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         var piece = Pick(press);
         initialPosition = p;
         initialAngle = selectedImage.Transform.EulerAngles.Z;
+        BeginMove(selectedImage);
         if (piece != null && piece == selectedImage)
         {
             isDragged = true;
@@ -219,6 +220,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void HandlePointerUp()
     {
+        EndMove();
         if (consultTutorial) TutorialController.PointerUp();
         else if (!isDragged && !isSelected && !isRotated)
         {
@@ -242,6 +244,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
             piece = TutorialController.SelectedSprite;
         }
         if (piece == null) return;
+        ContinueBurst(piece, keys: false);
         var steps = MathF.Round(notches);
         if (steps == 0f) steps = MathF.Sign(notches);
         var t = piece.Transform;
@@ -264,6 +267,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         LevelController.SelectPuzzleImage(piece);
         secondaryInitialPosition = p;
         secondaryInitialAngle = piece.Transform.EulerAngles.Z;
+        BeginMove(piece);
         ShowIndicatorFor(piece);
     }
 
@@ -282,6 +286,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     {
         if (secondaryImage == null) return;
         secondaryImage = null;
+        EndMove();
         if (consultTutorial && reportRelease) TutorialController.PointerUp();
         // As with the finger: during a turning step the indicator stays until the tutorial hides it.
         if (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial()) HideIndicator();

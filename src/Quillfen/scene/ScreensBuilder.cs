@@ -89,6 +89,7 @@ public static class ScreensBuilder
         var play = UIStyle.CreatePictureButton("Play Button", t, UIStyle.BUTTON_PLAY, new Vector2(340f, 340f), ui.PlayButton);
         UIStyle.PlaceCentre(play.GetComponent<RectTransform>()!, 0f, -460f, 340f, 340f);
         ui.playButtonTransform = play.Transform;
+        play.GameObject.AddComponent<FocusStart>().Priority = 10;
 
         // Where the player stands: the level the map opens on.
         var next = UIStyle.CreateLabel("Next Level", t, "", UIStyle.HEADING_SIZE * 0.75f, UIStyle.InkLight);
@@ -295,6 +296,7 @@ public static class ScreensBuilder
         UIStyle.PlaceCentre(next.GetComponent<RectTransform>()!, 0f, ui.levelCompleatedPanelAnimationPosition.Y, 420f, 170f);
         next.Transform.LocalScale = Vector3.Zero;
         ui.nextLevelButtonTransform = next.Transform;
+        next.GameObject.AddComponent<FocusStart>().Priority = 50;
 
         // The game panel's replay button hides when the level is solved; this one pops up with the
         // next-level button, so a solved level can be played again.

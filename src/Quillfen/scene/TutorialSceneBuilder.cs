@@ -12,8 +12,8 @@ public static class TutorialSceneBuilder
 {
     public const string ARROW_SPRITE = "tutorial-arrow";
     public const string FRAME_SPRITE = "tutorial-frame";
-    public const string TAP_PROMPT = "Tap anywhere to go on";
-    public const string HINT_TIP = "Stuck? Tap the hint button to see the finished picture. This one is free!";
+    public const string TAP_PROMPT = "Click anywhere to go on";
+    public const string HINT_TIP = "Stuck? Click the hint button to see the finished picture. This one is free!";
     public const float CAPTION_WIDTH = 760f;
     public const float CAPTION_HEIGHT = 130f;
     public const float CAPTION_SIZE = 34f;
@@ -57,6 +57,8 @@ public static class TutorialSceneBuilder
             tap.RectTransform.Stretch();
             tapArea = tap.GameObject.AddComponent<Button>();
             tapArea.OnClick.AddListener(TutorialController.SkipStep);
+            // Enter or Space goes on as a click does.
+            tapArea.GameObject.AddComponent<FocusStart>().Priority = 60;
             var shade = UIFactory.CreateImage("Shade", tips.Transform, null, UIStyle.Ink.WithAlpha(0.6f));
             shade.RectTransform.Stretch(0f, 0f, 0f, UIStyle.TOP_BAND_HEIGHT);
             shade.RaycastTarget = false;

@@ -29,6 +29,9 @@ public static class GameSettingsPrefs
                 ["current_animation_button_index"] = -1,
                 ["volume"] = 1f,
                 ["vibration"] = true,
+                ["reduce_motion"] = false,
+                ["larger_text"] = false,
+                ["album"] = "",
             };
             foreach (var name in Settings.Keys.ToArray())
                 Settings[name] = Read<object>(this, name, Settings[name])!;
@@ -113,6 +116,7 @@ public static class GameSettingsPrefs
         if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = i;
         else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) value = f;
         else if (type == typeof(bool) && bool.TryParse(text, out var b)) value = b;
+        else if (type == typeof(string)) value = text;
         return value != null;
     }
 

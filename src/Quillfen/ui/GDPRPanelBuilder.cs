@@ -43,19 +43,22 @@ public static class GDPRPanelBuilder
         body.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
 
         Wide("Personalised Button", c, art, UIStyle.BUTTON_WIDE_TEAL, PERSONALISED, -210f, () => controller.SetGDPRState(false));
-        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -380f, () => controller.SetGDPRState(true));
+        // Enter or Space keeps the ads general, the answer that tells the least about the player.
+        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -380f, () => controller.SetGDPRState(true))
+            .GameObject.AddComponent<FocusStart>().Priority = 200;
         var link = UIFactory.CreateButton("Privacy Link", c, null, Color.Clear, new Vector2(520f, 90f), PRIVACY_PAGE, art.Font, 40f,
             ink, controller.OpenPrivacyLink);
         link.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -510f);
         return cover.GameObject;
     }
 
-    private static void Wide(string name, Transform parent, ServiceArt art, string sprite, string label, float y, Action onClick)
+    private static Button Wide(string name, Transform parent, ServiceArt art, string sprite, string label, float y, Action onClick)
     {
         var button = UIFactory.CreateButton(name, parent, art.Get(sprite), Color.White, new Vector2(640f, 150f), label, art.Font, 50f, paper, onClick);
         button.PressedColor = new Color(0.84f, 0.84f, 0.88f);
         button.GameObject.GetComponentInChildren<Text>()?.RectTransform.Stretch(24f, 16f, 24f, 6f);
         button.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, y);
         button.GameObject.AddComponent<ButtonSound>();
+        return button;
     }
 }

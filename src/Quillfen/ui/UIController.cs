@@ -380,7 +380,7 @@ public sealed partial class UIController : Behaviour
 
     /// <summary>
     /// Esc: the back button of the screen that shows, exactly as a click on it would be, and only
-    /// while that button is there to click. On the main menu it does nothing.
+    /// while that button is there to click. On the main menu it asks whether to quit.
     /// </summary>
     private void OnBackPressed()
     {
@@ -391,7 +391,12 @@ public sealed partial class UIController : Behaviour
         }
         if (levelSelection.ActiveInHierarchy && levelSelection.Transform.LocalPosition.Y == 0f &&
             backToMainMenuButtonTransform.GameObject.ActiveInHierarchy)
+        {
             BackToMainMenuFromLevelSelectionPanelButton();
+            return;
+        }
+        // On the main menu, back is the way out of the game: it asks first.
+        if (mainMenu.ActiveInHierarchy && !isPlayButtonPressed && mainMenuGroup.Alpha > 0.5f) QuitQuestion.Ask();
     }
 
     /// <summary>The screen the player sees now, for tests and tools.</summary>
