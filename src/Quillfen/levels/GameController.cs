@@ -155,6 +155,27 @@ public partial class GameController : Behaviour
     }
 
     /// <summary>The next level in place, or back to the map when a boss level comes next.</summary>
+    /// <summary>
+    /// The map's endless button: the next random level, with its running number (the frontier's). The
+    /// level dealt for that number stays the same until it is solved, so going back and in again does not
+    /// draw another.
+    /// </summary>
+    public static void LoadEndlessLevel()
+    {
+        var database = LevelDatabase;
+        if (database == null || database.AmountOfLevls == 0) return;
+        var slot = Math.Max(MaxLevelPlayedId, database.AmountOfLevls);
+        if (CurrentLevelID != slot || ActualLevelID < 0 || ActualLevelID >= database.AmountOfLevls)
+        {
+            CurrentLevelID = slot;
+            ActualLevelID = database.GetNextLevelId(slot, ActualLevelID);
+        }
+        Log.Info("[GameController]: Endless: level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " shown as " +
+            UIController.LevelLabel(slot));
+        LoadLevel(database.GetLevel(ActualLevelID));
+        UIController.LevelNumber = CurrentLevelID;
+    }
+
     public static void NextLevel()
     {
         var database = LevelDatabase;
@@ -193,6 +214,7 @@ public partial class GameController : Behaviour
         Log.Info("[GameController]: Level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " completed");
         var next = CurrentLevelID + 1;
         if (MaxLevelPlayedId < next) MaxLevelPlayedId = next;
+        Album.Record(ActualLevelID, LevelDatabase);
     }
 
     public static void OnPlayButtonPressed() => Run(UIController.OpenLevelSelectionPanelAnimationRoutine());

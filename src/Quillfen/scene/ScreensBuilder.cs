@@ -15,6 +15,8 @@ public static class ScreensBuilder
     public const int OUTLINE_POOL_SIZE = 4;
     public const float RING_ANIM_TIME = 0.5f;
     public const float BANNER_HEIGHT = 144f;
+    public const string ALBUM_EMPTY_SPRITE = "album-empty";
+    public const string ENDLESS_LABEL = "Endless";
 
     /// <summary>The ring of the press feedback: a white outline image, as large as the biggest press needs.</summary>
     public static GameObjectTemplate ButtonOutlineTemplate { get; } = new(UIController.BUTTON_OUTLINE_POOL, parent =>
@@ -65,25 +67,29 @@ public static class ScreensBuilder
         var subtitle = UIStyle.CreateLabel("Subtitle", t, "picture riddles", UIStyle.SUBTITLE_SIZE, UIStyle.InkLight);
         UIStyle.PlaceTopLeft(subtitle.RectTransform, 0f, 430f, 1080f, 80f);
 
-        // An album of finished pictures: what the player will make.
+        // The album of the player's own finished pictures: empty frames with a quill until there are some.
         var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(album.RectTransform, 110f, 570f, 860f, 640f);
-        string[] pictures = ["level-05", "level-06", "level-09", "level-08", "level-10", "level-07"];
-        var intro = album.GameObject.AddComponent<AlbumIntro>();
-        for (var i = 0; i < pictures.Length; i++)
+        var shelf = album.GameObject.AddComponent<MenuAlbum>();
+        var empty = UIArt.Current.Find(ALBUM_EMPTY_SPRITE);
+        for (var i = 0; i < Album.SIZE; i++)
         {
-            var sprite = UIArt.Current.Find(pictures[i]);
-            if (sprite == null) continue;
-            var picture = UIFactory.CreateImage("Picture " + pictures[i], album.Transform, sprite, Color.White);
-            picture.PreserveAspect = true;
-            picture.RaycastTarget = false;
             var col = i % 3;
             var row = i / 3;
+            var frame = UIFactory.CreateImage("Frame " + i, album.Transform, empty, Color.White);
+            frame.PreserveAspect = true;
+            frame.RaycastTarget = false;
+            UIStyle.PlaceTopLeft(frame.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
+            var picture = UIFactory.CreateImage("Picture " + i, album.Transform, null, Color.White);
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
             UIStyle.PlaceTopLeft(picture.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
             // A slight tilt each way, as if the pictures were pinned in by hand.
-            picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
+            var tilt = new System.Numerics.Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
+            picture.Transform.LocalEulerAngles = tilt;
+            frame.Transform.LocalEulerAngles = tilt;
             picture.GameObject.SetActive(false);
-            intro.Add(picture);
+            shelf.Add(frame, picture);
         }
 
         var play = UIStyle.CreatePictureButton("Play Button", t, UIStyle.BUTTON_PLAY, new Vector2(340f, 340f), ui.PlayButton);
@@ -124,6 +130,13 @@ public static class ScreensBuilder
         ui.levelsScrollRect = scroll;
         ui.scrollViewRect = view;
         ui.scrollMainContentTransform = content.Transform;
+
+        // After the last group, once the player has passed every authored level: random pictures, on and on.
+        var endless = UIStyle.CreateWideButton("Endless Button", content.Transform, UIStyle.BUTTON_WIDE_TEAL, new Vector2(640f, 180f),
+            ENDLESS_LABEL, UIStyle.Paper, ui.EndlessButton);
+        endless.GameObject.AddComponent<ButtonSound>();
+        endless.GameObject.SetActive(false);
+        ui.endlessButton = endless;
 
         var header = UIStyle.CreatePanel("Header", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(header.RectTransform, -40f, -80f, 1160f, UIStyle.HEADER_HEIGHT + 80f);
@@ -291,6 +304,12 @@ public static class ScreensBuilder
         stars.EndColor = Color.White.WithAlpha(0f);
         stars.MaxParticles = 64;
         ui.starParticle = stars;
+
+        // What the picture was, under "PERFECT!" (the riddle's line of the game panel under this panel).
+        var answer = UIStyle.CreateLabel("Answer", t, "", UIStyle.ANSWER_SIZE, UIStyle.InkLight);
+        UIStyle.PlaceTopLeft(answer.RectTransform, 50f, 268f, 980f, 80f);
+        answer.GameObject.SetActive(false);
+        ui.completedAnswerText = answer;
 
         var next = UIStyle.CreatePictureButton("Next Level Button", t, UIStyle.BUTTON_NEXT, new Vector2(420f, 170f), ui.NextLevelButton);
         UIStyle.PlaceCentre(next.GetComponent<RectTransform>()!, 0f, ui.levelCompleatedPanelAnimationPosition.Y, 420f, 170f);

@@ -131,7 +131,9 @@ public partial class LevelSelectionPanelController : Behaviour
         var count = Math.Min(database.AmountOfLevls, buttons.Count);
         // The frontier is read once: giving the buttons their states does not move it.
         var m = GameController.MaxLevelPlayedId;
-        MarkFocusStart(m < count ? buttons[Math.Max(0, m)] : null);
+        var endless = m >= database.AmountOfLevls && count == database.AmountOfLevls;
+        UIController.ShowEndlessButton(endless);
+        MarkFocusStart(endless ? UIController.EndlessButtonObject : m < count ? buttons[Math.Max(0, m)] : null);
         for (var k = 0; k < count; k++)
         {
             var levelButton = buttons[k];

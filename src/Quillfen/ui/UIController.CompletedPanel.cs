@@ -43,6 +43,7 @@ public sealed partial class UIController
         if (ui == null) yield break;
         HideGamePanelElements();
         SetLevelCompleatedText();
+        ShowAnswer();
         ShowLevelCompleatedPanel();
         LevelCompleatedBlick();
         ui.ShowLevelCompleatedPanelOutline(ui.levelCompleatedPanel.Transform);
@@ -55,6 +56,20 @@ public sealed partial class UIController
     }
 
     public static void SetLevelCompleatedText() => LevelDescriptionText = LEVEL_COMPLETED_TEXT;
+
+    /// <summary>Names what the solved picture is under "PERFECT!", so a picture found by trial is learnt too.</summary>
+    public static void ShowAnswer()
+    {
+        var label = Instance?.completedAnswerText;
+        if (label == null) return;
+        var answer = LevelController.Level?.Answer ?? "";
+        label.Value = answer;
+        label.FontSize = UIStyle.ANSWER_SIZE * ComfortSettings.TextScale;
+        label.GameObject.SetActive(answer.Length > 0);
+    }
+
+    /// <summary>What the completed panel names under "PERFECT!" (empty when nothing is shown).</summary>
+    public static string AnswerText => Instance?.completedAnswerText is { } t && t.GameObject.ActiveInHierarchy ? t.Value : "";
 
     /// <summary>A 0.1 s burst from nothing to seven times the flash's size, held 0.05 s, then gone.</summary>
     public static void LevelCompleatedBlick()

@@ -47,6 +47,8 @@ public sealed partial class UIController : Behaviour
     internal Vector2 levelCompleatedPanelAnimationPosition = new(3f, 270f);
     internal Button completedReplayButton = null!;
     internal Text? menuLevelText;
+    internal Button? endlessButton;
+    internal Text? completedAnswerText;
 
     // Taken at creation.
     private CanvasGroup mainMenuGroup = null!;
@@ -231,6 +233,7 @@ public sealed partial class UIController : Behaviour
         Log.Info("[UIController]: The main menu shows");
         ui.ShowMenuLevel();
         ui.mainMenu.SetActive(true);
+        MenuAlbum.Instance?.Refresh();
         ui.mainMenuGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
     }
 
@@ -359,6 +362,40 @@ public sealed partial class UIController : Behaviour
         isPlayButtonPressed = true;
         RingOutlineAnimation(playButtonTransform, 0.9f, 1f, 1.7f);
         GameController.OnPlayButtonPressed();
+    }
+
+    private bool isEndlessPressed;
+
+    public static Button? EndlessButtonObject => Instance?.endlessButton;
+
+    /// <summary>The map's last button: plays the next random level, numbered on from the last authored one.</summary>
+    public void EndlessButton()
+    {
+        if (isEndlessPressed || endlessButton == null) return;
+        isEndlessPressed = true;
+        RingOutlineAnimation(endlessButton.Transform, 0.95f, 0.9f, 1.2f);
+        StartRoutine(EndlessRoutine());
+    }
+
+    private System.Collections.IEnumerator EndlessRoutine()
+    {
+        yield return new WaitForSeconds(0.3f);
+        yield return OpenGamePanelAnimationRoutine();
+        isEndlessPressed = false;
+        GameController.LoadEndlessLevel();
+    }
+
+    /// <summary>The endless button shows after the last group once every authored level has been passed.</summary>
+    public static void ShowEndlessButton(bool shown)
+    {
+        var button = Instance?.endlessButton;
+        if (button == null) return;
+        var appears = shown && !button.GameObject.ActiveSelf;
+        button.GameObject.SetActive(shown);
+        if (!shown) return;
+        button.Transform.SetAsLastSibling();
+        // The map opens where the player stands: at its end, on this button.
+        if (appears) InitScrollContentPosition();
     }
 
     public void BackToMainMenuFromLevelSelectionPanelButton()
