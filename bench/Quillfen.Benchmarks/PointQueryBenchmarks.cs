@@ -8,7 +8,8 @@ namespace Quillfen.Benchmarks;
 /// <summary>
 /// What a press costs on the house level's seven pieces, whose boxes ask their drawn shape as well:
 /// a press on a piece, a press in the roof's clear corner (box hit, shape missed), and building one
-/// piece's shape from its picture, which happens once per picture file at level load.
+/// piece's shape from its picture (what the game does for a picture without a mask file), and reading
+/// the mask the content tool made ahead of time beside it (what a level's load does).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]
@@ -45,6 +46,14 @@ public class PointQueryBenchmarks
 
     [Benchmark]
     public BoxCollider2D? PressInTheRoofsClearCorner() => Physics2D.OverlapPoint(host.Engine.Scene, roofCorner, layers);
+
+    [Benchmark]
+    public HitMask? ReadTheRoofsShapeFromItsMaskFile()
+    {
+        var path = roof.Texture.Path!;
+        return HitMask.ReadFile(HitMask.FileFor(path), roof.Texture.Width, roof.Texture.Height, roof.Rect, roof.PixelsPerUnit,
+            new FileInfo(path).Length, out _);
+    }
 
     [Benchmark]
     public HitMask? BuildTheRoofsShape()

@@ -73,7 +73,8 @@ var content = new GameContent(GameContent.FindRoot());
 
 if (options.Headless)
 {
-    var headless = new HeadlessHost(options.Width, options.Height, preferences: reading.GetAwaiter().GetResult(), dataDirectory: dataDir);
+    if (!StartWait.TryTake(reading, StartWait.SAVE, out var headlessPreferences)) return Fail(SaveNotRead(preferencesPath));
+    var headless = new HeadlessHost(options.Width, options.Height, preferences: headlessPreferences, dataDirectory: dataDir);
     headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
     headless.Step(options.Frames ?? 1);
     return 0;
@@ -89,7 +90,8 @@ try
 }
 catch (WindowUnavailableException e)
 {
-    reading.Wait();
+    // The save's reading is let finish before the data folder is let go.
+    StartWait.TryTake(reading, StartWait.SAVE, out _);
     return Fail(e.Message);
 }
 using var window = host;
@@ -101,7 +103,7 @@ host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
 if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 StartupTrace.Mark("icon and placement");
-var preferences = reading.GetAwaiter().GetResult();
+if (!StartWait.TryTake(reading, StartWait.SAVE, out var preferences)) return Fail(SaveNotRead(preferencesPath));
 StartupTrace.Mark("preferences read");
 var engine = new Engine(host, preferences, dataDir);
 var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
@@ -137,6 +139,9 @@ int Usage(string message)
     Console.Error.Write(DesktopOptions.Usage(scenes));
     return 2;
 }
+
+static string SaveNotRead(string path) =>
+    $"the save {path} was not read within {StartWait.SAVE.TotalSeconds:0} s (is its disk answering?); nothing was changed";
 
 static int Fail(string message)
 {

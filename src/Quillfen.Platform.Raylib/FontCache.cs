@@ -160,8 +160,9 @@ public sealed class FontCache : IDisposable
     private Raylib_cs.Font? Load(string path, int size)
     {
         Rasterised? made;
-        if (rasterising.Remove((path, size), out var pending)) made = pending.GetAwaiter().GetResult();
-        else made = Rasterise(path, size);
+        // A worker that has not made it in time is left to finish alone, and the atlas is made here.
+        if (!rasterising.Remove((path, size), out var pending) || !StartWait.TryTake(pending, StartWait.WORKER, out made))
+            made = Rasterise(path, size);
         var uploaded = made == null ? null : Upload(made);
         StartupTrace.Mark($"      font {Path.GetFileName(path)} at {size} px ready");
         return uploaded;
@@ -257,7 +258,7 @@ public sealed class FontCache : IDisposable
     {
         // Atlases still being made are waited for and let go.
         foreach (var pending in rasterising.Values)
-            if (pending.GetAwaiter().GetResult() is { } made) Release(made);
+            if (StartWait.TryTake(pending, StartWait.WORKER, out var made) && made != null) Release(made);
         rasterising.Clear();
         foreach (var e in entries.Values)
         {

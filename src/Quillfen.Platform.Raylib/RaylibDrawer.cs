@@ -234,7 +234,8 @@ public sealed class RaylibDrawer : IDisposable
         }
         for (var i = 0; i < reading.Length; i++)
         {
-            var tex = Upload(reading[i].GetAwaiter().GetResult());
+            // A picture its worker has not decoded in time is decoded here.
+            var tex = Upload(StartWait.TryTake(reading[i], StartWait.WORKER, out var decoded) ? decoded : Decode(picturesToRead[i]));
             if (tex.Id != 0) textures[picturesToRead[i]] = tex;
         }
     }

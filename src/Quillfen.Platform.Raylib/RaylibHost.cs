@@ -293,7 +293,8 @@ public sealed class RaylibHost : IHost, IDisposable
         if (!audioTaken)
         {
             audioTaken = true;
-            audio = audioOpening.GetAwaiter().GetResult();
+            if (!StartWait.TryTake(audioOpening, StartWait.SOUND_CARD, out audio))
+                Log.Info($"[Audio]: The sound card did not open within {StartWait.SOUND_CARD.TotalSeconds:0} s; it is given up");
         }
         return audio;
     }
@@ -305,8 +306,11 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         try
         {
-            // A device opened but never asked for is closed all the same.
+            // A device opened but never asked for is closed all the same, and so is one that opened
+            // after the game gave up waiting for it.
             TakeAudio()?.Dispose();
+            if (audio == null && audioOpening.IsCompletedSuccessfully && StartWait.TryTake(audioOpening, TimeSpan.Zero, out var late))
+                late?.Dispose();
             StartupTrace.Mark("sound closed");
         }
         finally

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Xml.Linq;
+using Quillfen.Platform;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -199,6 +200,8 @@ public static class ArtRasteriser
         Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
         File.WriteAllBytes(pngPath, bytes);
         var board = IsBoardFolder(folder);
+        // Board art is what pieces are drawn with: its hit mask is made now, so a level opens without building one.
+        if (board) WriteHitMask(pngPath, bytes, BOARD_PIXELS_PER_UNIT);
 
         // Pivot and nine-slice border come from data- attributes on the root element, as fractions
         // of the drawing (pivot, 0 0 = bottom-left) and in drawing units (border: left bottom right top).
@@ -209,6 +212,60 @@ public static class ArtRasteriser
         return new SpriteEntry(name, Path.GetRelativePath(contentDir, pngPath).Replace('\\', '/'), width, height,
             pivot[0] * width, pivot[1] * height, board ? BOARD_PIXELS_PER_UNIT : UI_PIXELS_PER_UNIT, border);
     }
+
+    /// <summary>
+    /// Writes the hit mask of a picture beside it, built by the game's own rules from the alpha the game
+    /// reads (so it is the mask the game would build); the whole picture is the sprite.
+    /// </summary>
+    public static void WriteHitMask(string pngPath, byte[] png, float pixelsPerUnit)
+    {
+        var file = HitMask.ToFile(BuildHitMask(png, pixelsPerUnit, out var width, out var height), width, height,
+            new PixelRect(0, 0, width, height), pixelsPerUnit, png.Length);
+        File.WriteAllBytes(HitMask.FileFor(pngPath), file);
+    }
+
+    /// <summary>The mask the game builds from a picture's bytes when it has none made ahead.</summary>
+    public static HitMask? BuildHitMask(byte[] png, float pixelsPerUnit, out int width, out int height)
+    {
+        var alpha = PngAlpha.Decode(png, out width, out height) ?? throw new InvalidDataException("the picture's alpha cannot be read");
+        return HitMask.FromAlpha(alpha, width, height, new PixelRect(0, 0, width, height), pixelsPerUnit);
+    }
+
+    /// <summary>
+    /// Every board picture has its hit mask beside it, and the mask is the one the game builds from the
+    /// picture today: a picture redrawn without its mask, or a mask made by older rules, is reported.
+    /// </summary>
+    public static void CheckHitMasks(string contentDir, SpriteCatalog sprites, List<ContentError> errors)
+    {
+        var list = sprites.All.Where(IsBoardSprite).OrderBy(s => s.Name, StringComparer.Ordinal).ToArray();
+        var found = new ContentError?[list.Length];
+        Parallel.For(0, list.Length, i =>
+        {
+            var sprite = list[i];
+            var path = sprite.Texture.Path!;
+            var maskPath = HitMask.FileFor(path);
+            var file = Path.GetRelativePath(contentDir, maskPath).Replace('\\', '/');
+            try
+            {
+                var png = File.ReadAllBytes(path);
+                var read = HitMask.ReadFile(maskPath, sprite.Texture.Width, sprite.Texture.Height, sprite.Rect, sprite.PixelsPerUnit, png.Length, out var problem);
+                var built = BuildHitMask(png, sprite.PixelsPerUnit, out _, out _);
+                if (problem != null)
+                    found[i] = new ContentError(file, $"sprite '{sprite.Name}'", "(hit mask)", $"is not usable ({problem}); run the content tool's art command");
+                else if (read == null ? built != null : !read.SameAs(built))
+                    found[i] = new ContentError(file, $"sprite '{sprite.Name}'", "(hit mask)", "is not the mask its picture gives; run the content tool's art command");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                // A picture that does not decode is reported by the decode check.
+            }
+        });
+        errors.AddRange(found.OfType<ContentError>());
+    }
+
+    /// <summary>Whether a sprite of the manifest is board art (what pieces are drawn with), by the folder of its picture.</summary>
+    public static bool IsBoardSprite(Sprite sprite) =>
+        sprite.Texture.Path is { } path && Path.GetFileName(Path.GetDirectoryName(path)) is { } folder && IsBoardFolder(folder);
 
     static float[]? ParseFloats(string? text, int count)
     {

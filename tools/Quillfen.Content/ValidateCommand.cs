@@ -14,6 +14,7 @@ public static class ValidateCommand
         var errors = new List<ContentError>();
         var sprites = SpriteCatalog.Load(contentDir, errors);
         ArtRasteriser.CheckPicturesDecode(contentDir, sprites, errors);
+        ArtRasteriser.CheckHitMasks(contentDir, sprites, errors);
         var derived = DeriveCommand.DeriveAll(contentDir, sprites, errors, out var files);
         var database = LevelDatabaseLoader.Load(contentDir, sprites, errors);
         if (database != null) CompareWithDerived(database, derived, files, errors);

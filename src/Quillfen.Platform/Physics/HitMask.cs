@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Numerics;
 
@@ -58,8 +59,10 @@ public sealed class HitMask
     }
 
     /// <summary>
-    /// The mask of a sprite, from its texture's pixels made in code or its PNG file; null when its
-    /// pixels cannot be read or nothing of it is drawn (the whole rectangle then counts).
+    /// The mask of a sprite, from its texture's pixels made in code, or for a PNG file the mask made ahead
+    /// of time beside it (<see cref="FileFor"/>), built from the file's alpha (with a warning) only when
+    /// there is none that fits; null when its pixels cannot be read or nothing of it is drawn (the whole
+    /// rectangle then counts).
     /// </summary>
     public static HitMask? Of(Sprite sprite)
     {
@@ -84,10 +87,130 @@ public sealed class HitMask
         // The same picture file gives the same mask, whichever engine or content load asks.
         return fromFiles.GetOrAdd((info.FullName, info.Length, info.LastWriteTimeUtc, sprite.Rect, sprite.PixelsPerUnit), key =>
         {
+            var made = ReadFile(FileFor(key.Path), texture.Width, texture.Height, key.Rect, key.PixelsPerUnit, key.Length, out var problem);
+            if (problem == null) return made;
+            Log.Warning($"[HitMask]: The picture {key.Path} has no usable hit mask ({problem}); it is built from the picture's pixels instead (the content tool's art command makes masks ahead of time)");
             var alpha = PngAlpha.Read(key.Path, out var w, out var h);
             return alpha == null ? null : FromAlpha(alpha, w, h, key.Rect, key.PixelsPerUnit);
         });
     }
+
+    /// <summary>The file extension of a mask made ahead of time, kept beside its picture.</summary>
+    public const string FILE_EXTENSION = ".hitmask";
+
+    /// <summary>Where the mask made ahead of time for a picture file lies: beside it, with its own extension.</summary>
+    public static string FileFor(string picturePath) => Path.ChangeExtension(picturePath, FILE_EXTENSION);
+
+    private static ReadOnlySpan<byte> FileMark => "QFHM"u8;
+    private const byte FILE_VERSION = 1;
+    private const int HEADER_BYTES = 68;
+
+    /// <summary>
+    /// The mask of a picture in the file form the content tool writes beside it (little-endian): a mark
+    /// and version, the rules it was made with (cell size, visible alpha, margin, least grab width), what
+    /// it was made from (the picture's size, rectangle, pixels per unit and file length), the grid's size,
+    /// margin and grab width, then one bit a cell, row by row from the bottom, lowest bit first. A picture
+    /// with nothing drawn (no mask: the whole rectangle counts) is written as a grid of no cells.
+    /// </summary>
+    public static byte[] ToFile(HitMask? mask, int pictureWidth, int pictureHeight, PixelRect rect, float pixelsPerUnit, long pictureLength)
+    {
+        var cellCount = mask == null ? 0 : mask.Columns * mask.Rows;
+        var bytes = new byte[HEADER_BYTES + (cellCount + 7) / 8];
+        var s = bytes.AsSpan();
+        FileMark.CopyTo(s);
+        s[4] = FILE_VERSION;
+        s[5] = CELL_PIXELS;
+        s[6] = VISIBLE_ALPHA;
+        BinaryPrimitives.WriteSingleLittleEndian(s[8..], EDGE_MARGIN);
+        BinaryPrimitives.WriteSingleLittleEndian(s[12..], MIN_GRAB_WIDTH);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], pictureWidth);
+        BinaryPrimitives.WriteInt32LittleEndian(s[20..], pictureHeight);
+        BinaryPrimitives.WriteSingleLittleEndian(s[24..], rect.X);
+        BinaryPrimitives.WriteSingleLittleEndian(s[28..], rect.Y);
+        BinaryPrimitives.WriteSingleLittleEndian(s[32..], rect.Width);
+        BinaryPrimitives.WriteSingleLittleEndian(s[36..], rect.Height);
+        BinaryPrimitives.WriteSingleLittleEndian(s[40..], pixelsPerUnit);
+        BinaryPrimitives.WriteInt64LittleEndian(s[44..], pictureLength);
+        if (mask == null) return bytes;
+        BinaryPrimitives.WriteInt32LittleEndian(s[52..], mask.Columns);
+        BinaryPrimitives.WriteInt32LittleEndian(s[56..], mask.Rows);
+        BinaryPrimitives.WriteSingleLittleEndian(s[60..], mask.Margin);
+        BinaryPrimitives.WriteSingleLittleEndian(s[64..], mask.GrabWidth);
+        var bits = s[HEADER_BYTES..];
+        for (var i = 0; i < cellCount; i++)
+            if (mask.cells[i]) bits[i >> 3] |= (byte)(1 << (i & 7));
+        return bytes;
+    }
+
+    /// <summary>
+    /// The mask held in a mask file's bytes, when they were made by these rules from this picture;
+    /// otherwise null with the reason in <paramref name="problem"/> (the mask is then built from the
+    /// picture). A picture with nothing drawn gives null and no problem.
+    /// </summary>
+    public static HitMask? FromFile(ReadOnlySpan<byte> s, int pictureWidth, int pictureHeight, PixelRect rect, float pixelsPerUnit, long pictureLength,
+        out string? problem)
+    {
+        problem = null;
+        if (s.Length < HEADER_BYTES || !s[..4].SequenceEqual(FileMark) || s[4] != FILE_VERSION)
+        {
+            problem = "its mask file is not one this game reads";
+            return null;
+        }
+        if (s[5] != CELL_PIXELS || s[6] != VISIBLE_ALPHA || BinaryPrimitives.ReadSingleLittleEndian(s[8..]) != EDGE_MARGIN ||
+            BinaryPrimitives.ReadSingleLittleEndian(s[12..]) != MIN_GRAB_WIDTH)
+        {
+            problem = "its mask file was made by other rules";
+            return null;
+        }
+        if (BinaryPrimitives.ReadInt32LittleEndian(s[16..]) != pictureWidth || BinaryPrimitives.ReadInt32LittleEndian(s[20..]) != pictureHeight ||
+            new PixelRect(BinaryPrimitives.ReadSingleLittleEndian(s[24..]), BinaryPrimitives.ReadSingleLittleEndian(s[28..]),
+                BinaryPrimitives.ReadSingleLittleEndian(s[32..]), BinaryPrimitives.ReadSingleLittleEndian(s[36..])) != rect ||
+            BinaryPrimitives.ReadSingleLittleEndian(s[40..]) != pixelsPerUnit || BinaryPrimitives.ReadInt64LittleEndian(s[44..]) != pictureLength)
+        {
+            problem = "its mask file is out of date with the picture";
+            return null;
+        }
+        var columns = BinaryPrimitives.ReadInt32LittleEndian(s[52..]);
+        var rows = BinaryPrimitives.ReadInt32LittleEndian(s[56..]);
+        if (columns == 0 && rows == 0) return null;
+        var cellCount = (long)columns * rows;
+        if (columns <= 0 || rows <= 0 || s.Length != HEADER_BYTES + (cellCount + 7) / 8)
+        {
+            problem = "its mask file is damaged";
+            return null;
+        }
+        var bits = s[HEADER_BYTES..];
+        var cells = new bool[cellCount];
+        for (var i = 0; i < cells.Length; i++) cells[i] = (bits[i >> 3] & (1 << (i & 7))) != 0;
+        return new HitMask(columns, rows, cells, BinaryPrimitives.ReadSingleLittleEndian(s[60..]), BinaryPrimitives.ReadSingleLittleEndian(s[64..]));
+    }
+
+    /// <summary>Reads a mask file (see <see cref="FromFile"/>); a missing or unreadable file is a problem.</summary>
+    public static HitMask? ReadFile(string path, int pictureWidth, int pictureHeight, PixelRect rect, float pixelsPerUnit, long pictureLength,
+        out string? problem)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            problem = $"there is no {Path.GetFileName(path)}";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"its mask file cannot be read: {e.Message}";
+            return null;
+        }
+        return FromFile(bytes, pictureWidth, pictureHeight, rect, pixelsPerUnit, pictureLength, out problem);
+    }
+
+    /// <summary>Whether two masks take the same cells and say the same widths (masks read from a file against masks built).</summary>
+    public bool SameAs(HitMask? other) =>
+        other != null && other.Columns == Columns && other.Rows == Rows && other.Margin == Margin && other.GrabWidth == GrabWidth &&
+        other.cells.AsSpan().SequenceEqual(cells);
 
     /// <summary>
     /// Builds the mask of the rectangle <paramref name="rect"/> (pixels from the bottom-left) of a

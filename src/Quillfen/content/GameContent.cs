@@ -53,7 +53,8 @@ public sealed class GameContent
     {
         if (spriteReading is not { } reading) return ReadSpriteManifest(Root, errors);
         spriteReading = null;
-        var (catalog, found) = reading.GetAwaiter().GetResult();
+        if (!StartWait.TryTake(reading, StartWait.WORKER, out var read)) return ReadSpriteManifest(Root, errors);
+        var (catalog, found) = read;
         errors.AddRange(found);
         return catalog;
     }
@@ -64,7 +65,9 @@ public sealed class GameContent
         if (moduleListReading is not { } reading)
             return ContentReader.Parse(Path.Combine(Root, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
         moduleListReading = null;
-        var (document, found) = reading.GetAwaiter().GetResult();
+        if (!StartWait.TryTake(reading, StartWait.WORKER, out var read))
+            return ContentReader.Parse(Path.Combine(Root, StartupModuleList.FILE_NAME), StartupModuleList.FILE_NAME, errors);
+        var (document, found) = read;
         errors.AddRange(found);
         return document;
     }

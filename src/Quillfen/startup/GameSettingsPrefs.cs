@@ -12,6 +12,12 @@ public static class GameSettingsPrefs
 {
     public const string PREFS_PREFIX = "settings_";
 
+    /// <summary>The player's volume, 0 to 1 (0 is sound off).</summary>
+    public const string VOLUME = "volume";
+
+    /// <summary>Whether the player wants vibration.</summary>
+    public const string VIBRATION = "vibration";
+
     // The running engine's values, made from its preferences on first use and dropped with the engine.
     private sealed class Values
     {
@@ -27,8 +33,8 @@ public static class GameSettingsPrefs
                 ["actual_level_id"] = 0,
                 ["max_level_player_id"] = 0,
                 ["current_animation_button_index"] = -1,
-                ["volume"] = 1f,
-                ["vibration"] = true,
+                [VOLUME] = 1f,
+                [VIBRATION] = true,
                 ["reduce_motion"] = false,
                 ["larger_text"] = false,
                 ["album"] = "",

@@ -3,7 +3,7 @@ namespace Quillfen;
 /// <summary>Switches the stored vibration setting (offered only where the audio settings say a motor exists).</summary>
 public sealed class SettingsVibrationToggleButton : SettingsToggleButton
 {
-    public const string VIBRATION = "vibration";
+    public const string VIBRATION = GameSettingsPrefs.VIBRATION;
 
     public override bool IsActive() => AudioController.IsVibrationModuleEnabled();
 

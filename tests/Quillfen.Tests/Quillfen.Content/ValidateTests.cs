@@ -73,6 +73,26 @@ public class ValidateTests
         Assert.Equal(1, ValidateCommand.Run(copy.Dir));
     }
 
+    [Theory]
+    [InlineData("deleted", "there is no apple.hitmask")]
+    [InlineData("one cell changed", "is not the mask its picture gives")]
+    public void A_board_picture_whose_hit_mask_is_missing_or_not_its_own_is_reported(string breakage, string said)
+    {
+        using var copy = new ContentCopy();
+        var path = Path.Combine(copy.Dir, "art/png/pieces/apple.hitmask");
+        if (breakage == "deleted") File.Delete(path);
+        else
+        {
+            var bytes = File.ReadAllBytes(path);
+            bytes[^1] ^= 1;
+            File.WriteAllBytes(path, bytes);
+        }
+        var error = Assert.Single(ValidateCommand.Check(copy.Dir));
+        Assert.Equal(("art/png/pieces/apple.hitmask", "(hit mask)"), (error.File, error.Field));
+        Assert.Contains(said, error.Message);
+        Assert.Contains("art command", error.Message);
+    }
+
     [Fact]
     public void Start_layout_that_is_already_solved_is_refused()
     {

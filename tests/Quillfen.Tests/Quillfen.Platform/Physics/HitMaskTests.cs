@@ -122,6 +122,99 @@ public sealed class HitMaskTests
         Assert.True(mask.GrabWidth >= least - HitMask.CELL_PIXELS / PPU, $"{file}: grab area {mask.GrabWidth} across");
     }
 
+    public static TheoryData<string> BoardPictures()
+    {
+        var data = new TheoryData<string>();
+        var root = Path.Combine(GameContent.FindRoot(), "art", "png");
+        foreach (var folder in new[] { "pieces", "board", "tutorial" })
+            foreach (var f in Directory.EnumerateFiles(Path.Combine(root, folder), "*.png").Order(StringComparer.Ordinal))
+                data.Add(folder + "/" + Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BoardPictures))]
+    public void Every_shipped_board_picture_has_the_mask_beside_it_that_the_game_builds_from_its_pixels(string file)
+    {
+        var path = Path.Combine(GameContent.FindRoot(), "art", "png", file);
+        var alpha = PngAlpha.Read(path, out var w, out var h);
+        var rect = new PixelRect(0, 0, w, h);
+        var built = HitMask.FromAlpha(alpha, w, h, rect, PPU);
+        var read = HitMask.ReadFile(HitMask.FileFor(path), w, h, rect, PPU, new FileInfo(path).Length, out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(built);
+        Assert.True(built.SameAs(read), $"{file}: the mask beside the picture is not the one its pixels give");
+    }
+
+    /// <summary>A piece picture copied where a test may break its mask, and the sprite the catalogue would make of it.</summary>
+    static (string Dir, Sprite Sprite) CopiedPiece(string name)
+    {
+        var dir = Directory.CreateTempSubdirectory("quillfen-mask-").FullName;
+        var from = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", name + ".png");
+        var to = Path.Combine(dir, name + ".png");
+        File.Copy(from, to);
+        File.Copy(HitMask.FileFor(from), HitMask.FileFor(to));
+        var size = SpriteCatalog.ReadPngSize(to)!.Value;
+        return (dir, Sprite.FromTexture(new Texture(name, to, size.Width, size.Height), PPU, name));
+    }
+
+    public static TheoryData<string, string> BrokenMasks => new()
+    {
+        // what is done to the mask file beside the picture, and what the warning says of it
+        { "deleted", "there is no tree-crown.hitmask" },
+        { "cut short", "not one this game reads" },
+        { "cells cut off", "damaged" },
+        { "made with another cell size", "made by other rules" },
+        { "made from another picture", "out of date with the picture" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMasks))]
+    public void A_picture_whose_mask_is_missing_or_unusable_gets_the_same_mask_built_with_a_warning_naming_it(string breakage, string said)
+    {
+        var (dir, sprite) = CopiedPiece("tree-crown");
+        try
+        {
+            var maskPath = HitMask.FileFor(sprite.Texture.Path!);
+            var bytes = File.ReadAllBytes(maskPath);
+            switch (breakage)
+            {
+                case "deleted": File.Delete(maskPath); break;
+                case "cut short": File.WriteAllBytes(maskPath, bytes[..20]); break;
+                case "cells cut off": File.WriteAllBytes(maskPath, bytes[..^3]); break;
+                case "made with another cell size": bytes[5] = 8; File.WriteAllBytes(maskPath, bytes); break;
+                case "made from another picture": bytes[44]++; File.WriteAllBytes(maskPath, bytes); break;
+            }
+            using var log = Log.Capture();
+            var mask = sprite.HitMask;
+            var alpha = PngAlpha.Read(sprite.Texture.Path!, out var w, out var h);
+            Assert.True(HitMask.FromAlpha(alpha, w, h, sprite.Rect, PPU)!.SameAs(mask));
+            var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Contains(sprite.Texture.Path!, warning.Message);
+            Assert.Contains(said, warning.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_picture_with_its_mask_beside_it_is_read_without_a_word()
+    {
+        var (dir, sprite) = CopiedPiece("clock-hour-hand");
+        try
+        {
+            using var log = Log.Capture();
+            Assert.NotNull(sprite.HitMask);
+            Assert.Empty(log.Entries);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Damaged_or_foreign_files_read_as_nothing()
     {

@@ -20,7 +20,7 @@ internal sealed class SettingsFixture : IDisposable
         var startup = new GameObject("Startup");
         startup.AddComponent<Quillfen.Tween>().Init(300, 30, 0, false);
         var audio = SettingsLoader.LoadAudio(content, new List<ContentError>())! with { IsVibrationEnabled = vibration };
-        new AudioController().Init(audio, startup, content);
+        new AudioController().Init(audio, startup, content, new SettingsAudioPreferences());
         var ads = new AdsData
         {
             GDPR = new AdsData.GDPRContainer { EnableGDPR = consent, PrivacyLink = "privacy.html" },
