@@ -32,8 +32,8 @@ public sealed class FocusStart : Behaviour
 }
 
 /// <summary>
-/// Keyboard control of the UI: Tab and Shift+Tab move the focus over every button the pointer could
-/// press now (and over what the providers add, first), in reading order; the arrows move it to the
+/// Keyboard control of the UI: Tab and Shift+Tab move the focus over what the providers add (first, in
+/// their order) and every button the pointer could press now, in reading order; the arrows move it to the
 /// nearest one that way; Enter or Space presses it. A ring is drawn round the focused button. A button
 /// counts when it is active, interactable, mostly opaque and not covered at its centre; a button of a
 /// scroll view counts while the view itself is uncovered, and the view scrolls to it when it is focused.
@@ -264,13 +264,12 @@ public sealed class FocusNavigator : Behaviour
     {
         items.Clear();
         collected.Clear();
+        // The providers' things first, in the order they give (a provider keeps it steady as its things move).
         foreach (var p in providers) p.Collect(collected);
-        var start = items.Count;
         foreach (var f in collected)
             if (f.CanFocus) items.Add(new Item(f, f.ScreenBox, 0));
-        SortReadingOrder(start);
 
-        start = items.Count;
+        var start = items.Count;
         buttons.Clear();
         var behaviours = Engine.Current.Scene.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)

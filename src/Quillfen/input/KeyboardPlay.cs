@@ -106,10 +106,46 @@ public sealed class KeyboardPlay : Behaviour, IFocusProvider
         if (button != null && button.IsActiveAndEnabled && button.IsInteractable() && button.GameObject.ActiveInHierarchy) button.OnClick.Invoke();
     }
 
+    private readonly List<PuzzleImageBehaviour> order = new();
+    private Level? orderedLevel;
+
+    /// <summary>
+    /// The pieces in the order Tab visits them: as the level lays them out, the tray's first, in reading
+    /// order (top row first, left to right). The order stays while pieces move, so Tab always goes on
+    /// to the same next piece.
+    /// </summary>
+    public IReadOnlyList<PuzzleImageBehaviour> PieceOrder
+    {
+        get
+        {
+            var pieces = LevelController.PuzzleImages;
+            if (orderedLevel != LevelController.Level || order.Count != pieces.Count)
+            {
+                orderedLevel = LevelController.Level;
+                order.Clear();
+                order.AddRange(pieces);
+                order.Sort(static (a, b) =>
+                {
+                    Vector2 pa = a.Data?.Position ?? Vector2.Zero, pb = b.Data?.Position ?? Vector2.Zero;
+                    var trayA = pa.Y >= GameLayout.PLAY_AREA_TOP;
+                    var trayB = pb.Y >= GameLayout.PLAY_AREA_TOP;
+                    if (trayA != trayB) return trayA ? -1 : 1;
+                    var rowA = MathF.Round(pa.Y / ROW_HEIGHT);
+                    var rowB = MathF.Round(pb.Y / ROW_HEIGHT);
+                    return rowA != rowB ? rowB.CompareTo(rowA) : pa.X.CompareTo(pb.X);
+                });
+            }
+            return order;
+        }
+    }
+
+    /// <summary>Pieces whose start lies within this many board units of each other's height share a row.</summary>
+    public const float ROW_HEIGHT = 1.2f;
+
     public void Collect(List<IFocusable> into)
     {
         if (!BoardActive || !UITouchHandler.Enabled) return;
-        var pieces = LevelController.PuzzleImages;
+        var pieces = PieceOrder;
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];

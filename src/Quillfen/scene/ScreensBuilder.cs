@@ -17,6 +17,8 @@ public static class ScreensBuilder
     public const float BANNER_HEIGHT = 144f;
     public const string ALBUM_EMPTY_SPRITE = "album-empty";
     public const string ENDLESS_LABEL = "Endless";
+    public const string UNDO_SPRITE = "button-undo";
+    public const float UNDO_SIZE = 110f;
 
     /// <summary>The ring of the press feedback: a white outline image, as large as the biggest press needs.</summary>
     public static GameObjectTemplate ButtonOutlineTemplate { get; } = new(UIController.BUTTON_OUTLINE_POOL, parent =>
@@ -132,7 +134,8 @@ public static class ScreensBuilder
         ui.scrollMainContentTransform = content.Transform;
 
         // After the last group, once the player has passed every authored level: random pictures, on and on.
-        var endless = UIStyle.CreateWideButton("Endless Button", content.Transform, UIStyle.BUTTON_WIDE_TEAL, new Vector2(640f, 180f),
+        // It waits outside the map's content (which holds the level buttons only) until it is first shown.
+        var endless = UIStyle.CreateWideButton("Endless Button", t, UIStyle.BUTTON_WIDE_TEAL, new Vector2(640f, 180f),
             ENDLESS_LABEL, UIStyle.Paper, ui.EndlessButton);
         endless.GameObject.AddComponent<ButtonSound>();
         endless.GameObject.SetActive(false);
@@ -212,6 +215,15 @@ public static class ScreensBuilder
         badge.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-14f, 14f), new Vector2(64f, 64f));
         ui.hintAdImage = badge;
         hint.GameObject.SetActive(false);
+
+        // Undo, low at the left above the banner (and the developer row): clear of the riddle, the bar and the tray.
+        var undo = UIStyle.CreatePictureButton("Undo Button", t, UNDO_SPRITE, new Vector2(UNDO_SIZE, UNDO_SIZE), UndoButtonView.Press);
+        var undoY = BANNER_HEIGHT + 20f + UNDO_SIZE / 2f + (dev ? 106f : 0f);
+        undo.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(UIStyle.EDGE_MARGIN + UNDO_SIZE / 2f, undoY),
+            new Vector2(UNDO_SIZE, UNDO_SIZE));
+        undo.GameObject.AddComponent<ButtonSound>();
+        undo.GameObject.SetActive(false);
+        panel.AddComponent<UndoButtonView>().Configure(undo, replay);
 
         ui.devPanel = BuildDevPanel(ui, t);
         ui.devPanel.SetActive(dev);

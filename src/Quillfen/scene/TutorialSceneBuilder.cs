@@ -136,10 +136,12 @@ public static class TutorialSceneBuilder
         UIStyle.PlaceTopLeft(card.RectTransform, 90f, top, 900f, prompt ? 330f : 230f);
         var label = UIStyle.CreateLabel("Text", card.Transform, text, UIStyle.RIDDLE_SIZE, UIStyle.Ink);
         label.RectTransform.Stretch(40f, prompt ? 90f : 24f, 40f, 24f);
+        label.GameObject.AddComponent<TextScaler>().Configure(label);
         if (prompt)
         {
             var go = UIStyle.CreateLabel("Prompt", card.Transform, TAP_PROMPT, UIStyle.SMALL_SIZE, UIStyle.CoralShade);
             go.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(820f, 60f));
+            go.GameObject.AddComponent<TextScaler>().Configure(go);
         }
         return card.GameObject;
     }
@@ -174,6 +176,7 @@ public static class TutorialSceneBuilder
         UIStyle.PlaceTopLeft(card.RectTransform, centre.X - CAPTION_WIDTH / 2f, centre.Y - CAPTION_HEIGHT / 2f, CAPTION_WIDTH, CAPTION_HEIGHT);
         var label = UIStyle.CreateLabel("Text", card.Transform, caption.Text, CAPTION_SIZE, UIStyle.Ink);
         label.RectTransform.Stretch(28f, 12f, 28f, 16f);
+        label.GameObject.AddComponent<TextScaler>().Configure(label);
         return card.GameObject;
     }
 }

@@ -18,9 +18,6 @@ public static class ComfortSettings
     /// <summary>The longest a screen's fade lasts with reduce motion on.</summary>
     public const float REDUCED_FADE = 0.15f;
 
-    /// <summary>Raised after either switch changed (the screens resize their texts).</summary>
-    public static event Action? Changed;
-
     public static bool ReduceMotion
     {
         get => Engine.CurrentOrNull != null && GameSettingsPrefs.Get<bool>(REDUCE_MOTION);
@@ -29,7 +26,6 @@ public static class ComfortSettings
             if (Engine.CurrentOrNull == null || ReduceMotion == value) return;
             GameSettingsPrefs.Set(REDUCE_MOTION, value);
             Log.Info($"[Comfort]: Reduce motion {(value ? "on" : "off")}");
-            Changed?.Invoke();
         }
     }
 
@@ -41,7 +37,6 @@ public static class ComfortSettings
             if (Engine.CurrentOrNull == null || LargerText == value) return;
             GameSettingsPrefs.Set(LARGER_TEXT, value);
             Log.Info($"[Comfort]: Larger text {(value ? "on" : "off")}");
-            Changed?.Invoke();
         }
     }
 

@@ -77,6 +77,12 @@ public sealed partial class UIController
         var ui = Instance;
         if (ui == null) return;
         var blick = ui.blickImage;
+        // Reduce motion: no flash.
+        if (ComfortSettings.ReduceMotion)
+        {
+            blick.GameObject.SetActive(false);
+            return;
+        }
         blick.Transform.LocalScale = Vector3.Zero;
         blick.Color = blick.Color.WithAlpha(1f);
         blick.GameObject.SetActive(true);
@@ -88,7 +94,7 @@ public sealed partial class UIController
     /// <summary>A ring from the pool grows from nothing to three times its size and fades over 0.5 s.</summary>
     public void ShowLevelCompleatedPanelOutline(Transform transform)
     {
-        if (buttonOutlinePool == null) return;
+        if (buttonOutlinePool == null || ComfortSettings.ReduceMotion) return;
         var p = levelCompleatedPanelAnimationPosition;
         panelRingSettings.SetParrent(transform).SetLocalPosition(new Vector3(p.X, p.Y, 0f));
         var ring = buttonOutlinePool.GetPooledObject(panelRingSettings);
@@ -102,6 +108,8 @@ public sealed partial class UIController
 
     public void PlayStarParticle()
     {
+        // Reduce motion: no stars; the word and the answer say it.
+        if (ComfortSettings.ReduceMotion) return;
         SetLocalXY(starParticle.Transform, levelCompleatedPanelAnimationPosition);
         starParticle.Play();
     }
@@ -109,6 +117,7 @@ public sealed partial class UIController
     public void HighlightAnimation()
     {
         highlightParticle.Transform.LocalScale = Vector3.Zero;
+        if (ComfortSettings.ReduceMotion) return;
         SetLocalXY(highlightParticle.Transform, levelCompleatedPanelAnimationPosition);
         highlightParticle.Transform.DOScale(1f, 0.2f).SetEasing(Ease.Type.SineInOut);
         highlightParticle.Play();

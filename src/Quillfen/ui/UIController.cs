@@ -234,14 +234,14 @@ public sealed partial class UIController : Behaviour
         ui.ShowMenuLevel();
         ui.mainMenu.SetActive(true);
         MenuAlbum.Instance?.Refresh();
-        ui.mainMenuGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
+        ui.mainMenuGroup.DOFade(1f, ComfortSettings.Fade(0.2f)).SetEasing(Ease.Type.CubicIn);
     }
 
     public static void HideMainMenuPanel()
     {
         var ui = Instance;
         if (ui == null) return;
-        ui.mainMenuGroup.DOFade(0f, 0.2f).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateMainMenu);
+        ui.mainMenuGroup.DOFade(0f, ComfortSettings.Fade(0.2f)).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateMainMenu);
     }
 
     public static void ShowLevelSelectionPanel()
@@ -254,13 +254,13 @@ public sealed partial class UIController : Behaviour
         ui.levelSelection.SetActive(true);
         var p = ui.levelSelection.Transform.LocalPosition;
         ui.levelSelection.Transform.LocalPosition = p with { Y = 0f };
-        ui.levelSelectionGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.SineInOut);
+        ui.levelSelectionGroup.DOFade(1f, ComfortSettings.Fade(0.2f)).SetEasing(Ease.Type.SineInOut);
     }
 
     public static void HideLevelSelectionPanelAnimation()
     {
         var ui = Instance;
-        ui?.levelSelectionGroup.DOFade(0f, 0.3f).SetEasing(Ease.Type.SineInOut);
+        ui?.levelSelectionGroup.DOFade(0f, ComfortSettings.Fade(0.3f)).SetEasing(Ease.Type.SineInOut);
     }
 
     public static void HideLevelSelectionPanel() => Instance?.levelSelection.SetActive(false);
@@ -275,7 +275,7 @@ public sealed partial class UIController : Behaviour
             ui.gamePanelGroup.Alpha = 0f;
             ShowGamePanelElements();
             ui.gamePanel.SetActive(true);
-            ui.gamePanelFader.Fade(ui.gamePanelGroup, 1f, 0.2f, Ease.Type.CubicIn, callBack == null ? null : AsTweenCallback(callBack));
+            ui.gamePanelFader.Fade(ui.gamePanelGroup, 1f, ComfortSettings.Fade(0.2f), Ease.Type.CubicIn, callBack == null ? null : AsTweenCallback(callBack));
         }
         else
         {
@@ -293,7 +293,7 @@ public sealed partial class UIController : Behaviour
     {
         var ui = Instance;
         if (ui == null) return;
-        ui.gamePanelFader.Fade(ui.gamePanelGroup, 0f, 0.2f, Ease.Type.SineIn, ui.deactivateGamePanel);
+        ui.gamePanelFader.Fade(ui.gamePanelGroup, 0f, ComfortSettings.Fade(0.2f), Ease.Type.SineIn, ui.deactivateGamePanel);
         callBack?.Invoke();
     }
 
@@ -393,6 +393,8 @@ public sealed partial class UIController : Behaviour
         var appears = shown && !button.GameObject.ActiveSelf;
         button.GameObject.SetActive(shown);
         if (!shown) return;
+        var content = Instance!.scrollMainContentTransform;
+        if (button.Transform.Parent != content) button.Transform.SetParent(content, false);
         button.Transform.SetAsLastSibling();
         // The map opens where the player stands: at its end, on this button.
         if (appears) InitScrollContentPosition();
