@@ -129,6 +129,7 @@ public sealed partial class UITouchHandler
         if (handler.burstPiece != null && handler.burstPiece != piece) handler.EndBurst();
         handler.selectedImage = piece;
         LevelController.SelectPuzzleImage(piece);
+        Log.Info($"[Input]: Keys pick piece {IndexOfPiece(piece)}");
     }
 
     /// <summary>Ends a key burst at once (Tab to another piece, Enter): the tutorial hears the release now.</summary>

@@ -319,7 +319,7 @@ public static class ScreensBuilder
 
         // What the picture was, under "PERFECT!" (the riddle's line of the game panel under this panel).
         var answer = UIStyle.CreateLabel("Answer", t, "", UIStyle.ANSWER_SIZE, UIStyle.InkLight);
-        UIStyle.PlaceTopLeft(answer.RectTransform, 50f, 268f, 980f, 80f);
+        UIStyle.PlaceTopLeft(answer.RectTransform, 50f, 252f, 980f, 70f);
         answer.GameObject.SetActive(false);
         ui.completedAnswerText = answer;
 

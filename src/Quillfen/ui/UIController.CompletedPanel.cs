@@ -126,6 +126,7 @@ public sealed partial class UIController
     /// <summary>Pops the next-level button up and makes it pressable again.</summary>
     public static void ShowNextLevelButton()
     {
+        Log.Info("[UIController]: The next-level button shows");
         var ui = Instance;
         if (ui == null) return;
         ui.isNextLevelButtonPressed = false;

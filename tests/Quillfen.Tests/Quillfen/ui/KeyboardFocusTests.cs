@@ -85,4 +85,19 @@ public sealed class KeyboardFocusTests
         flow.Host.RunFor(0.5f);
         Assert.Equal("Play Button", FocusNavigator.Instance!.FocusedButton?.GameObject.Name);
     }
+
+    [Fact]
+    public void Enter_on_the_completed_panel_is_next()
+    {
+        using var flow = new FlowFixture(levels: 5);
+        flow.OpenLevel(0);
+        flow.Host.TapKey(Key.Tab);
+        flow.SolveAndWaitForNextButton();
+        var nav = FocusNavigator.Instance!;
+        Assert.Equal("Next Level Button", nav.FocusedButton?.GameObject.Name);
+        flow.Host.TapKey(Key.Enter);
+        flow.Host.RunFor(1f);
+        Assert.Equal(1, GameController.CurrentLevelID);
+        Assert.Equal("game", flow.Screen);
+    }
 }
