@@ -1,3 +1,5 @@
+using Quillfen.Platform;
+
 namespace Quillfen.Benchmarks;
 
 /// <summary>The level the board figures are measured on: the authored level with the most link work.</summary>
@@ -5,7 +7,7 @@ internal static class BoardBenchLevels
 {
     public static Level Largest()
     {
-        var levels = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())?.Levels ??
+        var levels = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())?.Levels ??
                      throw new InvalidOperationException("The level database could not be read");
         return Largest(levels);
     }

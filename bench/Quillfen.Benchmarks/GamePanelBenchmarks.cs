@@ -24,7 +24,7 @@ public class GamePanelBenchmarks
     {
         host = new HeadlessHost(540, 960);
         drawing = new FrameDrawing(host);
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         var database = LevelDatabaseLoader.LoadOrLog(content.Root) ?? throw new InvalidOperationException("The level database could not be read");
         var largest = BoardBenchLevels.Largest(database.Levels);
         largestId = Array.IndexOf(database.Levels, largest);

@@ -25,7 +25,7 @@ public class LevelMapBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(540, 960);
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         var errors = new List<ContentError>();
         var shipped = LevelDatabaseLoader.Load(content.Root, SpriteCatalog.Load(content.Root, errors), errors)?.Levels
                       ?? throw new InvalidOperationException("the shipped levels could not be read: " + string.Join("; ", errors));

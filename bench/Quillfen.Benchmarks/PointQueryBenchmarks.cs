@@ -24,7 +24,7 @@ public class PointQueryBenchmarks
     public void Setup()
     {
         host = new HeadlessHost(540, 960);
-        var content = new GameContent(GameContent.FindRoot());
+        var content = new GameContent(ContentFolder.Find());
         host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(8)));
         host.Step(2);
         layers = 1 << LayerMask.NameToLayer(UITouchHandler.PUZZLE_IMAGE_LAYER);

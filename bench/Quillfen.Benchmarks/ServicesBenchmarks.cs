@@ -25,7 +25,7 @@ public class ServicesBenchmarks
     {
         host = new HeadlessHost(540, 960) { Audio = new SilentAudioDevice() };
         host.OnRender = e => renderer.Build(e, list, 540, 960);
-        var content = GameContent.FindRoot();
+        var content = ContentFolder.Find();
         host.Engine.Scene.Build(() =>
         {
             var startup = new GameObject("Startup");

@@ -21,8 +21,8 @@ public sealed class DesktopOptions
     /// <summary>The size was given with --size (it then wins over the remembered window).</summary>
     public bool SizeGiven { get; private set; }
 
-    public const int MIN_WIDTH = 90;
-    public const int MIN_HEIGHT = 160;
+    public const int MIN_WIDTH = Platform.Raylib.RaylibHost.MIN_WIDTH;
+    public const int MIN_HEIGHT = Platform.Raylib.RaylibHost.MIN_HEIGHT;
 
     /// <summary>The largest side a window may be asked for.</summary>
     public const int MAX_SIZE = Platform.Raylib.RaylibHost.MAX_SIZE;

@@ -24,10 +24,11 @@ if (options.Help)
 var scene = SceneCatalog.Find(options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
-// A level that does not exist is a wrong command line, found before the data folder is touched. Content
-// that cannot be read is left to the scene, which reports it in the log.
-if (options.Level is { } level && scene.Name == "start" &&
-    LevelDatabaseLoader.LoadOrLog(new GameContent(GameContent.FindRoot()).Root) is { } database && level >= database.AmountOfLevls)
+// A level that does not exist is a wrong command line, found before the data folder is touched. The
+// database read for the check is the one the game plays (it is not read twice). Content that cannot be
+// read is left to the scene, which reports it in the log.
+var content = new GameContent(ContentFolder.Find());
+if (options.Level is { } level && scene.Name == "start" && content.ReadLevelsNow() is { } database && level >= database.AmountOfLevls)
     return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
 
 string dataDir;
@@ -56,25 +57,26 @@ catch (DataFolderInUseException)
     return Fail($"the data folder {dataDir} is in use by another Quillfen; close that game first, or give this one another folder with --data-dir DIR");
 }
 using var heldLock = folderLock;
+// A lock that cannot be taken (a folder in its place, another user's read-only file) cannot keep a
+// second game away either: the start is refused as for a held one.
+if (!folderLock.Held)
+    return Fail($"cannot lock the data folder {dataDir} ({folderLock.Problem}); give the game a folder it can write with --data-dir DIR");
 
 Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
 using var fileLog = new FileLogSink(Path.Combine(dataDir, "quillfen.log"));
 Log.AddSink(fileLog);
 Log.Info($"[Desktop]: Data folder {dataDir}");
-if (!folderLock.Held)
-    Log.Warning($"[Desktop]: Cannot lock the data folder ({folderLock.Problem}); a second game on it would not be turned away");
 
 StartupTrace.Mark("data folder and log");
 // The save is read while the window opens (its first reading of JSON also readies the reader for the
 // scene's content files).
 var preferencesPath = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
-var reading = Task.Run(() => new PreferenceStore(preferencesPath));
-var content = new GameContent(GameContent.FindRoot());
+var reading = Task.Run(() => PreferenceStore.OpenForGame(preferencesPath, folderLock));
 
 if (options.Headless)
 {
     if (!StartWait.TryTake(reading, StartWait.SAVE, out var headlessPreferences)) return Fail(SaveNotRead(preferencesPath));
-    var headless = new HeadlessHost(options.Width, options.Height, preferences: headlessPreferences, dataDirectory: dataDir);
+    using var headless = new HeadlessHost(options.Width, options.Height, preferences: headlessPreferences, dataDirectory: dataDir);
     headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
     headless.Step(options.Frames ?? 1);
     return 0;
@@ -84,9 +86,11 @@ if (options.Headless)
 content.ReadAhead();
 StartupTrace.Mark("content root");
 RaylibHost host;
+var remembered = options.SizeGiven ? null : WindowPlacement.Load(dataDir);
 try
 {
-    host = new RaylibHost("Quillfen", options.Width, options.Height) { Uncapped = options.ReportFrameTimes };
+    // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
+    host = new RaylibHost("Quillfen", options.Width, options.Height, placement: remembered) { Uncapped = options.ReportFrameTimes };
 }
 catch (WindowUnavailableException e)
 {
@@ -99,8 +103,7 @@ StartupTrace.Mark("window open");
 // The game's font is rasterised for measuring while the scene is built.
 host.Drawer.Fonts.Prepare(content.TitleFont);
 host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));
-// The window opens where it was last time, unless --size says otherwise or that place is off every screen.
-if (!options.SizeGiven && WindowPlacement.Load(dataDir) is { } placement && !host.Restore(placement))
+if (remembered != null && !host.PlacementRestored)
     Log.Info("[Desktop]: The remembered window place is off every screen; the window opens at its default place");
 StartupTrace.Mark("icon and placement");
 if (!StartWait.TryTake(reading, StartWait.SAVE, out var preferences)) return Fail(SaveNotRead(preferencesPath));
@@ -125,9 +128,8 @@ host.Placement.Save(dataDir);
 if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {
-    Log.Error($"[Desktop]: Could not save the screenshot to {options.Screenshot}");
     engine.Shutdown();
-    return 1;
+    return Fail($"cannot save the screenshot to {options.Screenshot}: {host.LastScreenshotProblem ?? "no frame was drawn"}");
 }
 engine.Shutdown();
 StartupTrace.Mark("shut down");

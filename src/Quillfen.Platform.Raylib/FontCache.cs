@@ -212,13 +212,46 @@ public sealed class FontCache : IDisposable
     }
 
     /// <summary>The advance of a character at a size, in the size's units.</summary>
-    public float Advance(PFont font, char c, float size)
+    public float Advance(PFont font, char c, float size) => Advance(Get(font), c, size);
+
+    private static float Advance(Entry e, char c, float size)
     {
-        var e = Get(font);
         var units = c < 256 ? e.Advances[c] : e.WideAdvances.TryGetValue(c, out var w) ? w : e.Advances['?'];
         var advance = units * size / e.ReferenceSize;
         // The built-in bitmap font needs air between its letters.
         return e.IsDefault ? advance + size / 10f : advance;
+    }
+
+    /// <summary>
+    /// A font file's glyph advances read as the window reads them, but with no window open (nothing is
+    /// uploaded): the content tool measures riddles with it. Null when the file cannot be read as a font.
+    /// </summary>
+    public static unsafe ITextMeasurer? MeasurerForFile(string path)
+    {
+        var made = Rasterise(path, REFERENCE_SIZE);
+        if (made == null) return null;
+        var e = new Entry();
+        try
+        {
+            ReadAdvances(e, new Raylib_cs.Font
+            {
+                BaseSize = made.Size,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GLYPH_PADDING,
+                Recs = made.Recs,
+                Glyphs = made.Glyphs,
+            });
+        }
+        finally
+        {
+            Release(made);
+        }
+        return new FileMeasurer(e);
+    }
+
+    private sealed class FileMeasurer(Entry entry) : ITextMeasurer
+    {
+        public float Advance(PFont font, char c, float size) => FontCache.Advance(entry, c, size);
     }
 
     /// <summary>The atlas to draw a size from: the smallest step at least that size.</summary>

@@ -34,16 +34,25 @@ public sealed class RaylibHost : IHost, IDisposable
     private Rectangle viewport;
     private bool fullscreen;
     private int windowedWidth, windowedHeight;
+    private int windowedX, windowedY;
 
     /// <summary>The largest window side asked of the window library; larger sizes are refused before it is asked.</summary>
     public const int MAX_SIZE = 16384;
+
+    /// <summary>The smallest window that may be asked for (the game's 9:16 at its least legible).</summary>
+    public const int MIN_WIDTH = 90;
+    public const int MIN_HEIGHT = 160;
 
     /// <summary>
     /// Opens the window. Throws <see cref="WindowUnavailableException"/> with a line for the player when
     /// there is no display or the window library could not open one (it would crash on the first frame).
     /// A window larger than the screen is shrunk to fit it, keeping its shape.
     /// </summary>
-    public RaylibHost(string title, int width = 540, int height = 960, bool hidden = false)
+    /// <param name="placement">
+    /// Where the window was last time: the window opens there (hidden until it stands there, so it never
+    /// shows at the centre first), unless that place lies on no screen; see <see cref="PlacementRestored"/>.
+    /// </param>
+    public RaylibHost(string title, int width = 540, int height = 960, bool hidden = false, WindowPlacement? placement = null)
     {
         if (width < 1 || height < 1 || width > MAX_SIZE || height > MAX_SIZE)
             throw new ArgumentOutOfRangeException(nameof(width), $"a window of {width}x{height} pixels; each side is 1 to {MAX_SIZE}");
@@ -52,7 +61,7 @@ public sealed class RaylibHost : IHost, IDisposable
         // No multisampling: software renderers pay for it on every pixel (it doubled the gallery's frame
         // time under llvmpipe), and sprites get their smooth edges from filtered alpha anyway.
         var flags = ConfigFlags.ResizableWindow;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        if (hidden || placement != null) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         StartupTrace.Mark("  display probed");
         // The probe's connection stays open until the library has its own, so the display does not reset between.
@@ -68,6 +77,12 @@ public sealed class RaylibHost : IHost, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         windowedWidth = width;
         windowedHeight = height;
+        if (placement != null)
+        {
+            PlacementRestored = Restore(placement, showFullscreen: false);
+            if (!hidden) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (PlacementRestored && placement.Fullscreen) ToggleFullscreen();
+        }
         drawer = new RaylibDrawer();
         measurer = new RaylibTextMeasurer(drawer.Fonts);
         UpdateViewport();
@@ -168,30 +183,41 @@ public sealed class RaylibHost : IHost, IDisposable
     }
 
     /// <summary>The window's place now: its windowed size and position, and whether it is fullscreen.</summary>
+    /// <summary>
+    /// The window's place now: its windowed size and position (while fullscreen, the ones it had before
+    /// and will go back to), and whether it is fullscreen.
+    /// </summary>
     public WindowPlacement Placement
     {
         get
         {
+            if (fullscreen) return new WindowPlacement(windowedX, windowedY, windowedWidth, windowedHeight, true);
             var p = RL.GetWindowPosition();
-            return fullscreen
-                ? new WindowPlacement((int)p.X, (int)p.Y, windowedWidth, windowedHeight, true)
-                : new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+            return new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
         }
     }
+
+    /// <summary>True when the window opened at the placement it was given.</summary>
+    public bool PlacementRestored { get; private set; }
 
     /// <summary>
     /// Puts the window where a remembered placement says; false (and the window left as it opened) when
     /// that place no longer lies on any screen.
     /// </summary>
-    public bool Restore(WindowPlacement placement)
+    public bool Restore(WindowPlacement placement) => Restore(placement, showFullscreen: true);
+
+    private bool Restore(WindowPlacement placement, bool showFullscreen)
     {
         var screens = Screens();
         if (screens.Count > 0 && !placement.FitsOn(screens)) return false;
+        if (fullscreen) ToggleFullscreen();
         RL.SetWindowSize(placement.Width, placement.Height);
         RL.SetWindowPosition(placement.X, placement.Y);
         windowedWidth = placement.Width;
         windowedHeight = placement.Height;
-        if (placement.Fullscreen != fullscreen) ToggleFullscreen();
+        windowedX = placement.X;
+        windowedY = placement.Y;
+        if (showFullscreen && placement.Fullscreen) ToggleFullscreen();
         UpdateViewport();
         return true;
     }
@@ -202,6 +228,8 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             windowedWidth = RL.GetScreenWidth();
             windowedHeight = RL.GetScreenHeight();
+            var p = RL.GetWindowPosition();
+            (windowedX, windowedY) = ((int)p.X, (int)p.Y);
             var monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -210,6 +238,7 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             RL.ToggleFullscreen();
             RL.SetWindowSize(windowedWidth, windowedHeight);
+            RL.SetWindowPosition(windowedX, windowedY);
         }
         fullscreen = !fullscreen;
     }
@@ -236,21 +265,54 @@ public sealed class RaylibHost : IHost, IDisposable
 
     private int tracedFrames;
 
+    /// <summary>Why the last screenshot could not be saved, or null.</summary>
+    public string? LastScreenshotProblem { get; private set; }
+
     private bool Capture(string path)
     {
+        LastScreenshotProblem = null;
         var image = RL.LoadImageFromScreen();
         try
         {
             // The window may be larger than the game area: keep only the letterboxed game.
             var scale = image.Width / (float)Math.Max(1, RL.GetScreenWidth());
             RL.ImageCrop(ref image, new Rectangle(viewport.X * scale, viewport.Y * scale, viewport.Width * scale, viewport.Height * scale));
+            var png = EncodePng(image);
+            if (png == null)
+            {
+                LastScreenshotProblem = "the frame could not be encoded as PNG";
+                return false;
+            }
+            // Written by us, not the window library, so every way it fails comes back as one reason.
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            return RL.ExportImage(image, full);
+            File.WriteAllBytes(full, png);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
+        {
+            LastScreenshotProblem = e.Message;
+            return false;
         }
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = (byte*)RL.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            RL.MemFree(data);
         }
     }
 

@@ -21,7 +21,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var p = Parse(File.ReadAllText(path));
+            // Only a plain file of a few lines: a pipe there would hold the start for ever.
+            var p = Parse(RegularFile.ReadAllText(path, 4096));
             if (p == null) Log.Warning($"[Window]: {path} does not say where the window was; the window opens at its default place");
             return p;
         }
@@ -49,7 +50,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
             !int.TryParse(g.AsSpan(x + 1, signs - x - 1), NumberStyles.None, c, out var h) ||
             !int.TryParse(g.AsSpan(signs, second - signs), style, c, out var px) ||
             !int.TryParse(g.AsSpan(second), style, c, out var py)) return null;
-        if (w < 1 || h < 1 || w > RaylibHost.MAX_SIZE || h > RaylibHost.MAX_SIZE) return null;
+        // The limits of --size: a 1x1 window would stick, a 16384 one be shrunk on every start.
+        if (w < RaylibHost.MIN_WIDTH || h < RaylibHost.MIN_HEIGHT || w > RaylibHost.MAX_SIZE || h > RaylibHost.MAX_SIZE) return null;
         return new WindowPlacement(px, py, w, h, lines.Length > 1 && lines[1] == FULLSCREEN);
     }
 
@@ -75,8 +77,10 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>True when the window's rectangle lies wholly on one of the screens (x, y, width, height each).</summary>
     public bool FitsOn(IReadOnlyList<(int X, int Y, int Width, int Height)> screens)
     {
+        // In 64 bits: a place near the largest whole number must not wrap round onto the screen.
         foreach (var s in screens)
-            if (X >= s.X && Y >= s.Y && X + Width <= s.X + s.Width && Y + Height <= s.Y + s.Height) return true;
+            if ((long)X >= s.X && (long)Y >= s.Y && (long)X + Width <= (long)s.X + s.Width && (long)Y + Height <= (long)s.Y + s.Height)
+                return true;
         return false;
     }
 }

@@ -31,10 +31,12 @@ public static class DeriveCommand
     {
         var authored = AuthoredLevel.LoadAll(contentDir, errors, out files);
         var result = new List<Derived>();
+        var (font, measurer) = RiddleFont(contentDir, errors);
         foreach (var a in authored)
         {
             var before = errors.Count;
             if (a.Id != a.Slot) errors.Add(new ContentError(a.File, a.Where, "id", $"is {a.Id} but the file is level {a.Slot} in file order; ids run from 0 without gaps"));
+            if (measurer != null) LevelRules.CheckRiddleFits(a, font, measurer, errors);
             if (!LevelRules.CheckAuthored(a, sprites, errors)) continue;
             var solutions = a.Solutions.Select(s => LevelDeriver.Derive(a, s)).ToArray();
             var placeholder = Sprite.FromTexture(new Texture("picture", null, 1, 1), PICTURE_PIXELS_PER_UNIT);
@@ -42,6 +44,17 @@ public static class DeriveCommand
             result.Add(new Derived(a, solutions, errors.Count == before));
         }
         return result;
+    }
+
+    /// <summary>The game's font and the window's glyph advances of it; a font that cannot be read is reported once.</summary>
+    public static (Font Font, ITextMeasurer? Measurer) RiddleFont(string contentDir, List<ContentError> errors)
+    {
+        var path = Path.Combine(contentDir, LevelRules.FONT_FILE);
+        var font = new Font("game", path);
+        var measurer = File.Exists(path) ? Quillfen.Platform.Raylib.FontCache.MeasurerForFile(path) : null;
+        if (measurer == null)
+            errors.Add(new ContentError(LevelRules.FONT_FILE, "", "(file)", "is missing or is not a font the game can read; the riddles cannot be measured"));
+        return (font, measurer);
     }
 
     public static int Run(string contentDir)

@@ -1,11 +1,37 @@
 using System.Numerics;
+using Quillfen.Platform;
 
 namespace Quillfen.Content;
 
 /// <summary>The designer-facing rules of a level: its pieces, its layouts and how they play.</summary>
 public static class LevelRules
 {
-    public const int MIN_PIECES = 3, MAX_PIECES = 9;
+    public const int MIN_PIECES = 3, MAX_PIECES = 10;
+
+    /// <summary>The game's font file, which the riddle is measured in.</summary>
+    public const string FONT_FILE = "fonts/game.ttf";
+
+    /// <summary>
+    /// The riddle's lines as the game panel lays them out: the game's own line breaking, with the
+    /// glyph advances the window reads from the game's font, at the riddle's size in its box's width.
+    /// </summary>
+    public static List<string> RiddleLines(string riddle, Font font, ITextMeasurer measurer)
+    {
+        var lines = new List<string>();
+        Text.BreakLines(riddle, font, UIStyle.RIDDLE_SIZE, UIStyle.RIDDLE_WIDTH, measurer, lines);
+        return lines;
+    }
+
+    /// <summary>A riddle the panel cannot show in its lines is refused, with the line that overflows.</summary>
+    public static void CheckRiddleFits(AuthoredLevel a, Font font, ITextMeasurer measurer, List<ContentError> errors)
+    {
+        // An empty or overlong riddle is refused by its own rule already.
+        if (string.IsNullOrEmpty(a.Riddle) || a.Riddle.Length > LevelContentRules.MAX_RIDDLE_LENGTH) return;
+        var lines = RiddleLines(a.Riddle, font, measurer);
+        if (lines.Count <= UIStyle.RIDDLE_LINES) return;
+        errors.Add(new ContentError(a.File, a.Where, "riddle",
+            $"needs {lines.Count} lines of the game panel, which has room for {UIStyle.RIDDLE_LINES}; the line \"{lines[UIStyle.RIDDLE_LINES]}\" does not fit: shorten it"));
+    }
 
     /// <summary>
     /// The progress bar at the start, before any touch, stays under this: most of the picture waits in

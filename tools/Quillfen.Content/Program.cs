@@ -40,6 +40,8 @@ int Dispatch()
             return TrayCommand.Run(ContentPaths.FindContentDir(), args[1], args.Skip(2).ToArray());
         case "sounds":
             return SoundSynth.Run(contentDir);
+        case "riddles":
+            return RiddlesCommand.Run(contentDir);
         case "all":
             foreach (var step in new Func<int>[]
                      {
@@ -60,6 +62,7 @@ int Dispatch()
                   tray FILE [KEEP ...]  lay out a level's start in the tray (pieces named KEEP start in
                              their finished place); then run derive and validate
                   sounds     synthesise the game's sounds into sounds/
+                  riddles    show every riddle broken into the game panel's lines
                   lockpreview  draw the lock closed and open, as the unlock animation poses it
                   all        art, sounds, derive, sheet, artsheet, then validate
                 """);

@@ -15,7 +15,7 @@ public readonly record struct WaveFormat(int Channels, int SampleRate, int BitsP
         format = default;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = RegularFile.OpenRead(path);
             Span<byte> head = stackalloc byte[12];
             if (stream.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
             {

@@ -63,6 +63,9 @@ public sealed class Engine
     /// <summary>Ends this engine: every object is destroyed, its services are dropped and the static views are released.</summary>
     public void Shutdown()
     {
+        // What the game changed last reaches the disk before it ends (a failed write is tried once more).
+        if (!Preferences.Flush(TimeSpan.FromSeconds(10)))
+            Log.Error("[Engine]: The last changes could not be saved before the game ended");
         for (var i = Scene.Roots.Count - 1; i >= 0; i--)
             if (i < Scene.Roots.Count) Scene.Roots[i].Destroy();
         Services.Drop();
@@ -100,6 +103,8 @@ public sealed class Engine
         Scene.Compact();
 
         FrameEnded?.Invoke(this);
+        // The frame's changes to the save go out together, in one write that the frame does not wait for.
+        Preferences.Commit();
 
         if (Clock.TargetFrameRate != appliedTargetFrameRate || Clock.VSyncCount != appliedVSync)
         {

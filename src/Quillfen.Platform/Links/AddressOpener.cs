@@ -2,8 +2,8 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// Decides which addresses the game may hand to the system's opener: an absolute http or https address,
-/// or a file inside the game's own content folder (given relative to it, or as a file address), resolved
-/// so that no ".." or link leads out of it. Anything else is refused with a warning. The target goes to
+/// or a page (.html, .htm) inside the game's own content folder (given relative to it, or as a file
+/// address), each component resolved through its links so that no ".." or link leads out of it. Anything else is refused with a warning. The target goes to
 /// the launcher as one argument; the launcher never runs a shell.
 /// </summary>
 public sealed class AddressOpener(string contentRoot, Action<string> launch)
@@ -15,7 +15,7 @@ public sealed class AddressOpener(string contentRoot, Action<string> launch)
     {
         if (!TryResolve(address, ContentRoot, out var target, out var refusal))
         {
-            Log.Warning($"[Platform]: Refused to open '{address}': {refusal}");
+            Log.Warning($"[Platform]: Refused to open '{Log.Cut(address)}': {refusal}");
             return false;
         }
         launch(target);
@@ -65,36 +65,30 @@ public sealed class AddressOpener(string contentRoot, Action<string> launch)
             refusal = "the game's content folder is not known";
             return false;
         }
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot)) + Path.DirectorySeparatorChar;
-        var full = Path.GetFullPath(path);
-        if (!IsInside(full, root))
+        // Every component followed through its links (a folder link inside the content may lead out),
+        // and only the game's own pages: the system's opener would run a script or open any other file.
+        if (!ContentPath.TryInside(contentRoot, path, "it", out var real, out var outside))
         {
-            refusal = "it is outside the game's content folder";
+            refusal = outside.Replace("it leads outside the content folder", "it is outside the game's content folder", StringComparison.Ordinal);
             return false;
         }
-        var file = new FileInfo(full);
-        if (!file.Exists)
+        if (!IsPage(path) || !IsPage(real))
+        {
+            refusal = "only pages (.html, .htm) of the game's content folder are opened";
+            return false;
+        }
+        if (!File.Exists(real))
         {
             refusal = "there is no such file in the game's content folder";
             return false;
         }
-        // A link inside the folder must not lead out of it.
-        if (file.LinkTarget != null)
-        {
-            var final = file.ResolveLinkTarget(true)?.FullName;
-            if (final == null || !IsInside(Path.GetFullPath(final), root))
-            {
-                refusal = "it links outside the game's content folder";
-                return false;
-            }
-        }
         refusal = "";
-        target = new Uri(full).AbsoluteUri;
+        target = new Uri(real).AbsoluteUri;
         return true;
     }
 
-    private static bool IsInside(string full, string root) =>
-        full.StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    private static bool IsPage(string path) =>
+        Path.GetExtension(path).ToLowerInvariant() is ".html" or ".htm";
 
     /// <summary>The content folder beside the executable, else the repository's content folder above it.</summary>
     public static string FindContentRoot()

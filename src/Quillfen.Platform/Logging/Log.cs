@@ -28,9 +28,42 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>The longest line the log keeps; what is longer is cut, with the count of what was left out.</summary>
+    public const int MAX_LINE = 8192;
+
+    /// <summary>How much of a value from outside (an address, a file's text) a line quotes.</summary>
+    public const int MAX_VALUE = 200;
+
+    // The user's home folder, which names the user: lines say "~" for it, so the log holds no name.
+    private static readonly string? home = HomeFolder();
+    private static readonly System.Text.RegularExpressions.Regex homeInLine = home == null
+        ? new("(?!)")
+        : new(System.Text.RegularExpressions.Regex.Escape(home) + @"(?![\w.-])", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>A value from outside, cut to <paramref name="max"/> characters with the count of what was left out.</summary>
+    public static string Cut(string value, int max = MAX_VALUE) =>
+        value.Length <= max ? value : string.Concat(value.AsSpan(0, max), $"... ({value.Length - max} characters cut)");
+
+    /// <summary>A line as the log keeps it: the home folder as "~", and no longer than <see cref="MAX_LINE"/>.</summary>
+    public static string Clean(string message)
+    {
+        // Only the folder itself, not a longer name that starts the same ("/home/pat" in "/home/patrick").
+        if (home != null && message.Contains(home, StringComparison.Ordinal)) message = homeInLine.Replace(message, "~");
+        return Cut(message, MAX_LINE);
+    }
+
+    private static string? HomeFolder()
+    {
+        var h = Environment.GetEnvironmentVariable(OperatingSystem.IsWindows() ? "USERPROFILE" : "HOME");
+        if (string.IsNullOrEmpty(h)) return null;
+        h = Path.TrimEndingDirectorySeparator(h);
+        // "/" or a one-letter folder would turn every path into nonsense.
+        return h.Length > 2 && Path.IsPathFullyQualified(h) ? h : null;
+    }
+
     public static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message);
+        var entry = new LogEntry(level, Clean(message));
         lock (gate)
         {
             for (var i = 0; i < sinks.Count; i++)

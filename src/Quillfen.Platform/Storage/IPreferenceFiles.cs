@@ -28,6 +28,21 @@ public interface IPreferenceFiles
     void MoveWithoutReplacing(string source, string destination);
 
     void Delete(string path);
+
+    /// <summary>Copies source to destination; fails, and leaves both alone, if destination exists.</summary>
+    void CopyWithoutReplacing(string source, string destination) => File.Copy(source, destination, overwrite: false);
+
+    /// <summary>The file a write of path lands in: the final target when path is a link, else path itself.</summary>
+    string ResolveWriteTarget(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null) return path;
+        return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    /// <summary>The files of folder whose names match the pattern (with * and ?), none when the folder is missing.</summary>
+    IEnumerable<string> List(string folder, string pattern) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, pattern) : [];
 }
 
 /// <summary>The real file system.</summary>
@@ -37,7 +52,8 @@ public sealed class DiskPreferenceFiles : IPreferenceFiles
 
     public bool Exists(string path) => File.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    // A pipe put where the save should be would hold the start for ever; only a plain file is read.
+    public byte[] ReadAllBytes(string path) => RegularFile.ReadAllBytes(path, 64L * 1024 * 1024);
 
     public bool IsReadOnly(string path)
     {

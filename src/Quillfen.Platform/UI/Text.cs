@@ -74,22 +74,34 @@ public sealed class Text : Graphic
         laidWidth = width;
         laidSpacing = LineSpacing;
         laidMeasurer = measurer;
+        BreakLines(value, Font, FontSize, Wrap ? width : 0f, measurer, lines, widths);
+    }
+
+    /// <summary>
+    /// Lays a string out in lines as a text of this font and size shows it in a rectangle that wide
+    /// (0: no wrapping, only its own line breaks), with the given glyph advances. The content tool
+    /// measures riddles with it, so a riddle is judged by the very lines the game panel draws.
+    /// </summary>
+    public static void BreakLines(string value, Font font, float size, float width, ITextMeasurer measurer, List<string> lines, List<float>? widths = null)
+    {
         lines.Clear();
-        widths.Clear();
+        widths?.Clear();
         var start = 0;
         for (var i = 0; i <= value.Length; i++)
         {
             if (i < value.Length && value[i] != '\n') continue;
-            BreakParagraph(measurer, value.AsSpan(start, i - start), start, width);
+            BreakParagraph(value, font, size, measurer, start, i - start, width, lines, widths);
             start = i + 1;
         }
     }
 
-    private void BreakParagraph(ITextMeasurer measurer, ReadOnlySpan<char> para, int offset, float width)
+    private static void BreakParagraph(string value, Font font, float size, ITextMeasurer measurer, int offset, int length, float width,
+        List<string> lines, List<float>? widths)
     {
-        if (!Wrap || width <= 0f)
+        var para = value.AsSpan(offset, length);
+        if (width <= 0f)
         {
-            AddLine(offset, para.Length);
+            AddLine(value, font, size, measurer, offset, para.Length, lines, widths);
             return;
         }
         var lineStart = 0;
@@ -99,36 +111,43 @@ public sealed class Text : Graphic
         while (i < para.Length)
         {
             var c = para[i];
-            var adv = measurer.Advance(Font, c, FontSize);
+            var adv = measurer.Advance(font, c, size);
             if (c == ' ') lastSpace = i;
             if (w + adv > width && i > lineStart && c != ' ')
             {
                 if (lastSpace >= lineStart)
                 {
-                    AddLine(offset + lineStart, lastSpace - lineStart);
+                    AddLine(value, font, size, measurer, offset + lineStart, lastSpace - lineStart, lines, widths);
                     lineStart = lastSpace + 1;
                 }
                 else
                 {
-                    AddLine(offset + lineStart, i - lineStart);
+                    AddLine(value, font, size, measurer, offset + lineStart, i - lineStart, lines, widths);
                     lineStart = i;
                 }
                 lastSpace = -1;
-                w = TextMeasure.Width(Font, para[lineStart..i], FontSize);
+                w = Width(measurer, font, para[lineStart..i], size);
                 continue;
             }
             w += adv;
             i++;
         }
-        AddLine(offset + lineStart, para.Length - lineStart);
+        AddLine(value, font, size, measurer, offset + lineStart, para.Length - lineStart, lines, widths);
     }
 
-    private void AddLine(int start, int length)
+    private static void AddLine(string value, Font font, float size, ITextMeasurer measurer, int start, int length, List<string> lines, List<float>? widths)
     {
         var span = value.AsSpan(start, length).TrimEnd(' ');
         var s = span.Length == value.Length ? value : new string(span);
         lines.Add(s);
-        widths.Add(TextMeasure.Width(Font, s, FontSize));
+        widths?.Add(Width(measurer, font, s, size));
+    }
+
+    private static float Width(ITextMeasurer measurer, Font font, ReadOnlySpan<char> text, float size)
+    {
+        var w = 0f;
+        foreach (var c in text) w += measurer.Advance(font, c, size);
+        return w;
     }
 
     public override void Emit(DrawList list, in UIFrame frame)

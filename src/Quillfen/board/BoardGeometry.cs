@@ -99,4 +99,35 @@ public static class BoardGeometry
     /// </summary>
     public static Vector2 ClampToBoard(Vector2 centre) =>
         new(Math.Clamp(centre.X, VIEW_LEFT, VIEW_RIGHT), Math.Clamp(centre.Y, BOARD_BOTTOM, TRAY_TOP));
+
+    /// <summary>The size of a finger's press: a piece keeps a part this wide and high in sight.</summary>
+    public const float GRAB_SIZE = HitMask.MIN_GRAB_WIDTH;
+
+    /// <summary>
+    /// Where a dragged piece may stand so that a press can still take it: one of the points a press
+    /// takes (given as offsets from the piece's centre) lies a half grab inside the visible board,
+    /// clear of the screen's sides, the banner and the game panel. The centre wanted is kept when it
+    /// allows that; otherwise the nearest centre that does. No points: the centre as it is.
+    /// </summary>
+    public static Vector2 KeepGrabInView(Vector2 centre, ReadOnlySpan<Vector2> offsets)
+    {
+        if (offsets.Length == 0) return centre;
+        const float h = GRAB_SIZE / 2f;
+        const float minX = VIEW_LEFT + h, maxX = VIEW_RIGHT - h, minY = BOARD_BOTTOM + h, maxY = TRAY_TOP - h;
+        var best = centre;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var o in offsets)
+        {
+            var p = centre + o;
+            var q = new Vector2(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minY, maxY));
+            var d = Vector2.DistanceSquared(p, q);
+            if (d == 0f) return centre;
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = q - o;
+            }
+        }
+        return best;
+    }
 }

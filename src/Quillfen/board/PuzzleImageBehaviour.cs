@@ -76,6 +76,31 @@ public sealed class PuzzleImageBehaviour : Behaviour
     }
 
     /// <summary>The depth a piece of this record lies at: higher orders nearer the camera, so they win a press.</summary>
+    /// <summary>
+    /// The points a press takes the piece by (its hit shape's cells, or a grid over its box without
+    /// one), as offsets from its centre on the board as it stands now, turned and scaled.
+    /// </summary>
+    public void GrabOffsets(List<Vector2> into)
+    {
+        into.Clear();
+        var collider = BoxCollider;
+        var t = Transform;
+        var origin = t.TransformPoint(Vector3.Zero);
+        var ax = t.TransformPoint(Vector3.UnitX) - origin;
+        var ay = t.TransformPoint(Vector3.UnitY) - origin;
+        var size = collider.Size;
+        var shape = collider.Shape;
+        int columns = shape?.Columns ?? 5, rows = shape?.Rows ?? 5;
+        for (var row = 0; row < rows; row++)
+            for (var column = 0; column < columns; column++)
+            {
+                if (shape != null && !shape[column, row]) continue;
+                var lx = ((column + 0.5f) / columns - 0.5f) * size.X + collider.Offset.X;
+                var ly = ((row + 0.5f) / rows - 0.5f) * size.Y + collider.Offset.Y;
+                into.Add(new Vector2(ax.X * lx + ay.X * ly, ax.Y * lx + ay.Y * ly));
+            }
+    }
+
     public static float DepthOf(PuzzleImageData data) => -data.Order / 100f;
 
     /// <summary>Half-visible and untouchable, as the hint and the tutorial's focus leave other pieces.</summary>

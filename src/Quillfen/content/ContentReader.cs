@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Quillfen.Platform;
 
 namespace Quillfen;
 
@@ -32,7 +33,8 @@ public sealed class ContentReader
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            // Only a plain file is read: a pipe in its place would wait for ever for a writer.
+            text = RegularFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,7 +9,7 @@ public sealed class GameContent
     public GameContent(string root)
     {
         Root = root;
-        var fontPath = Path.Combine(root, "fonts", "game.ttf");
+        var fontPath = Path.Combine(root, FONT_FILE);
         if (File.Exists(fontPath)) TitleFont = new Font("game", fontPath);
         else
         {
@@ -20,6 +20,9 @@ public sealed class GameContent
 
     /// <summary>The game's mark, drawn by the content tool from art/svg/ui/window-icon.svg; the window host shows it.</summary>
     public const string WINDOW_ICON_FILE = "art/png/ui/window-icon.png";
+
+    /// <summary>The game's one font, relative to the content folder.</summary>
+    public const string FONT_FILE = "fonts/game.ttf";
 
     public string Root { get; }
     public Font TitleFont { get; }
@@ -72,20 +75,41 @@ public sealed class GameContent
         return document;
     }
 
+    /// <summary>
+    /// Reads the level database now (the desktop head checks `--level` against it) and keeps it for the
+    /// game, whose first reading takes it instead of reading the levels again. Null when it cannot be read
+    /// (its faults are logged).
+    /// </summary>
+    public LevelDatabase? ReadLevelsNow()
+    {
+        keptLevels = LevelDatabaseLoader.LoadOrLog(Root);
+        levelsKept = true;
+        return keptLevels;
+    }
+
+    /// <summary>
+    /// The level database, read with the sprite catalogue the screens already read (the manifest is read once
+    /// for both); the one <see cref="ReadLevelsNow"/> kept, once, if it kept one. A catalogue with faults
+    /// refuses the database as the database's own reading does. Null when it cannot be read (faults logged).
+    /// </summary>
+    public LevelDatabase? ReadLevels(SpriteCatalog sprites, IReadOnlyList<ContentError> spriteErrors)
+    {
+        if (levelsKept)
+        {
+            var kept = keptLevels;
+            (keptLevels, levelsKept) = (null, false);
+            return kept;
+        }
+        if (spriteErrors.Count > 0) return LevelDatabaseLoader.LoadOrLog(Root);
+        var errors = new List<ContentError>();
+        var database = LevelDatabaseLoader.Load(Root, sprites, errors);
+        foreach (var e in errors) Log.Error("[LevelDatabase]: " + e);
+        return errors.Count == 0 ? database : null;
+    }
+
+    private LevelDatabase? keptLevels;
+    private bool levelsKept;
+
     private static SpriteCatalog ReadSpriteManifest(string root, List<ContentError> errors) =>
         File.Exists(Path.Combine(root, SpriteCatalog.MANIFEST_FILE)) ? SpriteCatalog.Load(root, errors) : new SpriteCatalog();
-
-    /// <summary>The content folder beside the executable, else the repository's content folder.</summary>
-    public static string FindRoot()
-    {
-        var dir = AppContext.BaseDirectory;
-        var beside = Path.Combine(dir, "content");
-        if (Directory.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(dir); d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Quillfen.sln"))) return candidate;
-        }
-        return beside;
-    }
 }

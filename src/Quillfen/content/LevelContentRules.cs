@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Platform;
 
 namespace Quillfen;
 
@@ -64,14 +65,5 @@ public static class LevelContentRules
     /// A file named by the content: a relative path inside the content folder. An absolute path, a
     /// drive, a "..", a backslash or an empty name would let a content file reach other files.
     /// </summary>
-    public static string? CheckContentPath(string file)
-    {
-        if (file.Length == 0) return "names no file";
-        if (Path.IsPathRooted(file) || file.Contains(':') || file.Contains('\\') || file.StartsWith('/'))
-            return $"'{file}' must be a path inside the content folder, written relative to it with '/'";
-        foreach (var part in file.Split('/'))
-            if (part is ".." or "." or "")
-                return $"'{file}' must be a path inside the content folder, without '..', '.' or empty parts";
-        return null;
-    }
+    public static string? CheckContentPath(string file) => ContentPath.CheckName(file);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillfen.Platform;
 
 namespace Quillfen;
 
@@ -15,8 +16,16 @@ public static class SettingsLoader
         string Clip(JsonElement obj, string name, string field)
         {
             var file = r.String(obj, name, field);
-            if (file.Length > 0 && !WaveFile.IsWave(Path.Combine(contentDir, file))) r.Error(field, $"'{file}' is missing or is not a WAV sound");
+            if (file.Length > 0) CheckSound(file, field);
             return file;
+        }
+        // A sound is a file inside the content folder, every component followed through its links.
+        bool CheckSound(string file, string field)
+        {
+            if (!ContentPath.TryResolve(contentDir, file, out var real, out var problem)) r.Error(field, problem);
+            else if (!WaveFile.IsWave(real)) r.Error(field, $"'{file}' is missing or is not a WAV sound");
+            else return true;
+            return false;
         }
         string[] music = [];
         if (r.TryGet(root, "musicAudioClips", "musicAudioClips", out var musicList, required: false))
@@ -29,8 +38,7 @@ public static class SettingsLoader
                 foreach (var m in musicList.EnumerateArray())
                 {
                     if (m.ValueKind != JsonValueKind.String) r.Error($"musicAudioClips[{i}]", "must be a sound file name");
-                    else if (!WaveFile.IsWave(Path.Combine(contentDir, m.GetString()!))) r.Error($"musicAudioClips[{i}]", $"'{m.GetString()}' is missing or is not a WAV sound");
-                    else list.Add(m.GetString()!);
+                    else if (CheckSound(m.GetString()!, $"musicAudioClips[{i}]")) list.Add(m.GetString()!);
                     i++;
                 }
                 music = list.ToArray();

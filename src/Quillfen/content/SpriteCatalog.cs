@@ -59,9 +59,8 @@ public sealed class SpriteCatalog
             if (width <= 0 || height <= 0) { r.Error("width", "width and height must be positive"); continue; }
             if (ppu <= 0) { r.Error("pixelsPerUnit", "must be positive"); continue; }
             if (catalog.sprites.ContainsKey(name)) { r.Error("name", "appears twice in the manifest"); continue; }
-            var outside = LevelContentRules.CheckContentPath(file);
-            if (outside != null) { r.Error("file", outside); continue; }
-            var path = Path.Combine(contentDir, file);
+            // Every component followed through its links: a folder link inside the content must not lead out.
+            if (!ContentPath.TryResolve(contentDir, file, out var path, out var outside)) { r.Error("file", outside); continue; }
             var size = ReadPngSize(path);
             if (size == null) { r.Error("file", $"'{file}' is missing or is not a PNG picture"); continue; }
             if (size.Value.Width != width || size.Value.Height != height)
@@ -81,7 +80,7 @@ public sealed class SpriteCatalog
         try
         {
             Span<byte> header = stackalloc byte[24];
-            using var stream = File.OpenRead(path);
+            using var stream = RegularFile.OpenRead(path);
             if (stream.Read(header) < 24) return null;
             ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
             if (!header[..8].SequenceEqual(signature) || !header.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;

@@ -161,6 +161,15 @@ public sealed class TutorialController : Behaviour
     /// <summary>The level's tutorial asks the player to watch a hint.</summary>
     public static bool HasHintTutorial(int levelId) => Find(levelId)?.ShouldWatchHint ?? false;
 
+    /// <summary>
+    /// The level has a tutorial that can guide the board laid out now: a hint tutorial, or a step
+    /// tutorial whose steps name pieces the board has. A refused one leaves the level to play freely.
+    /// </summary>
+    public static bool HasPlayableTutorial(int levelId) => Find(levelId) is { } t && (t.ShouldWatchHint || StepsFit(t) == null);
+
+    /// <summary>A tutorial is running on the level on the board (its steps, its screens or its free hint).</summary>
+    public static bool IsGuiding => Instance is { tutorialBoard: not null, currentTutorial: not null };
+
     /// <summary>The current tutorial asks the player to watch a hint.</summary>
     public static bool HasHintTutorial() => Instance?.currentTutorial is { ShouldWatchHint: true };
 
@@ -205,13 +214,16 @@ public sealed class TutorialController : Behaviour
             return;
         }
 
-        UIController.HideGamePanelButtons(true);
-        if (!StepsFitTheBoard(tutorial, levelId))
+        // Checked before the buttons go: a refused tutorial leaves the level as it was laid out,
+        // with its buttons, to play freely rather than locked.
+        if (StepsFit(tutorial) is { } refusal)
         {
-            // Nothing can be guided: the level is left to play freely rather than locked.
+            Log.Error($"[TutorialController]: {refusal.Replace("{level}", levelId.ToString(System.Globalization.CultureInfo.InvariantCulture))}; the level is played without it");
             currentTutorial = null;
+            tutorialBoard = null;
             return;
         }
+        UIController.HideGamePanelButtons(true);
         if (levelId == 0)
         {
             LevelController.HighlightImage(-1);
@@ -220,21 +232,17 @@ public sealed class TutorialController : Behaviour
         else BeginSteps();
     }
 
-    private static bool StepsFitTheBoard(TutorialLevel tutorial, int levelId)
+    /// <summary>Why a step tutorial cannot guide the board laid out now, or null when it can.</summary>
+    private static string? StepsFit(TutorialLevel tutorial)
     {
         var count = LevelController.PuzzleImages.Count;
-        if (tutorial.Steps.Count == 0)
-        {
-            Log.Error($"[TutorialController]: The tutorial of level {levelId} has no steps; the level is played without it");
-            return false;
-        }
+        if (tutorial.Steps.Count == 0) return "The tutorial of level {level} has no steps";
         foreach (var s in tutorial.Steps)
         {
             if (s.SpriteId >= 0 && s.SpriteId < count) continue;
-            Log.Error($"[TutorialController]: A step of level {levelId}'s tutorial names piece {s.SpriteId}, but the board has {count}; the level is played without it");
-            return false;
+            return $"A step of level {{level}}'s tutorial names piece {s.SpriteId}, but the board has {count}";
         }
-        return true;
+        return null;
     }
 
     private void BeginSteps()
@@ -374,7 +382,9 @@ public sealed class TutorialController : Behaviour
 
     protected override void Update()
     {
-        if (tutorialBoard != null && !ReferenceEquals(LevelController.Level, tutorialBoard)) EndRunning();
+        // Another level on the board, or the board emptied (the player left for the map).
+        if (tutorialBoard != null && (!ReferenceEquals(LevelController.Level, tutorialBoard) || LevelController.PuzzleImages.Count == 0))
+            EndRunning();
     }
 
     /// <summary>

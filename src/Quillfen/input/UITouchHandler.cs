@@ -30,6 +30,8 @@ public sealed partial class UITouchHandler : Behaviour, IPointerDownHandler, IBe
     private SpriteRenderer? rotationSprite;
     private int clickableLayerMask;
     private Vector2 offset;
+    // The points a press takes the dragged piece by, made again on each drag step into one list.
+    private readonly List<Vector2> grabOffsets = new(256);
     private PuzzleImageBehaviour? selectedImage;
     private bool isDragged;
     private bool isRotated;
@@ -206,6 +208,9 @@ public sealed partial class UITouchHandler : Behaviour, IPointerDownHandler, IBe
             if (consultTutorial && TutorialController.ShouldRotate) return;
             // The piece stays on the board whatever the pointer does, so it can always be taken back.
             var c = BoardGeometry.ClampToBoard(p + offset);
+            // And a press-sized part of it stays in sight, not under the game panel or the banner.
+            selectedImage.GrabOffsets(grabOffsets);
+            c = BoardGeometry.KeepGrabInView(c, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(grabOffsets));
             t.Position = new Vector3(c.X, c.Y, t.Position.Z);
         }
         else if (isRotated)

@@ -122,10 +122,22 @@ public partial class GameController : Behaviour
         Engine.CurrentOrNull?.Services.Remove(this);
     }
 
+    /// <summary>
+    /// The level is played in the authored order (sequence number and level id agree); after the last
+    /// authored level the ids are drawn at random and the two part.
+    /// </summary>
+    public static bool IsInAuthoredOrder => CurrentLevelID == ActualLevelID;
+
+    /// <summary>
+    /// The level id whose tutorial the level in play has: its own id in the authored order, none (-1)
+    /// on a random draw. Tutorials teach the first levels; a random draw of one plays without it.
+    /// </summary>
+    public static int TutorialLevelId => IsInAuthoredOrder ? ActualLevelID : -1;
+
     /// <summary>The extra condition for an interstitial: never on a tutorial level, else after every second level.</summary>
     public bool InterstitialCheck()
     {
-        if (TutorialController.HasTutorial(ActualLevelID)) return false;
+        if (TutorialController.HasTutorial(TutorialLevelId)) return false;
         return playedGames > 0 && playedGames % 2 == 0;
     }
 
@@ -133,9 +145,11 @@ public partial class GameController : Behaviour
     public static void LoadLevel(Level level)
     {
         UIController.LevelNumber = CurrentLevelID;
+        // A hint still showing belongs to the level that is going.
+        UIController.EndHint();
         LevelController.LoadLevel(level);
-        var actual = ActualLevelID;
-        if (TutorialController.HasTutorial(actual)) TutorialController.Commence(actual);
+        var tutorial = TutorialLevelId;
+        if (TutorialController.HasTutorial(tutorial)) TutorialController.Commence(tutorial);
     }
 
     /// <summary>The player picked a level on the map: both numbers become its id.</summary>
@@ -153,6 +167,9 @@ public partial class GameController : Behaviour
         LoadLevel(database.GetLevel(ActualLevelID));
         UIController.LevelNumber = CurrentLevelID;
     }
+
+    /// <summary>The next-level button leads back to the map (a boss level comes next in the authored order).</summary>
+    public static bool NextLeadsToMap => IsInAuthoredOrder && IsBossLevel(ActualLevelID + 1);
 
     /// <summary>The next level in place, or back to the map when a boss level comes next.</summary>
     /// <summary>
@@ -181,7 +198,8 @@ public partial class GameController : Behaviour
         var database = LevelDatabase;
         if (database == null) return;
         var actual = ActualLevelID;
-        if (!IsBossLevel(actual + 1))
+        // The boss step-over belongs to the authored order: a random draw always leads on in place.
+        if (!IsInAuthoredOrder || !IsBossLevel(actual + 1))
         {
             var current = CurrentLevelID + 1;
             CurrentLevelID = current;
@@ -202,8 +220,11 @@ public partial class GameController : Behaviour
     /// <summary>The next-level button: the board is emptied and the game moves on. No advertisement is shown here.</summary>
     public static void FinishLevel()
     {
-        LevelController.DisposeLevel();
+        var toMap = NextLeadsToMap;
+        if (!toMap) LevelController.DisposeLevel();
         NextLevel();
+        // Before a boss the map covers the board now; the level goes under it.
+        if (toMap) LevelController.DisposeLevel();
         var gc = Instance;
         if (gc != null) gc.playedGames++;
     }
@@ -225,15 +246,17 @@ public partial class GameController : Behaviour
     {
         var gc = Instance;
         if (gc == null) return;
+        UIController.EndHint();
         var actual = ActualLevelID;
-        if (!IsBossLevel(actual + 1))
+        if (!IsInAuthoredOrder || !IsBossLevel(actual + 1))
         {
             Run(UIController.BackToLevelSelectionAnimationRoutine(gc.disposeLevel));
             return;
         }
         if (MaxLevelPlayedId == actual + 1) MaxLevelPlayedId++;
-        LevelController.DisposeLevel();
+        // The map is put over the board first, so the level goes under it.
         UIController.BackToLevelSelectionImmediately();
+        LevelController.DisposeLevel();
     }
 
     public static void OnNextLevelButtonPressed() => Run(UIController.NextLevelAnimationRoutine());

@@ -20,6 +20,13 @@ public static class ScreensBuilder
     public const string UNDO_SPRITE = "button-undo";
     public const float UNDO_SIZE = 110f;
 
+    /// <summary>The main menu's album: centred, and narrow enough to leave the settings column's edge free.</summary>
+    public const float ALBUM_WIDTH = 720f;
+    public const float ALBUM_LEFT = (GameLayout.REFERENCE_WIDTH - ALBUM_WIDTH) / 2f;
+
+    /// <summary>The level ribbon on the game panel, between the back button and the replay button.</summary>
+    public const float RIBBON_WIDTH = 440f;
+
     /// <summary>The ring of the press feedback: a white outline image, as large as the biggest press needs.</summary>
     public static GameObjectTemplate ButtonOutlineTemplate { get; } = new(UIController.BUTTON_OUTLINE_POOL, parent =>
     {
@@ -70,8 +77,9 @@ public static class ScreensBuilder
         UIStyle.PlaceTopLeft(subtitle.RectTransform, 0f, 430f, 1080f, 80f);
 
         // The album of the player's own finished pictures: empty frames with a quill until there are some.
+        // It keeps clear of the settings column, which opens down the right edge under the gear.
         var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.White);
-        UIStyle.PlaceTopLeft(album.RectTransform, 110f, 570f, 860f, 640f);
+        UIStyle.PlaceTopLeft(album.RectTransform, ALBUM_LEFT, 570f, ALBUM_WIDTH, 640f);
         var shelf = album.GameObject.AddComponent<MenuAlbum>();
         var empty = UIArt.Current.Find(ALBUM_EMPTY_SPRITE);
         for (var i = 0; i < Album.SIZE; i++)
@@ -81,11 +89,11 @@ public static class ScreensBuilder
             var frame = UIFactory.CreateImage("Frame " + i, album.Transform, empty, Color.White);
             frame.PreserveAspect = true;
             frame.RaycastTarget = false;
-            UIStyle.PlaceTopLeft(frame.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
+            UIStyle.PlaceTopLeft(frame.RectTransform, 40f + col * 220f, 45f + row * 285f, 200f, 260f);
             var picture = UIFactory.CreateImage("Picture " + i, album.Transform, null, Color.White);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            UIStyle.PlaceTopLeft(picture.RectTransform, 50f + col * 260f, 40f + row * 290f, 240f, 270f);
+            UIStyle.PlaceTopLeft(picture.RectTransform, 40f + col * 220f, 45f + row * 285f, 200f, 260f);
             // A slight tilt each way, as if the pictures were pinned in by hand.
             var tilt = new System.Numerics.Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
             picture.Transform.LocalEulerAngles = tilt;
@@ -173,14 +181,15 @@ public static class ScreensBuilder
         var ribbon = UIFactory.CreateImage("Ribbon", line.Transform, UIArt.Current.Sprite(UIStyle.PANEL_RIBBON), Color.White);
         ribbon.PreserveAspect = true;
         ribbon.RaycastTarget = false;
-        UIStyle.PlaceCentre(ribbon.RectTransform, 0f, 0f, 500f, 118f);
+        // The ribbon's tails end short of the back button on the left and the replay button on the right.
+        UIStyle.PlaceCentre(ribbon.RectTransform, 0f, 0f, RIBBON_WIDTH, 118f * RIBBON_WIDTH / 500f);
         var number = UIStyle.CreateLabel("Level Number", line.Transform, "LEVEL 1", UIStyle.LEVEL_LABEL_SIZE, UIStyle.White);
-        UIStyle.PlaceCentre(number.RectTransform, 0f, 6f, 480f, 100f);
+        UIStyle.PlaceCentre(number.RectTransform, 0f, 6f, RIBBON_WIDTH - 40f, 100f);
         number.Wrap = false;
         ui.levelNumberText = number;
 
         var riddle = UIStyle.CreateLabel("Riddle", t, "", UIStyle.RIDDLE_SIZE, UIStyle.Ink);
-        UIStyle.PlaceTopLeft(riddle.RectTransform, 50f, 148f, 980f, 150f);
+        UIStyle.PlaceTopLeft(riddle.RectTransform, 50f, 148f, UIStyle.RIDDLE_WIDTH, 150f);
         ui.descriptionText = riddle;
 
         var bar = UIFactory.CreateImage("Progress Bar", t, UIArt.Current.Sprite(UIStyle.PROGRESS_BACK), Color.White);

@@ -23,11 +23,11 @@ public sealed class ServicesScene : IGameScene
         cameraObject.AddComponent<CameraBehaviour>();
 
         var canvas = UIFactory.CreateCanvas("UI Canvas", new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0f, 10);
+        var art = UIArt.Load(content);
         var area = UIFactory.CreateElement("Settings Panel", canvas.Transform);
         area.Stretch();
         area.GameObject.AddComponent<SettingsPanel>();
-        var art = ServiceArt.For(content.Root);
-        var gear = UIFactory.CreateImage(SettingsPanelBuilder.GEAR_NAME, canvas.Transform, art.Get("button-settings"), Color.White);
+        var gear = UIFactory.CreateImage(SettingsPanelBuilder.GEAR_NAME, canvas.Transform, art.Find("button-settings"), Color.White);
         gear.PreserveAspect = true;
         gear.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -48f), new Vector2(132f, 132f));
         gear.GameObject.AddComponent<Button>().OnClick.AddListener(SettingsPanel.Toggle);

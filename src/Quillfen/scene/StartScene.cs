@@ -37,20 +37,28 @@ public static class StartScene
 
     public static StartObjects Build(GameContent content) => Build(content, new SceneOptions());
 
-    /// <summary>The game's scene; its level database is read from the content when it is first needed.</summary>
-    public static StartObjects Build(GameContent content, SceneOptions options) =>
-        Build(content, options, null, () => UIArt.Current.LoadLevelDatabase(content.Root));
+    /// <summary>The game's scene; its level database is read from the content (with the screens' pictures) when it is first needed.</summary>
+    public static StartObjects Build(GameContent content, SceneOptions options) => Build(content, options, null, readLevels: true);
 
     /// <summary>
     /// Builds the scene with the given level database (null when it could not be read). The shipped
     /// tutorials guide the shipped levels only, so a database of its own plays without them.
     /// </summary>
     public static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database) =>
-        Build(content, options, database, null);
+        Build(content, options, database, readLevels: false);
 
-    private static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database, Func<LevelDatabase?>? source)
+    /// <summary>
+    /// The one place the game is wired. Everything that needs authored content gets it from the one
+    /// <paramref name="content"/>: the start-up modules read their settings files from its folder (the
+    /// module list hands it to them), the art set is read from it once and is the engine's
+    /// (<see cref="UIArt.Current"/>: the screens, the settings column, the consent panel and the simulated
+    /// ad screens draw with it), the tutorials and the level database are read from it with that art's
+    /// pictures. Nothing below looks for the content folder itself.
+    /// </summary>
+    private static StartObjects Build(GameContent content, SceneOptions options, LevelDatabase? database, bool readLevels)
     {
         InitSettings ??= StartupSettingsLoader.Load(content);
+        var art = UIArt.Load(content);
         var startup = new GameObject("Initialiser");
         startup.AddComponent(new Initialiser().Configure(InitSettings));
 
@@ -59,8 +67,6 @@ public static class StartScene
         camera.OrthographicSize = GameLayout.ORTHOGRAPHIC_SIZE;
         camera.BackgroundColor = Background;
         cameraObject.AddComponent<CameraBehaviour>();
-
-        var art = UIArt.Load(content);
 
         // Every pool of the scene, in one manager.
         var piecesRoot = new GameObject("Pieces");
@@ -79,10 +85,10 @@ public static class StartScene
         var ui = ScreensBuilder.Build(canvas, options.Dev);
 
         var game = new GameObject("Game Controller").AddComponent<GameController>();
-        if (source != null) game.Configure(source);
+        if (readLevels) game.Configure(() => content.ReadLevels(art.Catalog, art.CatalogErrors));
         else game.Configure(database);
         // The tutorials are checked against the levels when each is played, so they need not wait for the database.
-        var tutorials = source == null || options.NoTutorial ? null : TutorialListLoader.LoadOrLog(content.Root, art.Catalog, null);
+        var tutorials = !readLevels || options.NoTutorial ? null : TutorialListLoader.LoadOrLog(content.Root, art.Catalog, null);
         TutorialSceneBuilder.Build(tutorials, ui);
         new GameObject("Level Selection Panel Controller").AddComponent<LevelSelectionPanelController>();
         new GameObject("GDPR Controller").AddComponent<GDPRController>();

@@ -25,6 +25,78 @@ public static class TutorialSceneBuilder
     /// <summary>Canvas units per world unit: the 1080-wide canvas shows the board's 9 units.</summary>
     public const float CANVAS_PER_UNIT = GameLayout.REFERENCE_WIDTH / 9f;
 
+    /// <summary>
+    /// The hint tutorial's card: low on the board, under the pieces a level builds on and clear of the
+    /// tray, so every piece stays in sight while the player reads it. Light enough that the board reads
+    /// through it.
+    /// </summary>
+    public static readonly Box HintCard = new("hint card", 170f, 1450f, 740f, 230f);
+    public const float HINT_CARD_ALPHA = 0.8f;
+
+    /// <summary>The first level's two explanation bubbles: between the tray and the clock's face.</summary>
+    public static readonly Box RiddleTipCard = new("riddle tip", 90f, 715f, 900f, 330f);
+    public static readonly Box ProgressTipCard = new("progress bar tip", 90f, 715f, 900f, 330f);
+    public static readonly Box ProgressFrame = new("progress bar frame", 200f, 285f, 680f, 78f);
+
+    /// <summary>The arrows of the overlays: centre (canvas units from the top left) and turn.</summary>
+    public static readonly (string Name, float X, float Y, float Angle) RiddleArrowLeft = ("riddle arrow", 120f, 222f, -90f);
+    public static readonly (string Name, float X, float Y, float Angle) RiddleArrowRight = ("riddle arrow", 960f, 222f, 90f);
+    public static readonly (string Name, float X, float Y, float Angle) ProgressArrow = ("progress bar arrow", 540f, 410f, 0f);
+    public static readonly (string Name, float X, float Y, float Angle) HintArrow = ("hint arrow", HINT_ARROW_X, HINT_ARROW_Y, -90f);
+    public const float ARROW_WIDTH = 90f;
+    public const float ARROW_HEIGHT = 120f;
+
+    /// <summary>A rectangle of a tutorial overlay in canvas units from the game panel's top left.</summary>
+    public readonly record struct Box(string Name, float X, float Y, float Width, float Height)
+    {
+        /// <summary>The bottom-left corner on the board, in world units.</summary>
+        public Vector2 WorldMin => new(X / CANVAS_PER_UNIT, GameLayout.REFERENCE_HEIGHT / CANVAS_PER_UNIT - (Y + Height) / CANVAS_PER_UNIT);
+
+        /// <summary>The top-right corner on the board, in world units.</summary>
+        public Vector2 WorldMax => new((X + Width) / CANVAS_PER_UNIT, GameLayout.REFERENCE_HEIGHT / CANVAS_PER_UNIT - Y / CANVAS_PER_UNIT);
+    }
+
+    /// <summary>The box a turned arrow takes (a quarter turn swaps its sides).</summary>
+    public static Box ArrowBox((string Name, float X, float Y, float Angle) arrow)
+    {
+        var quarter = MathF.Abs(MathF.IEEERemainder(arrow.Angle, 180f)) > 45f;
+        var (w, h) = quarter ? (ARROW_HEIGHT, ARROW_WIDTH) : (ARROW_WIDTH, ARROW_HEIGHT);
+        return new Box(arrow.Name, arrow.X - w / 2f, arrow.Y - h / 2f, w, h);
+    }
+
+    /// <summary>The caption bubble of a step, centred on its board point.</summary>
+    public static Box CaptionBox(TutorialCaption caption)
+    {
+        var centre = new Vector2(caption.Position.X * CANVAS_PER_UNIT, (GameLayout.REFERENCE_HEIGHT / CANVAS_PER_UNIT - caption.Position.Y) * CANVAS_PER_UNIT);
+        return new Box("caption", centre.X - CAPTION_WIDTH / 2f, centre.Y - CAPTION_HEIGHT / 2f, CAPTION_WIDTH, CAPTION_HEIGHT);
+    }
+
+    /// <summary>
+    /// Every card, caption and arrow a tutorial shows over the board while its level is on: the first
+    /// level's explanation screens, the hint tutorial's pointer, each step's caption. None may lie over
+    /// a piece's start (the content tool checks).
+    /// </summary>
+    public static IEnumerable<(Box Box, int Step)> Covers(TutorialLevel tutorial)
+    {
+        if (tutorial.ShouldWatchHint)
+        {
+            yield return (HintCard, -1);
+            yield return (ArrowBox(HintArrow), -1);
+            yield break;
+        }
+        if (tutorial.LevelId == 0)
+        {
+            yield return (RiddleTipCard, -1);
+            yield return (ArrowBox(RiddleArrowLeft), -1);
+            yield return (ArrowBox(RiddleArrowRight), -1);
+            yield return (ProgressTipCard, -1);
+            yield return (ArrowBox(ProgressArrow), -1);
+            yield return (ProgressFrame, -1);
+        }
+        for (var s = 0; s < tutorial.Steps.Count; s++)
+            if (tutorial.Steps[s].Caption is { } caption) yield return (CaptionBox(caption), s);
+    }
+
     /// <summary>What the tutorial's explanation screens and hint pointer are made of, for tests.</summary>
     public sealed record TutorialObjects(TutorialController Controller, TutorialOverlays Overlays, Button TipsTapArea);
 
@@ -63,21 +135,21 @@ public static class TutorialSceneBuilder
             shade.RectTransform.Stretch(0f, 0f, 0f, UIStyle.TOP_BAND_HEIGHT);
             shade.RaycastTarget = false;
 
-            riddleTip = Bubble("Riddle Tip", tips.Transform, tutorials?.RiddleTip ?? "", 470f);
+            riddleTip = Bubble("Riddle Tip", tips.Transform, tutorials?.RiddleTip ?? "", RiddleTipCard);
             riddleArrows = UIFactory.CreateElement("Riddle Arrows", tips.Transform).GameObject;
             riddleArrows.GetComponent<RectTransform>()!.Stretch();
             // Beside the riddle's line, pointing in at it.
-            Arrow("Left Arrow", riddleArrows.Transform, arrow, 120f, 222f, -90f);
-            Arrow("Right Arrow", riddleArrows.Transform, arrow, 960f, 222f, 90f);
+            Arrow("Left Arrow", riddleArrows.Transform, arrow, RiddleArrowLeft);
+            Arrow("Right Arrow", riddleArrows.Transform, arrow, RiddleArrowRight);
 
-            progressTip = Bubble("Progress Bar Tip", tips.Transform, tutorials?.ProgressBarTip ?? "", 470f);
+            progressTip = Bubble("Progress Bar Tip", tips.Transform, tutorials?.ProgressBarTip ?? "", ProgressTipCard);
             progressArrows = UIFactory.CreateElement("Progress Bar Arrows", tips.Transform).GameObject;
             progressArrows.GetComponent<RectTransform>()!.Stretch();
-            Arrow("Arrow", progressArrows.Transform, arrow, 540f, 410f, 0f);
+            Arrow("Arrow", progressArrows.Transform, arrow, ProgressArrow);
             // The bar's track is dark, so a tint alone cannot light it up: a ring of the highlight goes round it.
             var frame = UIFactory.CreateImage("Frame", progressArrows.Transform, art.Find(FRAME_SPRITE), Color.White);
             frame.RaycastTarget = false;
-            UIStyle.PlaceTopLeft(frame.RectTransform, 200f, 285f, 680f, 78f);
+            Place(frame.RectTransform, ProgressFrame);
             progressTip.SetActive(false);
             progressArrows.SetActive(false);
             tipsCanvas.SetActive(false);
@@ -90,9 +162,8 @@ public static class TutorialSceneBuilder
             hintGroup.Alpha = 0f;
             hintGroup.BlocksRaycasts = false;
             // Left of the hint button, pointing at it, clear of the riddle under it.
-            Arrow("Arrow", hint.Transform, arrow, HINT_ARROW_X, HINT_ARROW_Y, -90f);
-            var hintTip = Bubble("Hint Tip", hint.Transform, HINT_TIP, 370f, prompt: false);
-            hintTip.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -370f), new Vector2(740f, 230f));
+            Arrow("Arrow", hint.Transform, arrow, HintArrow);
+            Bubble("Hint Tip", hint.Transform, HINT_TIP, HintCard, prompt: false, alpha: HINT_CARD_ALPHA);
             hintCanvas.SetActive(false);
 
             var c = UIFactory.CreateElement("Tutorial Captions", panel.Transform);
@@ -130,10 +201,10 @@ public static class TutorialSceneBuilder
     }
 
     /// <summary>A paper bubble under the top band with a tip and, below it, what the player does to go on.</summary>
-    private static GameObject Bubble(string name, Transform parent, string text, float top, bool prompt = true)
+    private static GameObject Bubble(string name, Transform parent, string text, Box box, bool prompt = true, float alpha = 1f)
     {
-        var card = UIStyle.CreatePanel(name, parent, UIStyle.PANEL_BUBBLE, UIStyle.Paper);
-        UIStyle.PlaceTopLeft(card.RectTransform, 90f, top, 900f, prompt ? 330f : 230f);
+        var card = UIStyle.CreatePanel(name, parent, UIStyle.PANEL_BUBBLE, UIStyle.Paper.WithAlpha(alpha));
+        Place(card.RectTransform, box);
         var label = UIStyle.CreateLabel("Text", card.Transform, text, UIStyle.RIDDLE_SIZE, UIStyle.Ink);
         label.RectTransform.Stretch(40f, prompt ? 90f : 24f, 40f, 24f);
         label.GameObject.AddComponent<TextScaler>().Configure(label);
@@ -146,14 +217,16 @@ public static class TutorialSceneBuilder
         return card.GameObject;
     }
 
+    private static void Place(RectTransform r, Box box) => UIStyle.PlaceTopLeft(r, box.X, box.Y, box.Width, box.Height);
+
     /// <summary>An arrow centred at (x, y) from the panel's top-left, pointing up turned by the angle (counter-clockwise).</summary>
-    private static void Arrow(string name, Transform parent, Sprite? sprite, float x, float y, float angle)
+    private static void Arrow(string name, Transform parent, Sprite? sprite, (string Name, float X, float Y, float Angle) at)
     {
         var image = UIFactory.CreateImage(name, parent, sprite, Color.White);
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(x, -y), new Vector2(90f, 120f));
-        image.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(at.X, -at.Y), new Vector2(ARROW_WIDTH, ARROW_HEIGHT));
+        image.Transform.LocalEulerAngles = new Vector3(0f, 0f, at.Angle);
     }
 
     private static void Drawing(string name, Transform parent, TutorialDrawing? drawing)
@@ -172,8 +245,7 @@ public static class TutorialSceneBuilder
     private static GameObject Caption(string name, Transform parent, TutorialCaption caption)
     {
         var card = UIStyle.CreatePanel(name, parent, UIStyle.PANEL_BUBBLE, UIStyle.Paper.WithAlpha(0.95f));
-        var centre = new Vector2(caption.Position.X * CANVAS_PER_UNIT, (16f - caption.Position.Y) * CANVAS_PER_UNIT);
-        UIStyle.PlaceTopLeft(card.RectTransform, centre.X - CAPTION_WIDTH / 2f, centre.Y - CAPTION_HEIGHT / 2f, CAPTION_WIDTH, CAPTION_HEIGHT);
+        Place(card.RectTransform, CaptionBox(caption));
         var label = UIStyle.CreateLabel("Text", card.Transform, caption.Text, CAPTION_SIZE, UIStyle.Ink);
         label.RectTransform.Stretch(28f, 12f, 28f, 16f);
         label.GameObject.AddComponent<TextScaler>().Configure(label);

@@ -21,7 +21,7 @@ public sealed class AudioControllerInitModule : InitModule
     public AudioSettings? AudioSettings => audioSettings;
 
     public override void CreateComponent(Initialiser initialiser) =>
-        new AudioController().Init(audioSettings, initialiser.GameObject, contentRoot ?? GameContent.FindRoot(), new SettingsAudioPreferences());
+        new AudioController().Init(audioSettings, initialiser.GameObject, contentRoot ?? "", new SettingsAudioPreferences());
 
     protected internal override void DeclareFields(InitModuleFields fields) =>
         fields.File("audioSettings", file => Load(fields.ContentRoot, file), fallback: AudioSettings.FILE_NAME);

@@ -83,7 +83,12 @@ public static class GameSettingsPrefs
         }
         var text = values.Store.GetString(PREFS_PREFIX + name, "");
         if (text.Length == 0) return (T)held;
-        if (TryParse(text, defaultValue.GetType(), out var parsed)) return (T)parsed;
+        if (TryParse(text, defaultValue.GetType(), out var parsed))
+        {
+            if (InRange(name, parsed)) return (T)parsed;
+            Log.Warning($"[GameSettings]: Stored value \"{text}\" of setting \"{name}\" is out of range; using {ToText(defaultValue)}");
+            return (T)defaultValue;
+        }
         Log.Warning($"[GameSettings]: Stored value \"{text}\" of setting \"{name}\" is not a {defaultValue.GetType().Name}; " +
                     $"using {ToText(defaultValue)}");
         return (T)defaultValue;
@@ -106,6 +111,18 @@ public static class GameSettingsPrefs
         current[name] = fitted;
         values.Store.SetString(PREFS_PREFIX + name, ToText(fitted));
     }
+
+    // The levels count from 0 and no player comes near a million; the marker may be -1 (none); the
+    // volume is a share from 0 to 1. A saved number outside these came from outside the game.
+    private const int MAX_LEVEL = 1_000_000;
+
+    private static bool InRange(string name, object value) => (name, value) switch
+    {
+        ("current_level_id" or "actual_level_id" or "max_level_player_id", int i) => i is >= 0 and <= MAX_LEVEL,
+        ("current_animation_button_index", int i) => i is >= -1 and <= MAX_LEVEL,
+        ("volume", float f) => f is >= 0f and <= 1f,
+        _ => true,
+    };
 
     /// <summary>The stored text form: invariant digits, shortest round-trip floats, True or False.</summary>
     public static string ToText(object value) => value switch

@@ -26,18 +26,19 @@ public static class AdsDummyCanvas
 
     private static GameObject Build(Transform? parent)
     {
-        var art = ServiceArt.For(GameContent.FindRoot());
+        // Drawn with the scene's art; the flat shapes stand in where it has no picture.
+        var art = UIArt.Current;
         var font = art.Font;
         var rounded = RoundedSprite();
-        var card = art.Get("panel-card") ?? rounded;
-        var tealButton = art.Get("button-wide-teal") ?? rounded;
-        var coralButton = art.Get("button-wide-coral") ?? rounded;
+        var card = art.Find("panel-card") ?? rounded;
+        var tealButton = art.Find("button-wide-teal") ?? rounded;
+        var coralButton = art.Find("button-wide-coral") ?? rounded;
         var canvas = UIFactory.CreateCanvas(TEMPLATE_NAME, new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER);
         var root = canvas.Transform;
         if (parent != null) root.SetParent(parent, false);
 
         // Banner: a strip along one edge (placed by the controller's Init).
-        var bannerArt = art.Get("ad-dummy-banner");
+        var bannerArt = art.Find("ad-dummy-banner");
         var banner = UIFactory.CreateImage("Banner", root, bannerArt, bannerArt != null ? Color.White : plum, new Vector2(0f, BANNER_HEIGHT));
         if (bannerArt != null) banner.Type = ImageType.Sliced;
         banner.RectTransform.AnchorMin = new Vector2(0f, 0f);

@@ -17,6 +17,9 @@ public sealed class GDPRController : Behaviour
     private readonly Action backPressed;
     private bool backPushed;
     private Image? clickShield;
+    private GameObject? closeButton;
+    private GameObject? personalisedMark;
+    private GameObject? generalMark;
     private readonly TweenCallback dropClickShield;
 
     /// <summary>How long after an answer a press still lands on the closed panel's place, not on the screen under it.</summary>
@@ -42,11 +45,23 @@ public sealed class GDPRController : Behaviour
         return this;
     }
 
+    /// <summary>The close button and the two frames that mark the answer in force (built with the panel).</summary>
+    public void WireAnswerMarks(GameObject close, GameObject personalised, GameObject general)
+    {
+        closeButton = close;
+        personalisedMark = personalised;
+        generalMark = general;
+    }
+
+    public GameObject? CloseButton => closeButton;
+    public GameObject? PersonalisedMark => personalisedMark;
+    public GameObject? GeneralMark => generalMark;
+
     protected override void Awake()
     {
         Engine.Current.Services.Set(this);
-        // A controller placed without its panel gets the game's own, on a canvas of its own.
-        panelObject ??= GDPRPanelBuilder.BuildPanel(this, GameContent.FindRoot());
+        // A controller placed without its panel gets the game's own, on a canvas of its own, drawn with the scene's art.
+        panelObject ??= GDPRPanelBuilder.BuildPanel(this, UIArt.Current);
         var ask = AdsManager.CurrentSettings is { GDPR.EnableGDPR: true } && !IsGDPRStateExist();
         SetPanelShown(ask);
         if (ask) Log.Info("[GDPR]: The privacy question is asked");
@@ -66,11 +81,22 @@ public sealed class GDPRController : Behaviour
     private void SetPanelShown(bool shown)
     {
         if (panelObject == null) return;
+        if (shown) ShowAnswerInForce();
         panelObject.SetActive(shown);
         if (shown == backPushed) return;
         backPushed = shown;
         if (shown) Engine.Current.Back.Push(backPressed);
         else Engine.CurrentOrNull?.Back.Remove(backPressed);
+    }
+
+    /// <summary>A reopened panel offers its close button and frames the stored answer; a first question has neither.</summary>
+    private void ShowAnswerInForce()
+    {
+        var answered = IsGDPRStateExist();
+        var general = GetGDPRState();
+        closeButton?.SetActive(answered);
+        personalisedMark?.SetActive(answered && !general);
+        generalMark?.SetActive(answered && general);
     }
 
     /// <summary>Esc closes a panel reopened from the settings, keeping the answer; a first question waits for its answer.</summary>
@@ -122,7 +148,8 @@ public sealed class GDPRController : Behaviour
     /// <summary>Stores the answer as 1 (true) or 0 (false), straight in the preferences.</summary>
     public static void StoreGDPRState(bool state) => Preferences.SetInt(PREFS_NAME, state ? 1 : 0);
 
-    public static bool GetGDPRState() => Preferences.HasKey(PREFS_NAME) && Preferences.GetInt(PREFS_NAME) == 1;
+    // Only the two answers the game writes count: anything else stored there (2, -1, 1.0, "1") asks again.
+    public static bool GetGDPRState() => Preferences.GetInt(PREFS_NAME, -1) == 1;
 
-    public static bool IsGDPRStateExist() => Preferences.HasKey(PREFS_NAME);
+    public static bool IsGDPRStateExist() => Preferences.GetInt(PREFS_NAME, -1) is 0 or 1;
 }

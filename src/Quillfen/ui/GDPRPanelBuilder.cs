@@ -19,14 +19,14 @@ public static class GDPRPanelBuilder
     public const string PERSONALISED = "Personalised";
     public const string GENERAL = "Keep them general";
     public const string PRIVACY_PAGE = "Privacy page";
+    public const string CURRENT_CHOICE = "your choice now";
 
     private static readonly Color ink = Color.FromHex("#2B2140");
     private static readonly Color paper = Color.FromHex("#FFF4DE");
 
     /// <summary>The panel under <paramref name="canvas"/>, or on a new canvas when none is given; built inactive.</summary>
-    public static GameObject BuildPanel(GDPRController controller, string contentRoot, Transform? canvas = null)
+    public static GameObject BuildPanel(GDPRController controller, UIArt art, Transform? canvas = null)
     {
-        var art = ServiceArt.For(contentRoot);
         canvas ??= UIFactory.CreateCanvas("Consent Canvas", new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER).Transform;
         var cover = UIFactory.CreateImage("GDPR Panel", canvas, null, new Color(0.08f, 0.06f, 0.12f, 0.8f));
         cover.RectTransform.Stretch();
@@ -34,7 +34,7 @@ public static class GDPRPanelBuilder
         cover.GameObject.SetActive(false);
         var t = cover.Transform;
 
-        var card = UIFactory.CreateImage("Card", t, art.Get(UIStyle.PANEL_CARD), Color.White, new Vector2(900f, 1160f));
+        var card = UIFactory.CreateImage("Card", t, art.Find(UIStyle.PANEL_CARD), Color.White, new Vector2(900f, 1160f));
         card.Type = ImageType.Sliced;
         var c = card.Transform;
         var title = UIFactory.CreateText("Title", c, TITLE, art.Font, 76f, ink, TextAnchor.MiddleCenter, new Vector2(800f, 130f));
@@ -42,19 +42,48 @@ public static class GDPRPanelBuilder
         var body = UIFactory.CreateText("Text", c, BODY, art.Font, 44f, ink, TextAnchor.MiddleCenter, new Vector2(780f, 470f));
         body.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
 
+        // The answer in force is framed when the panel is reopened; the frames lie under the buttons.
+        var personalisedMark = Mark("Personalised Mark", c, art, -210f);
+        var generalMark = Mark("General Mark", c, art, -380f);
         Wide("Personalised Button", c, art, UIStyle.BUTTON_WIDE_TEAL, PERSONALISED, -210f, () => controller.SetGDPRState(false));
         // Enter or Space keeps the ads general, the answer that tells the least about the player.
         Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -380f, () => controller.SetGDPRState(true))
             .GameObject.AddComponent<FocusStart>().Priority = 200;
+
+        // A reopened panel can be left as it is; a first question waits for its answer.
+        var close = UIFactory.CreateButton("Close Button", c, art.Find(UIStyle.BUTTON_CLOSE), Color.White, new Vector2(110f, 110f), "",
+            art.Font, 10f, ink, controller.Close);
+        close.PressedColor = new Color(0.84f, 0.84f, 0.88f);
+        close.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(900f / 2f - 80f, 1160f / 2f - 80f);
+        close.GameObject.AddComponent<ButtonSound>();
+        controller.WireAnswerMarks(close.GameObject, personalisedMark, generalMark);
         var link = UIFactory.CreateButton("Privacy Link", c, null, Color.Clear, new Vector2(520f, 90f), PRIVACY_PAGE, art.Font, 40f,
             ink, controller.OpenPrivacyLink);
         link.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -510f);
         return cover.GameObject;
     }
 
-    private static Button Wide(string name, Transform parent, ServiceArt art, string sprite, string label, float y, Action onClick)
+    /// <summary>An ink frame a little larger than an answer button, with a tab on its corner that says it is the answer in force.</summary>
+    private static GameObject Mark(string name, Transform parent, UIArt art, float y)
     {
-        var button = UIFactory.CreateButton(name, parent, art.Get(sprite), Color.White, new Vector2(640f, 150f), label, art.Font, 50f, paper, onClick);
+        var frame = UIFactory.CreateImage(name, parent, art.Find(UIStyle.PANEL_CARD), ink, new Vector2(684f, 184f));
+        frame.Type = ImageType.Sliced;
+        frame.RaycastTarget = false;
+        frame.RectTransform.AnchoredPosition = new Vector2(0f, y);
+        var tab = UIFactory.CreateImage("Tab", frame.Transform, art.Find(UIStyle.PANEL_CARD), ink, new Vector2(250f, 46f));
+        tab.Type = ImageType.Sliced;
+        tab.RaycastTarget = false;
+        tab.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-6f, 6f), new Vector2(250f, 46f));
+        var caption = UIFactory.CreateText("Caption", tab.Transform, CURRENT_CHOICE, art.Font, 30f, paper, TextAnchor.MiddleCenter,
+            new Vector2(250f, 46f));
+        caption.RectTransform.Stretch();
+        frame.GameObject.SetActive(false);
+        return frame.GameObject;
+    }
+
+    private static Button Wide(string name, Transform parent, UIArt art, string sprite, string label, float y, Action onClick)
+    {
+        var button = UIFactory.CreateButton(name, parent, art.Find(sprite), Color.White, new Vector2(640f, 150f), label, art.Font, 50f, paper, onClick);
         button.PressedColor = new Color(0.84f, 0.84f, 0.88f);
         button.GameObject.GetComponentInChildren<Text>()?.RectTransform.Stretch(24f, 16f, 24f, 6f);
         button.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, y);

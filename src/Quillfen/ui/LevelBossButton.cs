@@ -76,6 +76,7 @@ public sealed class LevelBossButton : LevelButtonBase
     {
         SetInterectable(false);
         SetLockShown(true);
+        MarkBlocked();
     }
 
     /// <summary>Offers the video: its icon shows and the lock goes.</summary>
@@ -106,18 +107,16 @@ public sealed class LevelBossButton : LevelButtonBase
         LevelSelectionPanelController.DeactivateNotChosenLevelButtons(id);
         RotateBgImageAnimation();
         yield return new WaitForSeconds(0.3f);
-        UIController.HideLevelSelectionPanelAnimation();
         if (!GameController.IsBossLevelReached(BossNumber))
         {
+            // The map stays drawn under the video, so the video's dimming never shows a bare board.
             var finished = onVideoFinished ??= OnVideoFinished;
             if (LevelButtonAds.ShowRewardBasedVideo(finished)) yield break;
             // No video could be shown after all (it went between the press and now): as a video
-            // without reward, the map comes back once it has faded out.
-            yield return new WaitForSeconds(0.3f);
+            // without reward, the map takes presses again.
             finished(false);
             yield break;
         }
-        yield return new WaitForSeconds(0.3f);
         StartBossLevel();
     }
 
@@ -133,10 +132,17 @@ public sealed class LevelBossButton : LevelButtonBase
         LevelSelectionPanelController.ActivateAllPassedLevelButtons();
     }
 
+    /// <summary>The boss is laid out under the map, then the map fades away over it and the game panel comes in.</summary>
     private void StartBossLevel()
     {
         GameController.LoadLevel(id);
-        UIController.ShowGamePanel(UIController.HideLevelSelectionPanel, true);
+        if (GameObject.ActiveInHierarchy) StartRoutine(OpenBossLevel());
+        else UIController.ShowGamePanel(UIController.HideLevelSelectionPanel, true);
         LevelSelectionPanelController.ActivateAllPassedLevelButtons();
+    }
+
+    private static IEnumerator OpenBossLevel()
+    {
+        yield return UIController.OpenGamePanelAnimationRoutine();
     }
 }

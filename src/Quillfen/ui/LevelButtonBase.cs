@@ -10,7 +10,7 @@ namespace Quillfen;
 /// mark), the state looks the map gives it each time it opens, the unlock and selection animations,
 /// and what a press does. The parts are wired by the button's template.
 /// </summary>
-public class LevelButtonBase : Behaviour
+public class LevelButtonBase : Behaviour, IPointerClickHandler
 {
     public const int MAX_ICON_WIDTH = 300;
     public const int MAX_ICON_HEIGHT = 400;
@@ -42,6 +42,9 @@ public class LevelButtonBase : Behaviour
     private Vector2 loggedFit = new(-1f, -1f);
     private Text? numberText;
     private int shownNumber = -1;
+    private bool blocked;
+    private Routine? lockShake;
+    private TweenCase? lockShakeTurn;
 
     public int Id => id;
     public Image? LevelImage => levelImage;
@@ -95,6 +98,8 @@ public class LevelButtonBase : Behaviour
             numberText.Value = (levelId + 1).ToString(CultureInfo.InvariantCulture);
         }
         SetInterectable(false);
+        blocked = false;
+        StopLockShake();
         if (questionImage != null) questionImage.Enabled = false;
         if (levelImage != null) levelImage.Color = levelImage.Color.WithAlpha(0f);
 
@@ -150,10 +155,13 @@ public class LevelButtonBase : Behaviour
         yield return new WaitForSeconds(0.1f);
     }
 
-    /// <summary>Starts the selection routine on this button unless one is already running.</summary>
+    /// <summary>
+    /// Starts the selection routine on this button unless a selection is already under way on the
+    /// map: the first press wins until its level has opened (or the map has come back).
+    /// </summary>
     protected void StartSelection()
     {
-        if (IsSelecting) return;
+        if (IsSelecting || !LevelSelectionPanelController.TryBeginSelection(id)) return;
         Log.Info($"[LevelSelection]: Level {id} chosen");
         selection = StartRoutine(SelectedLevelAnimationRoutine());
     }
@@ -229,6 +237,53 @@ public class LevelButtonBase : Behaviour
         backgroundTurn = Tween.DoFloat(t.LocalRotation.Z, BACKGROUND_TURN, BACKGROUND_TURN_TIME, setBackgroundAngle)
             .SetEasing(Ease.Type.SineInOut);
     }
+
+    /// <summary>The level is still locked: a press shakes its lock instead of opening anything.</summary>
+    protected void MarkBlocked() => blocked = true;
+
+    public bool IsBlocked => blocked;
+
+    /// <summary>
+    /// A press on a locked level's button (which takes no click): its lock gives a short shake and a
+    /// dull click, which the sound setting silences like every other sound.
+    /// </summary>
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (!blocked || data.Button != MouseButton.Left || lockBlock == null || !lockBlock.ActiveInHierarchy) return;
+        if (button != null && button.IsInteractable()) return;
+        StopLockShake();
+        lockShake = StartRoutine(ShakeLock(lockBlock.Transform));
+        if (AudioController.GetVolume() > 0f) AudioController.PlaySound(AudioController.Sounds.ButtonClickSound, 0.6f, 0.7f);
+    }
+
+    public const float LOCK_SHAKE_STEP = 0.05f;
+    private static readonly float[] lockShakeAngles = [9f, -9f, 6f, -6f, 3f, 0f];
+
+    public bool IsLockShaking => lockShake is { IsRunning: true };
+
+    private IEnumerator ShakeLock(Transform t)
+    {
+        foreach (var angle in lockShakeAngles)
+        {
+            lockShakeTurn = Tween.DoFloat(Degrees(t.Rotation), angle, LOCK_SHAKE_STEP, value => t.Rotation = Rotation(value)).SetEasing(Ease.Type.SineInOut);
+            yield return new WaitForSeconds(LOCK_SHAKE_STEP);
+        }
+        lockShakeTurn = null;
+        t.Rotation = Quaternion.Identity;
+    }
+
+    private void StopLockShake()
+    {
+        if (lockShake != null)
+        {
+            StopRoutine(lockShake);
+            lockShake = null;
+        }
+        lockShakeTurn?.Kill();
+        lockShakeTurn = null;
+    }
+
+    private static float Degrees(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
 
     public void SetInterectable(bool value)
     {

@@ -27,18 +27,20 @@ public sealed class LevelNormalButton : LevelButtonBase
     {
         SetInterectable(false);
         ResetLockBlock();
+        MarkBlocked();
     }
 
     public override void OnSelectLevelButtonPressed() => StartSelection();
 
-    /// <summary>The other passed buttons are switched off, the background turns, the map gives way to the game panel and the level loads.</summary>
+    /// <summary>The other passed buttons are switched off, the background turns, the level is laid out and the map gives way to the game panel.</summary>
     public override IEnumerator SelectedLevelAnimationRoutine()
     {
         LevelSelectionPanelController.DeactivateNotChosenLevelButtons(id);
         RotateBgImageAnimation();
         yield return new WaitForSeconds(0.3f);
-        yield return UIController.OpenGamePanelAnimationRoutine();
+        // Laid out under the map first, so the map fades away over the level, not over a bare board.
         GameController.LoadLevel(id);
+        yield return UIController.OpenGamePanelAnimationRoutine();
         LevelSelectionPanelController.ActivateAllPassedLevelButtons();
     }
 }

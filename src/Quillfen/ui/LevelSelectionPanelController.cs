@@ -27,6 +27,8 @@ public partial class LevelSelectionPanelController : Behaviour
     private Pool? levelsContentPool;
     private readonly List<LevelButtonBase> levelButtonList = new();
     private RectTransform? levelsContent;
+    // The level whose button was pressed and is opening, or -1: one selection at a time.
+    private int selectingId = -1;
 
     // One settings object and one timer serve every build, so building again makes no garbage.
     private readonly PooledObjectSettings spawnSettings = new();
@@ -127,6 +129,7 @@ public partial class LevelSelectionPanelController : Behaviour
         if (database == null) return;
         // An unlock animation still running from the last opening gives way to this one's.
         StopAllRoutines();
+        selectingId = -1;
         var buttons = levelButtonList;
         var count = Math.Min(database.AmountOfLevls, buttons.Count);
         // The frontier is read once: giving the buttons their states does not move it.
@@ -211,11 +214,28 @@ public partial class LevelSelectionPanelController : Behaviour
             if (i != id) self.levelButtonList[i].SetInterectable(false);
     }
 
-    /// <summary>Every passed button takes presses again.</summary>
+    /// <summary>
+    /// A button's press asks for the map's one selection: true for the first press, false while
+    /// another level is being opened. The selection ends when the passed buttons are given back.
+    /// </summary>
+    public static bool TryBeginSelection(int id)
+    {
+        var self = Instance;
+        if (self == null) return true;
+        if (self.selectingId >= 0) return false;
+        self.selectingId = id;
+        return true;
+    }
+
+    /// <summary>The level whose button is being opened, or -1.</summary>
+    public static int SelectingId => Instance?.selectingId ?? -1;
+
+    /// <summary>Every passed button takes presses again; the selection is over.</summary>
     public static void ActivateAllPassedLevelButtons()
     {
         var self = Instance;
         if (self == null) return;
+        self.selectingId = -1;
         var m = Math.Min(GameController.MaxLevelPlayedId, self.levelButtonList.Count);
         for (var i = 0; i < m; i++) self.levelButtonList[i].SetInterectable(true);
     }

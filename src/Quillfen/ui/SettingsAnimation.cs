@@ -19,6 +19,10 @@ public abstract class SettingsAnimation
     protected Ease.Type showEasing = Ease.Type.BackOut;
     protected Ease.Type hideEasing = Ease.Type.BackIn;
 
+    // The tween each button is moving by now: a show that starts while a hide's tweens still run (or
+    // the other way round) kills them first, so an old hide cannot put away a button just shown.
+    private TweenCase?[] running = [];
+
     protected SettingsAnimation(float initialDelay, float elementDelay)
     {
         this.initialDelay = initialDelay;
@@ -32,6 +36,7 @@ public abstract class SettingsAnimation
     {
         settingsPanel = panel;
         settingsButtonsInfo = panel.SettingsButtonsInfo;
+        running = new TweenCase?[settingsButtonsInfo.Length];
         AddExtraComponents();
     }
 
@@ -44,7 +49,8 @@ public abstract class SettingsAnimation
         {
             var button = settingsButtonsInfo[i].SettingsButton;
             if (button == null || !button.IsActive()) continue;
-            BringIn(i, button);
+            StopButton(i);
+            running[i] = BringIn(i, button);
             yield return new WaitForSeconds(elementDelay);
         }
         callback();
@@ -58,15 +64,29 @@ public abstract class SettingsAnimation
             var button = settingsButtonsInfo[i].SettingsButton;
             if (button == null || !button.IsActive()) continue;
             var go = button.GameObject;
-            SendOut(i, button).OnComplete(() => go.SetActive(false));
+            StopButton(i);
+            running[i] = SendOut(i, button).OnComplete(() => go.SetActive(false));
             yield return new WaitForSeconds(elementDelay);
         }
         callback();
     }
 
+    /// <summary>Kills every button's running tween (its completion does not run).</summary>
+    public void StopAll()
+    {
+        for (var i = 0; i < running.Length; i++) StopButton(i);
+    }
+
+    private void StopButton(int i)
+    {
+        if (i >= running.Length) return;
+        running[i]?.Kill();
+        running[i] = null;
+    }
+
     protected System.Numerics.Vector2 PositionOf(int i) => settingsPanel!.ButtonPositions[i];
 
-    protected abstract void BringIn(int index, SettingsButtonBase button);
+    protected abstract TweenCase BringIn(int index, SettingsButtonBase button);
 
     protected abstract TweenCase SendOut(int index, SettingsButtonBase button);
 }

@@ -31,13 +31,13 @@ public sealed class SettingsFadeAnimation : SettingsAnimation
         }
     }
 
-    protected override void BringIn(int index, SettingsButtonBase button)
+    protected override TweenCase BringIn(int index, SettingsButtonBase button)
     {
         button.ButtonRect.AnchoredPosition = PositionOf(index);
         button.GameObject.SetActive(true);
         var group = canvasGroups[index]!;
         group.Alpha = 0f;
-        group.DOFade(1f, elementFadeDuration).SetEasing(showEasing);
+        return group.DOFade(1f, elementFadeDuration).SetEasing(showEasing);
     }
 
     protected override TweenCase SendOut(int index, SettingsButtonBase button) =>

@@ -23,13 +23,21 @@ public sealed class SettingsPanel : Behaviour
     private Vector2[] buttonPositions = [];
     private Pool? buttonOutlinePool;
     private readonly AnimationCallback animationEnded;
+    private readonly Action backPressed;
+    private bool backPushed;
+    private Routine? animationRoutine;
     private TweenCase? gearTween;
 
     public delegate void AnimationCallback();
 
     public SettingsPanel()
     {
-        animationEnded = () => isAnimationActive = false;
+        animationEnded = () =>
+        {
+            isAnimationActive = false;
+            animationRoutine = null;
+        };
+        backPressed = OnBackPressed;
     }
 
     /// <summary>The running engine's panel, or none.</summary>
@@ -57,8 +65,8 @@ public sealed class SettingsPanel : Behaviour
     protected override void Awake()
     {
         Engine.Current.Services.Set(this);
-        // A panel placed without its column gets the game's own.
-        if (settingsAnimation == null && settingsButtonsInfo.Length == 0) SettingsPanelBuilder.BuildColumn(this, GameContent.FindRoot());
+        // A panel placed without its column gets the game's own, drawn with the scene's art.
+        if (settingsAnimation == null && settingsButtonsInfo.Length == 0) SettingsPanelBuilder.BuildColumn(this, UIArt.Current);
         buttonOutlinePool = PoolManager.GetPoolByName(BUTTON_OUTLINE_POOL);
         foreach (var info in settingsButtonsInfo)
             if (info.SettingsButton != null && !info.SettingsButton.IsDestroyed) info.SettingsButton.GameObject.SetActive(false);
@@ -66,7 +74,38 @@ public sealed class SettingsPanel : Behaviour
         InitPositions();
     }
 
-    protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        SetBackTaken(false);
+        Engine.CurrentOrNull?.Services.Remove(this);
+    }
+
+    /// <summary>
+    /// The column belongs to the main menu: when the menu goes (to the map, or a level opened
+    /// directly) the column is put away at once, so it is closed when the menu comes back. Its
+    /// routines stop with it, so nothing is left half shown or waiting for a callback.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (isActive || isAnimationActive) Hide(true);
+    }
+
+    /// <summary>Esc closes the open column before it reaches the screen under it.</summary>
+    private void OnBackPressed()
+    {
+        if (!isActive) return;
+        Hide(false);
+        isActive = false;
+        SetBackTaken(false);
+    }
+
+    private void SetBackTaken(bool taken)
+    {
+        if (taken == backPushed) return;
+        backPushed = taken;
+        if (taken) Engine.Current.Back.Push(backPressed);
+        else Engine.CurrentOrNull?.Back.Remove(backPressed);
+    }
 
     public void InitAnimation() => settingsAnimation?.Init(this);
 
@@ -102,25 +141,43 @@ public sealed class SettingsPanel : Behaviour
         {
             Hide(false);
             isActive = false;
+            SetBackTaken(false);
         }
         else
         {
             Show();
             isActive = true;
+            SetBackTaken(true);
         }
     }
 
+    /// <summary>Brings the column in; a hide still running (its routine and its tweens) is stopped first.</summary>
     public void Show()
     {
         if (settingsAnimation == null) return;
+        StopAnimation();
         isAnimationActive = true;
-        StartRoutine(settingsAnimation.Show(animationEnded));
+        animationRoutine = StartRoutine(settingsAnimation.Show(animationEnded));
+    }
+
+    private void StopAnimation()
+    {
+        if (animationRoutine != null)
+        {
+            StopRoutine(animationRoutine);
+            animationRoutine = null;
+        }
+        settingsAnimation?.StopAll();
     }
 
     public void Hide(bool immediately = false)
     {
         if (immediately)
         {
+            // Whatever was moving stops, so no late completion shows or hides a button again.
+            StopAnimation();
+            isAnimationActive = false;
+            SetBackTaken(false);
             for (var i = settingsButtonsInfo.Length - 1; i >= 0; i--)
             {
                 var button = settingsButtonsInfo[i].SettingsButton;
@@ -130,8 +187,9 @@ public sealed class SettingsPanel : Behaviour
             return;
         }
         if (settingsAnimation == null) return;
+        StopAnimation();
         isAnimationActive = true;
-        StartRoutine(settingsAnimation.Hide(animationEnded));
+        animationRoutine = StartRoutine(settingsAnimation.Hide(animationEnded));
     }
 
     /// <summary>Puts the column away (at once when asked), if there is a panel.</summary>

@@ -24,7 +24,7 @@ public static class SettingsPanelBuilder
     /// Fills a bare panel with the game's column, placed under the gear (a sibling named
     /// <see cref="GEAR_NAME"/>) when there is one, else at the top-right corner.
     /// </summary>
-    public static void BuildColumn(SettingsPanel panel, string contentRoot)
+    public static void BuildColumn(SettingsPanel panel, UIArt art)
     {
         var area = panel.Transform;
         var gear = FindGear(area);
@@ -37,7 +37,6 @@ public static class SettingsPanelBuilder
             centre = r.AnchoredPosition + (new Vector2(0.5f, 0.5f) - r.Pivot) * r.SizeDelta;
         }
         var space = size + BUTTON_GAP;
-        var art = ServiceArt.For(contentRoot);
         var buttons = new SettingsButtonBase[]
         {
             Toggle(new SettingsSoundToggleButton(), "Sound Toggle", area, art, "toggle-sound-on", "toggle-sound-off", size),
@@ -78,17 +77,17 @@ public static class SettingsPanelBuilder
         return image;
     }
 
-    private static SettingsButtonBase Toggle(SettingsToggleButton toggle, string name, Transform parent, ServiceArt art,
+    private static SettingsButtonBase Toggle(SettingsToggleButton toggle, string name, Transform parent, UIArt art,
         string on, string off, float size)
     {
-        var image = ButtonImage(name, parent, art.Get(on), size);
-        image.GameObject.AddComponent(toggle).Configure(image, art.Get(on), art.Get(off));
+        var image = ButtonImage(name, parent, art.Find(on), size);
+        image.GameObject.AddComponent(toggle).Configure(image, art.Find(on), art.Find(off));
         return toggle;
     }
 
-    private static SettingsButtonBase Plain(SettingsButtonBase button, string name, Transform parent, ServiceArt art, string sprite, float size)
+    private static SettingsButtonBase Plain(SettingsButtonBase button, string name, Transform parent, UIArt art, string sprite, float size)
     {
-        var image = ButtonImage(name, parent, art.Get(sprite), size);
+        var image = ButtonImage(name, parent, art.Find(sprite), size);
         image.GameObject.AddComponent(button);
         return button;
     }

@@ -18,12 +18,12 @@ public sealed class SettingsPositionAnimation : SettingsAnimation
         this.hideEasing = hideEasing;
     }
 
-    protected override void BringIn(int index, SettingsButtonBase button)
+    protected override TweenCase BringIn(int index, SettingsButtonBase button)
     {
         var place = PositionOf(index);
         button.ButtonRect.AnchoredPosition = place + new Vector2(offsetPosition, 0f);
         button.GameObject.SetActive(true);
-        button.ButtonRect.DOAnchoredPosition(new Vector3(place, 0f), elementMovementDuration).SetEasing(showEasing);
+        return button.ButtonRect.DOAnchoredPosition(new Vector3(place, 0f), elementMovementDuration).SetEasing(showEasing);
     }
 
     protected override TweenCase SendOut(int index, SettingsButtonBase button) =>

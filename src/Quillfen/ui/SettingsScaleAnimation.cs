@@ -16,12 +16,12 @@ public sealed class SettingsScaleAnimation : SettingsAnimation
         this.hideEasing = hideEasing;
     }
 
-    protected override void BringIn(int index, SettingsButtonBase button)
+    protected override TweenCase BringIn(int index, SettingsButtonBase button)
     {
         button.GameObject.SetActive(true);
         button.ButtonRect.AnchoredPosition = PositionOf(index);
         button.Transform.LocalScale = Vector3.Zero;
-        button.Transform.DOScale(1f, elementMovementDuration).SetEasing(showEasing);
+        return button.Transform.DOScale(1f, elementMovementDuration).SetEasing(showEasing);
     }
 
     protected override TweenCase SendOut(int index, SettingsButtonBase button) =>

@@ -27,19 +27,6 @@ public sealed class UIArt
     /// <summary>What was wrong with the sprite manifest when it was read (empty when nothing was).</summary>
     public IReadOnlyList<ContentError> CatalogErrors { get; private init; } = [];
 
-    /// <summary>
-    /// The level database, read with these pictures (the manifest is read once for both). A manifest with
-    /// faults refuses the database as its own reading does.
-    /// </summary>
-    public LevelDatabase? LoadLevelDatabase(string contentDir)
-    {
-        if (CatalogErrors.Count > 0) return LevelDatabaseLoader.LoadOrLog(contentDir);
-        var errors = new List<ContentError>();
-        var database = LevelDatabaseLoader.Load(contentDir, catalog, errors);
-        foreach (var e in errors) Log.Error("[LevelDatabase]: " + e);
-        return errors.Count == 0 ? database : null;
-    }
-
     /// <summary>The running engine's art; an empty set (fallback shapes, default font) when none was loaded.</summary>
     public static UIArt Current =>
         Engine.CurrentOrNull?.Services.GetOrAdd(static () => new UIArt(new SpriteCatalog(), Platform.Font.Default)) ??

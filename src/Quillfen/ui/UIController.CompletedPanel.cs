@@ -45,6 +45,9 @@ public sealed partial class UIController
         SetLevelCompleatedText();
         ShowAnswer();
         ShowLevelCompleatedPanel();
+        // One rule for every level: the completed panel leads back to the map, also after a tutorial
+        // level, whose tutorial had put the back button away.
+        if (!ui.backButton.GameObject.ActiveSelf) ShowBackButton(true);
         LevelCompleatedBlick();
         ui.ShowLevelCompleatedPanelOutline(ui.levelCompleatedPanel.Transform);
         yield return new WaitForSeconds(0.01f);
@@ -136,8 +139,10 @@ public sealed partial class UIController
     /// <summary>Handler of the next-level button: one press leads on, 0.5 s after its feedback.</summary>
     public void NextLevelButton()
     {
-        if (isNextLevelButtonPressed) return;
+        if (isNextLevelButtonPressed || isLeavingLevel) return;
         isNextLevelButtonPressed = true;
+        // The level is on its way out: back (or Esc) now would send the map over the next level.
+        isLeavingLevel = true;
         RingOutlineAnimation(nextLevelButtonTransform, 0.9f, 0.75f, 1.1f);
         Tween.DelayedCall(NEXT_BUTTON_PRESS_WAIT, nextLevelPressed);
     }
@@ -145,7 +150,7 @@ public sealed partial class UIController
     /// <summary>The completed panel's replay button: the level again, as the game panel's replay does.</summary>
     public void CompletedPanelReplay()
     {
-        if (isNextLevelButtonPressed) return;
+        if (isNextLevelButtonPressed || isLeavingLevel) return;
         RingOutlineAnimation(completedReplayButton.Transform, 0.95f, 0.5f, 0.6f);
         GameController.OnReplayButtonPressed();
         // The finish put the replay and hint buttons away, and a tutorial level never showed its back

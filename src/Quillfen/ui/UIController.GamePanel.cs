@@ -24,6 +24,10 @@ public sealed partial class UIController
     private TweenCallback hintShown = null!;
     private TweenCallback hintFaded = null!;
     private AdvertisingHandler.RewardedVideoCallback hintCallBack = null!;
+    // The running hint's timer and fades, so that leaving its level ends it.
+    private TweenCase? hintTimer;
+    private TweenCase? hintFade;
+    private Routine? hintPress;
     private float progressTarget;
 
     /// <summary>The progress value last asked for (where the bar is heading).</summary>
@@ -39,11 +43,16 @@ public sealed partial class UIController
         deactivateHintButton = () => hintButton.GameObject.SetActive(false);
         hintFaded = () =>
         {
+            hintFade = null;
             hintGroup.GameObject.SetActive(false);
             LevelController.BrightenSolution();
             UITouchHandler.Enabled = true;
         };
-        hintShown = () => hintGroup.DOFade(0f, HINT_FADE_TIME).OnComplete(hintFaded);
+        hintShown = () =>
+        {
+            hintTimer = null;
+            hintFade = hintGroup.DOFade(0f, HINT_FADE_TIME).OnComplete(hintFaded);
+        };
         hintCallBack = HintCallBack;
     }
 
@@ -119,11 +128,15 @@ public sealed partial class UIController
         if (OffersHint()) ShowHintButton(withAnimation);
     }
 
-    /// <summary>The level's own tutorial: the buttons come up before that tutorial is started.</summary>
+    /// <summary>
+    /// The level's own tutorial: the buttons come up before that tutorial is started. A step tutorial
+    /// keeps the hint away; a random draw plays without tutorials, and a tutorial that cannot guide
+    /// this board is refused, so both offer the hint as any level does.
+    /// </summary>
     private static bool OffersHint()
     {
-        var level = GameController.CurrentLevelID;
-        return !TutorialController.HasTutorial(level) || TutorialController.HasHintTutorial(level);
+        var level = GameController.TutorialLevelId;
+        return !TutorialController.HasPlayableTutorial(level) || TutorialController.HasHintTutorial(level);
     }
 
     public static void HideGamePanelButtons(bool withAnimation = true)
@@ -162,7 +175,7 @@ public sealed partial class UIController
         var ui = Instance;
         if (ui == null) return;
         ui.shouldHintButtonBeEnabled = true;
-        if (!AdsManager.IsRewardBasedVideoLoaded() && !TutorialController.HasHintTutorial(GameController.CurrentLevelID)) return;
+        if (!AdsManager.IsRewardBasedVideoLoaded() && !TutorialController.HasHintTutorial(GameController.TutorialLevelId)) return;
         ui.hintAdImage.Enabled = true;
         ui.hintButton.GameObject.SetActive(true);
         if (withAnimation)
@@ -223,7 +236,7 @@ public sealed partial class UIController
     /// <summary>A rewarded video finished loading: a level that wanted its hint button gets it now.</summary>
     public void OnRewardedAdLoaded()
     {
-        if (TutorialController.HasTutorial(GameController.CurrentLevelID)) return;
+        if (TutorialController.HasPlayableTutorial(GameController.TutorialLevelId)) return;
         if (shouldHintButtonBeEnabled && !isHintButtonEnabled) ShowHintButton(true);
     }
 
@@ -233,15 +246,41 @@ public sealed partial class UIController
     public void Skip()
     {
         // Leaving for the map: a hint (and its video) would be for a level that is going away.
-        if (isGamePanelBackPressed) return;
-        StartRoutine(SkipAnimation());
+        if (isLeavingLevel) return;
+        hintPress = StartRoutine(SkipAnimation());
     }
+
+    /// <summary>
+    /// The level the hint was for is leaving: its press, timer and fades stop and its picture is put
+    /// away, so the next level neither opens under it nor has its decoys dimmed by it.
+    /// </summary>
+    public static void EndHint()
+    {
+        var ui = Instance;
+        if (ui == null) return;
+        if (ui.hintPress != null)
+        {
+            ui.StopRoutine(ui.hintPress);
+            ui.hintPress = null;
+        }
+        ui.hintTimer?.Kill();
+        ui.hintTimer = null;
+        ui.hintFade?.Kill();
+        ui.hintFade = null;
+        if (!ui.hintGroup.GameObject.ActiveSelf) return;
+        ui.hintGroup.Alpha = 0f;
+        ui.hintGroup.GameObject.SetActive(false);
+        UITouchHandler.Enabled = true;
+    }
+
+    /// <summary>A hint is being shown (its picture, or its wait before the dimming).</summary>
+    public static bool IsHintShowing => Instance is { } ui && ui.hintGroup.GameObject.ActiveSelf;
 
     public IEnumerator SkipAnimation()
     {
         RingOutlineAnimation(hintButton.Transform, 0.95f, 0.5f, 0.65f);
         yield return new WaitForSeconds(HINT_PRESS_WAIT);
-        if (isGamePanelBackPressed) yield break;
+        if (isLeavingLevel) yield break;
         if (TutorialController.FreeHint || !hintAdImage.Enabled) HintCallBack(true);
         else AdsManager.ShowRewardBasedVideo(hintCallBack);
     }
@@ -258,11 +297,13 @@ public sealed partial class UIController
                 hintImage.SetNativeSize();
                 hintImage.RectTransform.SizeDelta = level.GetLevelSpriteSize() / 100f * level.LevelSprite.PixelsPerUnit;
             }
+            hintTimer?.Kill();
+            hintFade?.Kill();
             hintGroup.GameObject.SetActive(true);
-            hintGroup.DOFade(1f, HINT_FADE_TIME);
+            hintFade = hintGroup.DOFade(1f, HINT_FADE_TIME);
             UITouchHandler.Enabled = false;
             hintAdImage.Enabled = false;
-            Tween.DelayedCall(HINT_SHOW_TIME, hintShown);
+            hintTimer = Tween.DelayedCall(HINT_SHOW_TIME, hintShown);
         }
         if (TutorialController.FreeHint) TutorialController.WatchedHint();
     }
@@ -271,7 +312,7 @@ public sealed partial class UIController
 
     public void Replay()
     {
-        if (isGamePanelBackPressed) return;
+        if (isLeavingLevel) return;
         RingOutlineAnimation(replayButtonTransform, 0.95f, 0.5f, 0.6f);
         GameController.OnReplayButtonPressed();
     }

@@ -10,32 +10,39 @@ public sealed partial class UIController
     public const float MAP_ROW_HEIGHT = 452f;
     public const float MAP_ROW_SPACING = 65f;
 
-    /// <summary>Main menu to map (0.6 s).</summary>
+    // The screen under a transition stays drawn until the next one covers it: the board (with its
+    // tray and dashed line) never shows bare between two screens. The map is drawn over the main
+    // menu, and the game panel and the completed panel over the map.
+
+    /// <summary>Main menu to map (0.6 s): the map fades in over the menu, which goes once it is covered.</summary>
     public static IEnumerator OpenLevelSelectionPanelAnimationRoutine()
     {
         var ui = Instance;
         if (ui == null) yield break;
         ui.maxLevelPlayedId = GameController.MaxLevelPlayedId;
-        yield return new WaitForSeconds(0.3f);
-        HideMainMenuPanel();
-        yield return new WaitForSeconds(0.3f);
-        ShowLevelSelectionPanel();
+        yield return new WaitForSeconds(0.6f);
+        ui.ShowLevelSelection(true, ui.coverMainMenu);
         InitLevelButtons();
         ui.isPlayButtonPressed = false;
     }
 
-    /// <summary>Map to main menu (0.4 s).</summary>
+    /// <summary>Map to main menu (0.4 s): the menu is put back under the map, which fades away from over it.</summary>
     public static IEnumerator BackToMainMenuAnimationRoutine()
     {
         var ui = Instance;
         if (ui == null) yield break;
+        ui.mainMenuGroup.Alpha = 1f;
+        ui.mainMenu.SetActive(true);
         HideLevelSelectionPanelAnimation();
         yield return new WaitForSeconds(0.4f);
         ShowMainMenuPanel(ui.hideLevelSelectionPanel);
         InitScrollContentPosition();
     }
 
-    /// <summary>Map to game panel (0.3 s); the caller loads the level once this has ended.</summary>
+    /// <summary>
+    /// Map to game panel (0.3 s): the map fades away over the board, on which the caller has laid the
+    /// level out already, then the game panel comes in.
+    /// </summary>
     public static IEnumerator OpenGamePanelAnimationRoutine()
     {
         var ui = Instance;
@@ -45,40 +52,48 @@ public sealed partial class UIController
         ShowGamePanel(ui.hideLevelSelectionPanel, true);
     }
 
-    /// <summary>Game panel (or the completed panel over it) to map (0.7 s).</summary>
+    /// <summary>
+    /// Game panel (or the completed panel over it) to map (0.7 s): the map fades in over the level as
+    /// the panels fade out; the level is let go (the callback) once the map covers it.
+    /// </summary>
     public static IEnumerator BackToLevelSelectionAnimationRoutine(Action? callBack = null)
     {
         var ui = Instance;
         if (ui == null) yield break;
         InitScrollContentPosition();
         yield return new WaitForSeconds(0.4f);
-        HideGamePanel(callBack);
-        HideLevelCompleatedPanel();
-        yield return new WaitForSeconds(0.3f);
         ShowLevelSelectionPanel();
         ui.RebuildMapIfChanged();
+        HideGamePanel();
+        HideLevelCompleatedPanel();
+        yield return new WaitForSeconds(0.3f);
+        callBack?.Invoke();
     }
 
-    /// <summary>Game panel to map without the long pauses (0.2 s).</summary>
+    /// <summary>
+    /// Game panel to map without the long pauses (0.2 s): the map is put under the panels at once,
+    /// covering the board, and the panels fade away from over it.
+    /// </summary>
     public static void BackToLevelSelectionImmediately()
     {
         var ui = Instance;
         if (ui == null) return;
         InitScrollContentPosition();
+        ui.RebuildMapIfChanged();
+        ui.ShowLevelSelection(false, null);
         HideGamePanel();
         HideLevelCompleatedPanel();
-        Tween.DelayedCall(0.2f, () =>
-        {
-            ui.RebuildMapIfChanged();
-            ShowLevelSelectionPanel();
-        });
     }
 
-    /// <summary>The completed panel leaves and, 0.3 s later, the game flow finishes the level.</summary>
+    /// <summary>
+    /// The completed panel leaves and, 0.3 s later, the game flow finishes the level. The solved
+    /// picture stays on the board meanwhile when the map comes next, so the map covers it rather than
+    /// a bare board.
+    /// </summary>
     public static IEnumerator NextLevelAnimationRoutine()
     {
         HideLevelCompleatedPanel();
-        LevelController.DisposeLevel();
+        if (!GameController.NextLeadsToMap) LevelController.DisposeLevel();
         yield return new WaitForSeconds(0.3f);
         GameController.FinishLevel();
     }

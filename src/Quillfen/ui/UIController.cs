@@ -66,8 +66,10 @@ public sealed partial class UIController : Behaviour
     private bool isHintButtonEnabled;
     private bool isNextLevelButtonPressed;
     private bool isPlayButtonPressed;
-    // A second press of a back button (or Esc) while its screen is leaving would start the move again.
-    private bool isGamePanelBackPressed;
+    // One trip away from a level at a time: set by the game panel's back (or Esc) and by the
+    // next-level button, cleared when a game panel shows again. A second press of either while the
+    // level is leaving would start a second move over the first one.
+    private bool isLeavingLevel;
     private bool isMapBackPressed;
 
     // One placement object for every ring handed out, and the callbacks made once, so a press or a
@@ -75,6 +77,7 @@ public sealed partial class UIController : Behaviour
     private readonly PooledObjectSettings ringSettings = new(true, false);
     private TweenCallback returnRings = null!;
     private TweenCallback deactivateMainMenu = null!;
+    private TweenCallback coverMainMenu = null!;
     private TweenCallback deactivateGamePanel = null!;
     private TweenCallback finishHideCompletedPanel = null!;
     private Action hideLevelSelectionPanel = null!;
@@ -94,6 +97,11 @@ public sealed partial class UIController : Behaviour
         Engine.Current.Services.Set(this);
         returnRings = () => buttonOutlinePool?.ReturnToPoolEverything();
         deactivateMainMenu = () => mainMenu.SetActive(false);
+        // The map has covered the menu: the menu goes, unless the player is already on the way back to it.
+        coverMainMenu = () =>
+        {
+            if (!isMapBackPressed) mainMenu.SetActive(false);
+        };
         deactivateGamePanel = () => gamePanel.SetActive(false);
         finishHideCompletedPanel = () =>
         {
@@ -244,17 +252,23 @@ public sealed partial class UIController : Behaviour
         ui.mainMenuGroup.DOFade(0f, ComfortSettings.Fade(0.2f)).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateMainMenu);
     }
 
-    public static void ShowLevelSelectionPanel()
+    public static void ShowLevelSelectionPanel() => Instance?.ShowLevelSelection(true, null);
+
+    /// <summary>
+    /// The map in its place, fading in from nothing (or at once). A map that is showing already
+    /// (a boss video closed over it) fades on from where it stands rather than blinking out first.
+    /// </summary>
+    private void ShowLevelSelection(bool fade, TweenCallback? covered)
     {
-        var ui = Instance;
-        if (ui == null) return;
         Log.Info("[UIController]: The map shows");
-        ui.isMapBackPressed = false;
-        ui.levelSelectionGroup.Alpha = 0f;
-        ui.levelSelection.SetActive(true);
-        var p = ui.levelSelection.Transform.LocalPosition;
-        ui.levelSelection.Transform.LocalPosition = p with { Y = 0f };
-        ui.levelSelectionGroup.DOFade(1f, ComfortSettings.Fade(0.2f)).SetEasing(Ease.Type.SineInOut);
+        isMapBackPressed = false;
+        var showing = levelSelection.ActiveSelf && levelSelection.Transform.LocalPosition.Y == 0f;
+        if (!showing) levelSelectionGroup.Alpha = fade ? 0f : 1f;
+        levelSelection.SetActive(true);
+        var p = levelSelection.Transform.LocalPosition;
+        levelSelection.Transform.LocalPosition = p with { Y = 0f };
+        var t = levelSelectionGroup.DOFade(1f, fade ? ComfortSettings.Fade(0.2f) : 0f).SetEasing(Ease.Type.SineInOut);
+        if (covered != null) t.OnComplete(covered);
     }
 
     public static void HideLevelSelectionPanelAnimation()
@@ -269,7 +283,7 @@ public sealed partial class UIController : Behaviour
     {
         var ui = Instance;
         if (ui == null) return;
-        ui.isGamePanelBackPressed = false;
+        ui.isLeavingLevel = false;
         if (withAnimation)
         {
             ui.gamePanelGroup.Alpha = 0f;
@@ -411,10 +425,24 @@ public sealed partial class UIController : Behaviour
 
     public void BackToLevelSelectionFromGamePanelButton()
     {
-        if (isGamePanelBackPressed) return;
-        isGamePanelBackPressed = true;
+        if (isLeavingLevel) return;
+        isLeavingLevel = true;
         RingOutlineAnimation(backToLevelSelectionButtonTransform, 0.95f, 0.5f, 0.6f);
         GameController.OnBackToLevelSelectionFromGamePanelButtonPressed();
+    }
+
+    /// <summary>A level is leaving for the map or for the next level; the level's buttons wait for the next game panel.</summary>
+    public static bool IsLeavingLevel => Instance?.isLeavingLevel ?? false;
+
+    /// <summary>
+    /// Leaves the level on the board for the map, as the back button does, also while a tutorial has
+    /// put the back button away (Esc, the help's quit). The tutorial starts again the next time.
+    /// </summary>
+    public static void LeaveLevel()
+    {
+        var ui = Instance;
+        if (ui == null || !ui.gamePanel.ActiveInHierarchy) return;
+        ui.BackToLevelSelectionFromGamePanelButton();
     }
 
     /// <summary>
@@ -425,7 +453,9 @@ public sealed partial class UIController : Behaviour
     {
         if (gamePanel.ActiveInHierarchy)
         {
-            if (backButton.GameObject.ActiveInHierarchy && backButton.IsInteractable()) BackToLevelSelectionFromGamePanelButton();
+            // A tutorial hides the back button; Esc is still the way out of its level.
+            if ((backButton.GameObject.ActiveInHierarchy && backButton.IsInteractable()) || TutorialController.IsGuiding)
+                BackToLevelSelectionFromGamePanelButton();
             return;
         }
         if (levelSelection.ActiveInHierarchy && levelSelection.Transform.LocalPosition.Y == 0f &&

@@ -46,6 +46,10 @@ public static class UIStyle
     public const float HEADING_SIZE = 72f;
     public const float LEVEL_LABEL_SIZE = 60f;
     public const float RIDDLE_SIZE = 42f;
+
+    /// <summary>The riddle's box on the game panel: its width (canvas units) and the lines it has room for.</summary>
+    public const float RIDDLE_WIDTH = 980f;
+    public const int RIDDLE_LINES = 3;
     public const float COMPLETED_TEXT_SIZE = 96f;
     public const float BUTTON_LABEL_SIZE = 48f;
     public const float SMALL_SIZE = 32f;

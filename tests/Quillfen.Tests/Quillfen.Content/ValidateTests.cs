@@ -29,6 +29,13 @@ public class ValidateTests
         // One unreadable level: the files after it keep their ids, and the database is not called stale.
         { "levels/authored/05-snowman.json", "\"riddle\"", "riddle", ["levels/authored/05-snowman.json: (file)"] },
         { CLOCK, "\"riddle\": \"I have two hands, yet I can never clap.\"", "\"riddle\": \"" + new string('a', 201) + "\"", [CLOCK + ": riddle"] },
+        // Under 200 characters, but four lines of the game panel in the game's font.
+        { CLOCK, "\"riddle\": \"I have two hands, yet I can never clap.\"",
+            "\"riddle\": \"I have two hands, yet I can never clap. I hang on the kitchen wall and tick all day and all night long, and I tell the whole family when it is time to get up, time for school, for lunch and for bed.\"",
+            [CLOCK + ": riddle"] },
+        // A step's caption over the hour hand waiting in the tray.
+        { "tutorials.json", "\"position\": [4.5, 2.45] }\n        },\n        {\n          \"spriteId\": 2,", "\"position\": [2.6, 11.0] }\n        },\n        {\n          \"spriteId\": 2,",
+            ["tutorials.json: steps[0].caption"] },
         { "levels/database.json", "\"description\": \"I have two hands", "\"description\": \"I have three hands", ["levels/database.json: description"] },
         { "tutorials.json", "\"spriteId\": 1,", "\"spriteId\": 7,", ["tutorials.json: steps[0].spriteId"] },
         { "tutorials.json", "\"levelId\": 2,", "\"levelId\": 40,", ["tutorials.json: levelId"] },
@@ -42,7 +49,53 @@ public class ValidateTests
         // A sprite file outside the content folder is refused; the level that draws it says so as a consequence.
         { MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"../content/art/png/pieces/grass-tuft.png\"", grass },
         { MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"/etc/passwd\"", grass },
+        // Sounds are held to the same rule as pictures.
+        { "settings/audio.json", "\"sounds/level-completed.wav\"", "\"../content/sounds/level-completed.wav\"", ["settings/audio.json: sounds.levelCompletedSound"] },
+        { "settings/audio.json", "\"sounds/level-completed.wav\"", "\"/usr/share/sounds/alsa/Front_Center.wav\"", ["settings/audio.json: sounds.levelCompletedSound"] },
+        { "settings/audio.json", "\"musicAudioClips\": []", "\"musicAudioClips\": [\"sounds/../../x.wav\"]", ["settings/audio.json: musicAudioClips[0]"] },
     };
+
+    /// <summary>A pipe where a level or a sound should be is reported by name; the check does not wait on it.</summary>
+    [Theory]
+    [InlineData("levels/authored/03-candle.json")]
+    [InlineData("sounds/level-completed.wav")]
+    [InlineData("settings/audio.json")]
+    public async Task A_pipe_in_place_of_a_content_file_is_reported_at_once(string file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var copy = new ContentCopy();
+        var path = Path.Combine(copy.Dir, file);
+        File.Delete(path);
+        Engine.PreferenceSavingTests.MakePipe(path);
+        var checking = Task.Run(() => ValidateCommand.Check(copy.Dir));
+        Assert.Same(checking, await Task.WhenAny(checking, Task.Delay(TimeSpan.FromSeconds(60))));
+        var errors = await checking;
+        Assert.Contains(errors, e => e.File == file || e.Message.Contains(file, StringComparison.Ordinal));
+    }
+
+    /// <summary>A folder link inside the content leads out of it: the tool refuses the sprite behind it, as the game does.</summary>
+    [Fact]
+    public void A_sprite_behind_a_folder_link_that_leads_out_of_the_content_is_refused()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var copy = new ContentCopy();
+        var outside = Directory.CreateTempSubdirectory("quillfen-outside-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(copy.Dir, "art/png/pieces/grass-tuft.png"), Path.Combine(outside, "evil.png"));
+            Directory.CreateSymbolicLink(Path.Combine(copy.Dir, "art/more"), outside);
+            copy.Edit(MANIFEST, "\"file\": \"art/png/pieces/grass-tuft.png\"", "\"file\": \"art/more/evil.png\"");
+            var errors = ValidateCommand.Check(copy.Dir);
+            var refused = Assert.Single(errors, e => e.File == MANIFEST);
+            Assert.Equal(("sprite 'grass-tuft'", "file"), (refused.Where, refused.Field));
+            Assert.Contains("leads outside the content folder", refused.Message);
+            Assert.Equal(1, ValidateCommand.Run(copy.Dir));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -91,6 +144,30 @@ public class ValidateTests
         Assert.Equal(("art/png/pieces/apple.hitmask", "(hit mask)"), (error.File, error.Field));
         Assert.Contains(said, error.Message);
         Assert.Contains("art command", error.Message);
+    }
+
+    [Fact]
+    public void A_piece_started_under_the_hint_tutorials_card_is_refused()
+    {
+        using var copy = new ContentCopy();
+        // The piano's door key, a decoy, laid under the card low on the board.
+        copy.Edit("levels/authored/02-piano.json", "\"start\": [1.3, 9.9, 160]", "\"start\": [4.0, 3.0, 160]");
+        Assert.Equal(0, DeriveCommand.Run(copy.Dir));
+        var errors = ValidateCommand.Check(copy.Dir);
+        var e = Assert.Single(errors);
+        Assert.Equal(("tutorials.json", "tutorial of level 2", "hint card"), (e.File, e.Where, e.Field));
+        Assert.Contains("door-key", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, true)]     // inside
+    [InlineData(2.4f, 0.5f, 0f, false)]    // beside, a gap between
+    [InlineData(2.4f, 0.5f, 45f, true)]    // turned, a corner reaches in
+    [InlineData(2.25f, 2.25f, 45f, false)] // turned by the corner: the boxes' bounds meet, the boxes do not
+    public void A_card_covers_a_piece_only_where_the_turned_box_reaches_it(float x, float y, float angle, bool covered)
+    {
+        var corners = Quillfen.LevelContentRules.Corners(new(x, y), new(1.2f, 1.2f), angle);
+        Assert.Equal(covered, TutorialRules.Overlaps(new(0f, 0f), new(1.8f, 1.8f), corners));
     }
 
     [Fact]

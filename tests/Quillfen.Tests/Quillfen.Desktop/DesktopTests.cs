@@ -49,7 +49,7 @@ public sealed class DesktopTests : IDisposable
     [Fact]
     public void A_level_that_does_not_exist_is_refused_with_the_valid_range()
     {
-        var levels = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.Levels.Length;
+        var levels = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.Levels.Length;
         var r = DesktopRun.Run("--headless", "--level", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains($"there is no level {levels}: levels count from 0, so 0 to {levels - 1}", r.Errors);
@@ -112,6 +112,23 @@ public sealed class DesktopTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_that_cannot_be_taken_refuses_the_start_as_a_held_one_does()
+    {
+        var prefs = Path.Combine(dataDir, PreferenceStore.FILE_NAME);
+        const string saved = "{\"ints\":{\"GDPR\":1}}";
+        File.WriteAllText(prefs, saved);
+        // A folder where the lock file belongs: nothing can be locked, so nothing would keep a second game out.
+        Directory.CreateDirectory(Path.Combine(dataDir, DataFolderLock.FILE_NAME));
+
+        var r = DesktopRun.Run("--headless", "--frames", "2", "--data-dir", dataDir);
+        Assert.Equal(1, r.ExitCode);
+        Assert.StartsWith($"Quillfen: cannot lock the data folder {dataDir}", r.Errors);
+        Assert.Single(r.Errors.Trim().Split('\n'));
+        Assert.Equal(saved, File.ReadAllText(prefs));
+        Assert.False(File.Exists(Path.Combine(dataDir, "quillfen.log")));
+    }
+
+    [Fact]
     public void A_headless_run_keeps_its_log_in_the_data_folder_and_starts_up()
     {
         var r = DesktopRun.Run("--headless", "--frames", "3", "--data-dir", dataDir);
@@ -132,6 +149,20 @@ public sealed class DesktopTests : IDisposable
         var kept = Directory.GetFiles(dataDir, PreferenceStore.FILE_NAME + ".unreadable-*");
         Assert.Single(kept);
         Assert.Equal("{ \"ints\": { \"GDPR\": 1, oops", File.ReadAllText(kept[0]));
+    }
+
+    /// <summary>Every way a screenshot fails (no folder can be made, the system's folders refuse it) ends with one line and status 1.</summary>
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_says_why_in_one_line_and_exits_with_one()
+    {
+        foreach (var shot in new[] { "/etc/passwd/x.png", "/proc/nope/x.png", "/proc/x.png" })
+        {
+            var r = DesktopRun.Run("--frames", "3", "--screenshot", shot, "--data-dir", dataDir);
+            Assert.True(r.ExitCode == 1, $"{shot}: exit {r.ExitCode}: {r.Errors}");
+            // A machine without a sound card adds its warning; the failure itself is one line, and no error line.
+            var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("[warn]", StringComparison.Ordinal));
+            Assert.StartsWith($"Quillfen: cannot save the screenshot to {shot}: ", line);
+        }
     }
 
     [WindowFact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Platform;
 using Quillfen.Tests.Board;
 using Quillfen.Tests.Window;
 
@@ -33,7 +34,7 @@ public sealed class PieceOutlineWindowTests
     [WindowFact]
     public void A_selected_piece_is_outlined_along_its_drawn_edge_and_its_clear_corner_stays_clear()
     {
-        var roof = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(HOUSE).GetImage(ROOF);
+        var roof = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(HOUSE).GetImage(ROOF);
         Assert.Equal(180f, roof.Angle);
         Vector2 On(Vector2 local) => roof.Position + SolutionMath.Rotate(local, roof.Angle);
         // Unturned, the roof's peak is at the top middle; drawn upside down it points down.

@@ -13,9 +13,7 @@ public sealed class EngineStateTests
     private static HeadlessHost PlayOneLevel()
     {
         var host = new HeadlessHost(540, 960);
-        var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(3)));
-        host.Step(2);
+        StartSceneHarness.Open(host, 3);
         Rng.Source = new FixedRandom();
         Shader.SetGlobalFloat("_Probe", 1f);
         StartupCatalog.RegisterAsset("probe", "held");
@@ -82,11 +80,9 @@ public sealed class EngineStateTests
         Assert.Null(FacebookManager.Instance);
 
         // And the second engine plays its own level from the start.
-        var content = new GameContent(GameContent.FindRoot());
-        second.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(5)));
-        second.Step(2);
+        StartSceneHarness.Open(second, 5);
         Assert.Equal(5, GameController.ActualLevelID);
-        Assert.Equal(LevelDatabaseLoader.LoadOrLog(content.Root)!.GetLevel(5).AmountOfImages, LevelController.PuzzleImages.Count);
+        Assert.Equal(LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(5).AmountOfImages, LevelController.PuzzleImages.Count);
     }
 
     [Fact]

@@ -85,6 +85,57 @@ public sealed class AddressOpenerTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_link_inside_the_folder_that_leads_out_of_it_is_refused_and_one_that_stays_inside_is_followed()
+    {
+        var outside = Directory.CreateTempSubdirectory("quillfen-elsewhere-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "evil.html"), "outside");
+            Directory.CreateSymbolicLink(Path.Combine(root, "more"), outside);
+            Directory.CreateSymbolicLink(Path.Combine(root, "same"), Path.Combine(root, "pages"));
+            var opener = new AddressOpener(root, launched.Add);
+            Assert.False(opener.Open("more/evil.html"));
+            Assert.False(opener.Open(new Uri(Path.Combine(root, "more", "evil.html")).AbsoluteUri));
+            Assert.False(opener.Open("more/../more/evil.html"));
+            Assert.Empty(launched);
+
+            Assert.True(opener.Open("same/credits page.html"));
+            Assert.Equal(Path.Combine(root, "pages", "credits page.html"), new Uri(Assert.Single(launched)).LocalPath);
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("run.sh")]
+    [InlineData("pages/notes.txt")]
+    [InlineData("pages")]
+    [InlineData("page.html.sh")]
+    public void Only_pages_of_the_content_folder_are_handed_on(string file)
+    {
+        var path = Path.Combine(root, file);
+        if (file != "pages") File.WriteAllText(path, "#!/bin/sh\necho hello\n");
+        using var log = Log.Capture();
+        var opener = new AddressOpener(root, launched.Add);
+        Assert.False(opener.Open(file));
+        Assert.Empty(launched);
+        Assert.True(log.Contains(LogLevel.Warning, "Refused to open"));
+    }
+
+    [Fact]
+    public void A_long_address_is_cut_in_the_log()
+    {
+        using var log = Log.Capture();
+        var opener = new AddressOpener(root, launched.Add);
+        Assert.False(opener.Open("gopher://" + new string('a', 200_000)));
+        var line = Assert.Single(log.Entries).Message;
+        Assert.True(line.Length < 1000, $"{line.Length} characters");
+        Assert.Contains("characters cut", line);
+    }
+
+    [Fact]
     public void The_shipped_privacy_and_credits_pages_resolve_inside_the_shipped_content()
     {
         var content = Path.Combine(Desktop.RepoPaths.Root, "content");

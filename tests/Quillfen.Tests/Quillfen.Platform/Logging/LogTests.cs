@@ -178,3 +178,22 @@ public sealed class LogTests : IDisposable
         public override void SetLength(long value) => throw new NotSupportedException();
     }
 }
+
+public sealed class LogLineTests
+{
+    [Fact]
+    public void A_line_says_tilde_for_the_home_folder_and_cuts_what_is_too_long()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (!string.IsNullOrEmpty(home) && home.Length > 2)
+        {
+            home = Path.TrimEndingDirectorySeparator(home);
+            Assert.Equal("[Desktop]: Data folder ~/.local/share/quillfen", Quillfen.Platform.Log.Clean($"[Desktop]: Data folder {home}/.local/share/quillfen"));
+            Assert.Equal($"in {home}rick/x", Quillfen.Platform.Log.Clean($"in {home}rick/x"));
+        }
+        var cut = Quillfen.Platform.Log.Clean(new string('a', 300_000));
+        Assert.True(cut.Length < Quillfen.Platform.Log.MAX_LINE + 100);
+        Assert.EndsWith($"({300_000 - Quillfen.Platform.Log.MAX_LINE} characters cut)", cut);
+        Assert.Equal("short", Quillfen.Platform.Log.Cut("short"));
+    }
+}

@@ -96,7 +96,7 @@ public sealed class HitMaskTests
     public static TheoryData<string> PiecePictures()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.EnumerateFiles(Path.Combine(GameContent.FindRoot(), "art", "png", "pieces"), "*.png").Order(StringComparer.Ordinal))
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(ContentFolder.Find(), "art", "png", "pieces"), "*.png").Order(StringComparer.Ordinal))
             data.Add(Path.GetFileName(f));
         return data;
     }
@@ -105,7 +105,7 @@ public sealed class HitMaskTests
     [MemberData(nameof(PiecePictures))]
     public void Every_shipped_piece_reads_as_the_image_library_reads_it_and_keeps_its_grab_area(string file)
     {
-        var path = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", file);
+        var path = Path.Combine(ContentFolder.Find(), "art", "png", "pieces", file);
         var alpha = PngAlpha.Read(path, out var w, out var h);
         Assert.NotNull(alpha);
         using var bitmap = SKBitmap.Decode(path);
@@ -125,7 +125,7 @@ public sealed class HitMaskTests
     public static TheoryData<string> BoardPictures()
     {
         var data = new TheoryData<string>();
-        var root = Path.Combine(GameContent.FindRoot(), "art", "png");
+        var root = Path.Combine(ContentFolder.Find(), "art", "png");
         foreach (var folder in new[] { "pieces", "board", "tutorial" })
             foreach (var f in Directory.EnumerateFiles(Path.Combine(root, folder), "*.png").Order(StringComparer.Ordinal))
                 data.Add(folder + "/" + Path.GetFileName(f));
@@ -136,7 +136,7 @@ public sealed class HitMaskTests
     [MemberData(nameof(BoardPictures))]
     public void Every_shipped_board_picture_has_the_mask_beside_it_that_the_game_builds_from_its_pixels(string file)
     {
-        var path = Path.Combine(GameContent.FindRoot(), "art", "png", file);
+        var path = Path.Combine(ContentFolder.Find(), "art", "png", file);
         var alpha = PngAlpha.Read(path, out var w, out var h);
         var rect = new PixelRect(0, 0, w, h);
         var built = HitMask.FromAlpha(alpha, w, h, rect, PPU);
@@ -150,7 +150,7 @@ public sealed class HitMaskTests
     static (string Dir, Sprite Sprite) CopiedPiece(string name)
     {
         var dir = Directory.CreateTempSubdirectory("quillfen-mask-").FullName;
-        var from = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", name + ".png");
+        var from = Path.Combine(ContentFolder.Find(), "art", "png", "pieces", name + ".png");
         var to = Path.Combine(dir, name + ".png");
         File.Copy(from, to);
         File.Copy(HitMask.FileFor(from), HitMask.FileFor(to));
@@ -219,7 +219,7 @@ public sealed class HitMaskTests
     public void Damaged_or_foreign_files_read_as_nothing()
     {
         Assert.Null(PngAlpha.Decode([1, 2, 3], out _, out _));
-        var path = Path.Combine(GameContent.FindRoot(), "art", "png", "pieces", "apple.png");
+        var path = Path.Combine(ContentFolder.Find(), "art", "png", "pieces", "apple.png");
         var png = File.ReadAllBytes(path);
         Assert.Null(PngAlpha.Decode(png.AsSpan(0, png.Length / 2), out _, out _));
         var broken = (byte[])png.Clone();

@@ -18,6 +18,21 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
     /// <summary>The name of the step that failed last, or null.</summary>
     public string? Failed { get; private set; }
 
+    /// <summary>While true every write fails as on a full disk, until space is freed (set back to false).</summary>
+    public bool Full { get; set; }
+
+    /// <summary>When set, a flush to disk waits until it is signalled (a slow disk).</summary>
+    public ManualResetEventSlim? SlowDisk { get; set; }
+
+    /// <summary>The temporary file of every write begun, in order.</summary>
+    public List<string> TemporaryNames { get; } = new();
+
+    /// <summary>What each write that reached its rename put on disk, in order.</summary>
+    public List<string> Saved { get; } = new();
+
+    /// <summary>The threads the flushes to disk ran on.</summary>
+    public HashSet<int> FlushThreads { get; } = new();
+
     /// <summary>Thrown by every read, when set.</summary>
     public Func<Exception>? ReadFault { get; set; }
 
@@ -56,12 +71,16 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
     public Stream CreateNew(string path)
     {
         Step("open");
+        lock (TemporaryNames) TemporaryNames.Add(path);
+        if (Full) throw new IOException("No space left on device");
         return new FaultyStream(this, disk.CreateNew(path));
     }
 
     public void FlushToDisk(Stream stream)
     {
         Step("flush");
+        lock (FlushThreads) FlushThreads.Add(Environment.CurrentManagedThreadId);
+        SlowDisk?.Wait(TimeSpan.FromMinutes(1));
         disk.FlushToDisk(((FaultyStream)stream).Inner);
     }
 
@@ -69,6 +88,7 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
     {
         Step("rename");
         disk.Replace(source, destination);
+        lock (Saved) Saved.Add(File.ReadAllText(destination));
     }
 
     public void MoveWithoutReplacing(string source, string destination) => disk.MoveWithoutReplacing(source, destination);
@@ -113,6 +133,16 @@ internal sealed class FaultyPreferenceFiles : IPreferenceFiles
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
     }
+}
+
+/// <summary>A clock that moves only when told to.</summary>
+internal sealed class ManualTime(DateTimeOffset start) : TimeProvider
+{
+    private DateTimeOffset now = start;
+
+    public void Advance(TimeSpan by) => now += by;
+
+    public override DateTimeOffset GetUtcNow() => now;
 }
 
 /// <summary>A clock that stands still, so two events fall in the same second.</summary>

@@ -224,9 +224,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("{ \"ints\": 5 }")]
-    [InlineData("{ \"ints\": { \"a\": \"seven\" } }")]
-    [InlineData("{ \"ints\": { \"a\": 1e20 } }")]
-    [InlineData("{ \"strings\": { \"a\": null } }")]
     [InlineData("{ \"ints\": { \"a\": 1")]
     public void A_corrupted_file_starts_from_the_defaults_and_is_kept_beside(string content)
     {

@@ -15,14 +15,12 @@ internal sealed class BoardFixture : IDisposable
     public BoardFixture()
     {
         Host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        StartScene.StartObjects? objects = null;
-        var content = new GameContent(GameContent.FindRoot());
         // The whole start scene with the game panel showing, so the board's calls reach the real screens.
-        Host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([])));
+        var objects = StartSceneHarness.Build(Host, new LevelDatabase([]));
         Host.Step();
         UIController.MainMenu!.SetActive(false);
         UIController.ShowGamePanel(null, false);
-        Scene = objects!;
+        Scene = objects;
         Camera = Host.Engine.Scene.MainCamera!;
         Objects = Scene.Board;
         Host.Step();

@@ -23,9 +23,7 @@ public sealed class BoardFuzzTests
     {
         using var log = Log.Capture();
         using var host = new HeadlessHost(WIDTH, HEIGHT);
-        var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(0)));
-        host.Step(2);
+        StartSceneHarness.Open(host, 0);
         var database = GameController.LevelDatabase!;
         var levels = database.AmountOfLevls;
         var mostPieces = Enumerable.Range(0, levels).Max(id => database.GetLevel(id).AmountOfImages);

@@ -30,14 +30,7 @@ public sealed class PressPicksWhatIsSeenTests
 
     static Vector2 ToScreen(Vector2 world) => new(world.X * PIXELS_PER_UNIT, (16f - world.Y) * PIXELS_PER_UNIT);
 
-    static HeadlessHost Open(int levelId)
-    {
-        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId)));
-        host.Step(2);
-        return host;
-    }
+    static HeadlessHost Open(int levelId) => StartSceneHarness.Open(levelId);
 
     [Fact]
     public void A_press_in_the_roofs_clear_corner_moves_the_window_drawn_there()

@@ -234,4 +234,59 @@ public sealed class GestureHardeningTests
         board.Release();
         Assert.True(Vector2.Distance(new Vector2(4.5f, 6f), Pos(0).XY()) < 0.5f, $"came back to {Pos(0)}");
     }
+
+    [Theory]
+    [InlineData(4.5f, 30f)] // up under the game panel
+    [InlineData(4.5f, -20f)] // down under the banner
+    [InlineData(-20f, 6f)] // off the left side
+    [InlineData(30f, 6f)] // off the right side
+    public void A_piece_drawn_off_its_centre_keeps_a_grab_in_sight_wherever_it_is_dragged(float toX, float toY)
+    {
+        using var board = new BoardFixture();
+        board.Load(MakeLevel([Piece(4.5f, 6f, w: 2f, h: 2f), Piece(2f, 7f)], Links(Link(0, 1, new Vector2(7f, 7f)))));
+        // Only a corner of the piece is drawn, the one that goes first over the edge it is dragged to,
+        // as a long handle leaves its picture at one end.
+        var piece = P(0);
+        const int side = 32;
+        var alpha = new byte[side * side];
+        var left = toX < 0f;
+        var right = toX > 9f;
+        var up = toY > 13f;
+        var down = toY < 1.2f;
+        for (var py = 0; py < side; py++)
+            for (var px = 0; px < side; px++)
+            {
+                // Picture rows run from the top.
+                var x = px < 8 ? -1 : px >= side - 8 ? 1 : 0;
+                var y = py < 8 ? 1 : py >= side - 8 ? -1 : 0;
+                var inX = left ? x == -1 : right ? x == 1 : x == 0;
+                var inY = up ? y == 1 : down ? y == -1 : y == 0;
+                if (inX && inY) alpha[py * side + px] = 255;
+            }
+        piece.BoxCollider.Shape = HitMask.FromAlpha(alpha, side, side, new PixelRect(0, 0, side, side), side / 2f);
+        var grab = new Vector2(left ? -0.75f : right ? 0.75f : 0f, up ? 0.75f : down ? -0.75f : 0f);
+        board.Press(4.5f + grab.X, 6f + grab.Y);
+        Assert.Same(piece, board.Touch.SelectedImage);
+        board.DragTo(toX, toY, 30);
+        board.Release();
+
+        // Somewhere a half grab inside the visible board, a press still takes the piece.
+        const float h = BoardGeometry.GRAB_SIZE / 2f;
+        var found = false;
+        for (var x = BoardGeometry.VIEW_LEFT + h; x <= BoardGeometry.VIEW_RIGHT - h && !found; x += 0.05f)
+            for (var y = BoardGeometry.BOARD_BOTTOM + h; y <= BoardGeometry.TRAY_TOP - h && !found; y += 0.05f)
+                found = piece.BoxCollider.OverlapPoint(new Vector2(x, y));
+        Assert.True(found, $"the piece at {Pos(0)} has nothing a press can take in sight");
+    }
+
+    [Fact]
+    public void The_grab_rule_keeps_a_centre_that_already_leaves_a_grab_in_sight()
+    {
+        Vector2[] offsets = [new(-0.5f, -0.5f), new(0.5f, 0.5f)];
+        Assert.Equal(new Vector2(4f, 6f), BoardGeometry.KeepGrabInView(new Vector2(4f, 6f), offsets));
+        // Above the top edge, the lower point is brought back a half grab into sight.
+        Assert.Equal(BoardGeometry.TRAY_TOP - BoardGeometry.GRAB_SIZE / 2f + 0.5f,
+            BoardGeometry.KeepGrabInView(new Vector2(4f, 14f), offsets).Y, 4);
+        Assert.Equal(new Vector2(4f, 20f), BoardGeometry.KeepGrabInView(new Vector2(4f, 20f), []));
+    }
 }

@@ -17,9 +17,7 @@ internal sealed class TutorialFixture : IDisposable
         Host = new HeadlessHost(540, 960);
         // A player who has answered the privacy question: on a first start its panel would take the taps.
         Host.Engine.Preferences.SetInt(GDPRController.PREFS_NAME, 0);
-        var content = new GameContent(GameContent.FindRoot());
-        Host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(level, NoTutorial: noTutorial)));
-        Host.Step(2);
+        StartSceneHarness.Open(Host, level, noTutorial);
         Camera = Host.Engine.Scene.MainCamera!;
     }
 

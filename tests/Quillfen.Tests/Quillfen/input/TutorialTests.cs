@@ -224,6 +224,61 @@ public sealed class TutorialTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_step_tutorial_keeps_the_buttons_the_level_was_laid_out_with(bool noSteps)
+    {
+        using var game = new TutorialFixture(3);
+        game.Host.RunFor(0.6f);
+        // The level laid out again under a tutorial that cannot guide it.
+        LevelController.LoadLevel(LevelController.Level!);
+        if (noSteps) Guide(3);
+        else Guide(3, Move(7, 4.5f, 4f));
+        Assert.False(UITouchHandler.ConsultTutorial);
+        game.Host.RunFor(0.6f);
+        Assert.True(UIController.BackButton!.GameObject.ActiveSelf);
+        Assert.True(UIController.RepalyButton!.GameObject.ActiveSelf);
+        Assert.Equal(1f, UIController.BackButton.GetComponent<Image>()!.Color.A, 2);
+        Assert.True(UIController.ShouldHintButtonBeEnabled);
+        Assert.All(LevelController.PuzzleImages, p => Assert.True(p.BoxCollider.Enabled));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Esc_leaves_a_tutorial_level_for_the_map_and_the_tutorial_starts_again_next_time(int level)
+    {
+        using var game = new TutorialFixture(level);
+        GameController.MaxLevelPlayedId = 3;
+        game.Host.RunFor(0.6f);
+        Assert.False(UIController.BackButton!.GameObject.ActiveSelf);
+        game.Host.TapKey(Key.Escape);
+        game.Host.RunFor(1f);
+        Assert.Equal("map", UIController.CurrentScreen);
+        Assert.Empty(LevelController.PuzzleImages);
+        Assert.False(UITouchHandler.ConsultTutorial);
+        Assert.False(TutorialController.TipsCanvas!.ActiveInHierarchy);
+        Assert.False(TutorialController.HintCanvas!.ActiveInHierarchy);
+
+        var button = LevelSelectionPanelController.LevelButtonList[level];
+        var canvas = UIController.Instance!.GetComponent<Canvas>()!;
+        Assert.True(canvas.TryGetFrame(button.Transform, 540, 960, out var frame));
+        var at = frame.ToScreen(RectTransform.Of(button.GameObject).Rect.Center);
+        game.Host.Click(at.X, at.Y);
+        game.Host.RunFor(1.2f);
+        Assert.Equal("game", UIController.CurrentScreen);
+        Assert.NotNull(TutorialController.CurrentTutorial);
+        if (level == 0)
+        {
+            game.PassExplanations();
+            Assert.Equal(0, TutorialController.StepId);
+        }
+        else if (level == 1) Assert.True(UITouchHandler.ConsultTutorial);
+        else Assert.True(TutorialController.FreeHint);
+    }
+
+    [Theory]
     [InlineData("wheel")]
     [InlineData("right-drag")]
     public void The_desktop_turns_count_as_the_turning_step(string way)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Platform;
 using Quillfen.Tests.Board;
 using Quillfen.Tests.Window;
 using static Quillfen.Tests.Board.WindowPlayer;
@@ -84,7 +85,7 @@ public sealed class TutorialWindowTests
     /// <summary>The moving steps' pieces and targets, read from the tutorial file; the screen must show each target before it is used.</summary>
     private static Dictionary<int, List<Step>> TutorialSteps()
     {
-        var root = GameContent.FindRoot();
+        var root = ContentFolder.Find();
         var errors = new List<ContentError>();
         var sprites = SpriteCatalog.Load(root, errors);
         var list = TutorialListLoader.Load(root, sprites, LevelDatabaseLoader.Load(root, sprites, errors), errors)!;
@@ -99,7 +100,7 @@ public sealed class TutorialWindowTests
     /// <summary>Each moving step: wait until its drawing marks the place, then drag the piece there from where it starts.</summary>
     private static void PlaySteps(WindowPlayer player, int levelId, List<Step> steps)
     {
-        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
+        var level = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(levelId);
         for (var i = 0; i < steps.Count; i++)
         {
             var step = steps[i];

@@ -207,4 +207,43 @@ public sealed class GameFlowTests
         Assert.Equal("menu", second.Screen);
         Assert.Equal((1, 1, 1), (GameController.MaxLevelPlayedId, GameController.CurrentLevelID, GameController.ActualLevelID));
     }
+
+    /// <summary>
+    /// The level's sequence number and its level id change together: every write of the save holds a
+    /// pair the game really stood at, so a kill between two writes cannot leave the one without the other.
+    /// </summary>
+    [Fact]
+    public void The_save_never_holds_half_a_level_change()
+    {
+        var dir = Directory.CreateTempSubdirectory("quillfen-flow-").FullName;
+        try
+        {
+            var files = new Engine.FaultyPreferenceFiles();
+            var store = new PreferenceStore(Path.Combine(dir, PreferenceStore.FILE_NAME), files);
+            store.WriteBehind();
+            using (var flow = new FlowFixture(preferences: ConsentAnswered.Store(store)))
+            {
+                // The next-level button, then a level picked as on the map.
+                flow.OpenLevel(0);
+                flow.SolveAndWaitForNextButton();
+                flow.PressNextLevel();
+                Assert.Equal(1, GameController.CurrentLevelID);
+                flow.OpenLevel(3);
+            }
+            store.Dispose();
+            Assert.NotEmpty(files.Saved);
+            foreach (var saved in files.Saved)
+            {
+                var strings = System.Text.Json.JsonDocument.Parse(saved).RootElement.GetProperty("strings");
+                string Read(string name) => strings.TryGetProperty("settings_" + name, out var v) ? v.GetString()! : "0";
+                Assert.Equal(Read("current_level_id"), Read("actual_level_id"));
+            }
+            var last = new PreferenceStore(Path.Combine(dir, PreferenceStore.FILE_NAME));
+            Assert.Equal("3", last.GetString("settings_current_level_id"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -21,12 +21,9 @@ public sealed class PlayEveryLevelTests
     [MemberData(nameof(LevelIds))]
     public void The_level_is_solved_by_hand_from_its_start_layout(int levelId)
     {
-        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
-        using var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
+        var level = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(levelId);
         // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId, NoTutorial: true)));
-        host.Step(2);
+        using var host = StartSceneHarness.Open(levelId, noTutorial: true);
         var targets = FinishedPoses(level, level.GetSolution(0));
         var first = true;
 

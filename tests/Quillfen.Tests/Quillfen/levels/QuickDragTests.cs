@@ -19,7 +19,7 @@ public sealed class QuickDragTests
     public static TheoryData<int> LevelIds()
     {
         var data = new TheoryData<int>();
-        var count = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.AmountOfLevls;
+        var count = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.AmountOfLevls;
         for (var id = 0; id < count; id++) data.Add(id);
         return data;
     }
@@ -28,7 +28,7 @@ public sealed class QuickDragTests
     [MemberData(nameof(LevelIds))]
     public void A_quick_drag_across_a_piece_from_its_centre_moves_it_and_does_not_turn_it(int levelId)
     {
-        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(levelId);
+        var level = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(levelId);
         for (var i = 0; i < level.AmountOfImages; i++)
         {
             var piece = level.GetImage(i);
@@ -48,15 +48,8 @@ public sealed class QuickDragTests
         }
     }
 
-    static HeadlessHost Open(int levelId)
-    {
-        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
-        // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(levelId, NoTutorial: true)));
-        host.Step(2);
-        return host;
-    }
+    // Every level played freely, the first ones without their tutorials (their guided play has tests of its own).
+    static HeadlessHost Open(int levelId) => StartSceneHarness.Open(levelId, noTutorial: true);
 
     static Vector2 ToScreen(Vector2 world) => new(world.X * PIXELS_PER_UNIT, (16f - world.Y) * PIXELS_PER_UNIT);
 }

@@ -5,20 +5,13 @@ namespace Quillfen.Tests.Board;
 /// <summary>The game started with a level (`--level N`): that level's game panel, through the game flow.</summary>
 public sealed class LevelSceneTests
 {
-    private static HeadlessHost Open(int level)
-    {
-        var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(level)));
-        host.Step(2);
-        return host;
-    }
+    private static HeadlessHost Open(int level) => StartSceneHarness.Open(level);
 
     [Fact]
     public void The_level_option_opens_the_levels_game_panel_with_both_ids_set()
     {
         using var opened = Open(8);
-        var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(8);
+        var level = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(8);
         Assert.Equal(level.AmountOfImages, LevelController.PuzzleImages.Count);
         Assert.Equal(level.Description, UIController.DescriptionText!.Value);
         Assert.Equal("LEVEL 9", UIController.LevelNumberText!.Value);
@@ -38,7 +31,7 @@ public sealed class LevelSceneTests
     {
         var preferences = ConsentAnswered.Store();
         using var opened = new HeadlessHost(540, 960, preferences: preferences);
-        opened.Engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(new GameContent(GameContent.FindRoot()), new SceneOptions(4, NoTutorial: true)));
+        StartSceneHarness.Open(opened, 4, noTutorial: true, frames: 0);
         GameController.MaxLevelPlayedId = frontier;
         opened.Step(2);
         opened.TapKey(Key.Escape);

@@ -10,7 +10,7 @@ public sealed class TweenDemoSceneTests
         using var t = new TweenHost();
         var scene = SceneCatalog.Find("tweens");
         Assert.NotNull(scene);
-        t.Host.Engine.Scene.Build(() => scene.Build(new GameContent(GameContent.FindRoot()), new SceneOptions()));
+        t.Host.Engine.Scene.Build(() => scene.Build(new GameContent(ContentFolder.Find()), new SceneOptions()));
 
         var markers = Enum.GetValues<Ease.Type>().Select(e => t.Host.Engine.Scene.Find($"{e} marker")!.Transform).ToArray();
         t.Host.RunFor(TweenDemoScene.REST_TIME + TweenDemoScene.MOVE_TIME + TweenDemoScene.REST_TIME / 2f);

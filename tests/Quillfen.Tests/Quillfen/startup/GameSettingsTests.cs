@@ -143,4 +143,35 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(state, GDPRController.GetGDPRState());
         if (answer.HasValue) Assert.Equal(answer.Value ? 1 : 0, Preferences.GetInt("GDPR"));
     }
+
+    [Theory]
+    [InlineData("max_level_player_id", "-5", 0)]
+    [InlineData("current_level_id", "-1", 0)]
+    [InlineData("actual_level_id", "2000000000", 0)]
+    [InlineData("current_animation_button_index", "-2", -1)]
+    [InlineData("volume", "100", 1f)]
+    [InlineData("volume", "-0.5", 1f)]
+    public void A_saved_number_out_of_its_range_is_taken_as_the_default_with_a_warning(string name, string stored, object expected)
+    {
+        Preferences.SetString("settings_" + name, stored);
+        Restart();
+        using var log = Log.Capture();
+        Assert.Equal(expected, GameSettingsPrefs.Get<object>(name));
+        Assert.True(log.Contains(LogLevel.Warning, $"\"{stored}\" of setting \"{name}\" is out of range"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"GDPR\":2}}")]
+    [InlineData("{\"ints\":{\"GDPR\":-1}}")]
+    [InlineData("{\"floats\":{\"GDPR\":1.0}}")]
+    [InlineData("{\"strings\":{\"GDPR\":\"1\"}}")]
+    [InlineData("{\"strings\":{\"GDPR\":\"yes\"}}")]
+    public void A_consent_answer_stored_in_any_other_form_counts_as_not_given(string saved)
+    {
+        host.Dispose();
+        File.WriteAllText(PrefsPath, saved);
+        host = Launch();
+        Assert.False(GDPRController.IsGDPRStateExist());
+        Assert.False(GDPRController.GetGDPRState());
+    }
 }

@@ -79,7 +79,7 @@ public sealed class StartupListFileTests : IDisposable
     public void The_shipped_list_loads_without_errors()
     {
         using var log = Log.Capture();
-        var settings = StartupSettingsLoader.Load(GameContent.FindRoot());
+        var settings = StartupSettingsLoader.Load(ContentFolder.Find());
         Assert.Equal(0, log.Count(LogLevel.Error));
         Assert.Contains(settings.InitModules, m => m is FacebookInitModule);
     }
@@ -90,7 +90,7 @@ public sealed class StartupListFileTests : IDisposable
         FB.Reset();
         AppsFlyer.Reset();
         FirebaseMessaging.Reset();
-        host.Engine.Scene.Build(() => StartScene.Build(new GameContent(GameContent.FindRoot())));
+        host.Engine.Scene.Build(() => StartScene.Build(new GameContent(ContentFolder.Find())));
         var startup = host.Engine.Scene.Find("Initialiser")!;
         host.Step();
         Assert.Null(startup.GetComponent<Initialiser>());
@@ -109,7 +109,7 @@ public sealed class StartupListFileTests : IDisposable
     {
         StartScene.InitSettings = new ProjectInitSettings(new FacebookInitModule());
         var order = new List<string>();
-        host.Engine.Scene.Build(() => StartScene.Build(new GameContent(GameContent.FindRoot())));
+        host.Engine.Scene.Build(() => StartScene.Build(new GameContent(ContentFolder.Find())));
         var startup = host.Engine.Scene.Find("Initialiser");
         Assert.NotNull(startup);
         Assert.Same(startup, host.Engine.Scene.Roots[0]);
@@ -118,7 +118,7 @@ public sealed class StartupListFileTests : IDisposable
         Assert.NotNull(CameraBehaviour.MainCamera);
 
         // Entering the start scene again keeps the first start-up object only.
-        host.Engine.Scene.Load(() => StartScene.Build(new GameContent(GameContent.FindRoot())));
+        host.Engine.Scene.Load(() => StartScene.Build(new GameContent(ContentFolder.Find())));
         var all = new List<GameObject>();
         host.Engine.Scene.CollectAll(all);
         Assert.Single(all, g => g.Name == "Initialiser");
@@ -126,7 +126,7 @@ public sealed class StartupListFileTests : IDisposable
 
         // Another run of the engine is another launch: its start scene runs the modules again.
         using var next = new HeadlessHost();
-        next.Engine.Scene.Build(() => StartScene.Build(new GameContent(GameContent.FindRoot())));
+        next.Engine.Scene.Build(() => StartScene.Build(new GameContent(ContentFolder.Find())));
         Assert.NotNull(next.Engine.Scene.Find("Initialiser")!.GetComponent<FacebookManager>());
         next.Dispose();
     }

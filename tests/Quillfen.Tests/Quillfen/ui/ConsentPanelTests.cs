@@ -88,6 +88,45 @@ public sealed class ConsentPanelTests
         Assert.Equal("map", flow.Screen);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reopened_panel_marks_the_answer_in_force_and_has_a_close_button(bool general)
+    {
+        using var f = new SettingsFixture(consent: true, preferences: ConsentAnswered.Store());
+        GDPRController.StoreGDPRState(general);
+        var consent = new GameObject("GDPR").AddComponent<GDPRController>();
+        f.Host.Step();
+        consent.Open();
+        Assert.True(consent.CloseButton!.ActiveInHierarchy);
+        Assert.Equal(general, consent.GeneralMark!.ActiveInHierarchy);
+        Assert.Equal(!general, consent.PersonalisedMark!.ActiveInHierarchy);
+
+        // The close button leaves the answer as it was.
+        consent.CloseButton.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(consent.IsPanelOpened);
+        Assert.Equal(general, GDPRController.GetGDPRState());
+
+        // The other answer chosen: the mark follows it on the next opening.
+        consent.Open();
+        consent.SetGDPRState(!general);
+        consent.Open();
+        Assert.Equal(!general, consent.GeneralMark.ActiveInHierarchy);
+        Assert.Equal(general, consent.PersonalisedMark.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_first_question_has_no_close_button_and_marks_no_answer()
+    {
+        using var f = new SettingsFixture(consent: true);
+        var consent = new GameObject("GDPR").AddComponent<GDPRController>();
+        f.Host.Step();
+        Assert.True(consent.IsPanelOpened);
+        Assert.False(consent.CloseButton!.ActiveInHierarchy);
+        Assert.False(consent.GeneralMark!.ActiveInHierarchy);
+        Assert.False(consent.PersonalisedMark!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Esc_closes_the_reopened_panel_keeping_the_answer_but_not_the_first_question()
     {

@@ -18,10 +18,7 @@ internal sealed class FlowFixture : IDisposable
     {
         Host = new HeadlessHost(540, 960, preferences: preferences ?? ConsentAnswered.Store()) { Audio = audio };
         Database = new LevelDatabase(Enumerable.Range(0, levels).Select(makeLevel ?? MakeLevel).ToArray());
-        StartScene.StartObjects? objects = null;
-        var content = new GameContent(GameContent.FindRoot());
-        Host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), Database));
-        Scene = objects!;
+        Scene = StartSceneHarness.Build(Host, Database);
         Host.Step();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Platform;
 using Quillfen.Tests.Window;
 
 namespace Quillfen.Tests.Flow;
@@ -37,7 +38,7 @@ public sealed class FlowWindowTests
 
                 // The clock, played freely (without its tutorial): both hands onto the face, each where the
                 // finished picture has it beside the face.
-                var level = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(0);
+                var level = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(0);
                 var solution = level.GetSolution(0);
                 var anchor = solution.Links[0];
                 var targets = new Dictionary<int, Vector2> { [anchor.FirstSpriteIndex] = anchor.FirstSpritePosition };

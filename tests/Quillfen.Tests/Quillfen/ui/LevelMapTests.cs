@@ -245,7 +245,8 @@ public sealed class LevelMapTests
         f.Tap(boss);
         f.Host.RunFor(0.65f);
         Assert.Equal(1, f.VideosShown);
-        Assert.Equal(0f, f.MapAlpha);
+        // The map stays drawn under the video (no bare board under its dimming).
+        Assert.Equal(1f, f.MapAlpha);
         Assert.False(MapFixture.Pressable(f.Button(3)));
         f.PendingVideo!(false);
         f.Host.RunFor(0.3f);
@@ -258,7 +259,8 @@ public sealed class LevelMapTests
         f.Tap(boss);
         f.Host.RunFor(0.65f);
         f.PendingVideo!(true);
-        f.Host.RunFor(0.3f);
+        // The boss is laid out under the map, which fades away over it before the game panel comes in.
+        f.Host.RunFor(0.6f);
         Assert.Equal("game", f.Screen);
         Assert.Equal(10, GameController.ActualLevelID);
         Assert.Equal(0, Preferences.GetInt("boss_level_opened:11", -1));
@@ -318,6 +320,31 @@ public sealed class LevelMapTests
         Assert.True(boss.AdsImage.Enabled);
         Assert.False(MapFixture.Question(boss));
     }
+
+    [Fact]
+    public void A_press_on_a_locked_level_shakes_its_lock_and_opens_nothing()
+    {
+        using var f = new MapFixture(12);
+        f.Open(frontier: 2, animated: 2);
+        f.Host.RunFor(0.3f);
+        var locked = f.Button(6);
+        Assert.True(MapFixture.Locked(locked));
+        f.Tap(locked);
+        f.Host.RunFor(0.07f);
+        Assert.True(locked.IsLockShaking);
+        Assert.NotEqual(0f, locked.LockBlock!.Transform.Rotation.Z);
+        f.Host.RunFor(0.5f);
+        Assert.False(locked.IsLockShaking);
+        Assert.Equal(System.Numerics.Quaternion.Identity, locked.LockBlock.Transform.Rotation);
+        Assert.Equal("map", f.Screen);
+        Assert.False(MapFixture.Pressable(locked));
+        Assert.Equal(-1, LevelSelectionPanelController.SelectingId);
+
+        // The open frontier does not shake; it opens its level.
+        f.Tap(f.Button(2));
+        f.Host.RunFor(0.07f);
+        Assert.False(f.Button(2).IsLockShaking);
+    }
 }
 
 /// <summary>The road to the first boss as the player takes it: level 9 won, the map, the video, the boss level won.</summary>
@@ -354,7 +381,7 @@ public sealed class BossRoadTests
         f.Host.RunUntil(() => screen.RewardedVideoObject!.ActiveSelf, 60, "the simulated video shows");
         f.Host.RunUntil(() => screen.RewardButton!.Interactable, 600, "the video's reward button");
         f.TapElement(screen.RewardButton!.Transform);
-        f.Host.RunFor(0.3f);
+        f.Host.RunFor(0.6f);
         Assert.False(screen.RewardedVideoObject!.ActiveSelf);
         Assert.Equal("game", f.Screen);
         Assert.Equal(10, GameController.ActualLevelID);

@@ -41,10 +41,7 @@ internal sealed class MapFixture : IDisposable
             };
         }
         Database = new LevelDatabase(Enumerable.Range(0, levels).Select(i => MakeLevel(i, pictureSize?.Invoke(i) ?? new Vector2(360, 420))).ToArray());
-        StartScene.StartObjects? objects = null;
-        var content = new GameContent(GameContent.FindRoot());
-        Host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), Database));
-        Scene = objects!;
+        Scene = StartSceneHarness.Build(Host, Database);
         // Past the map's warm-up (it is active for its first frames, then put away until opened).
         Host.RunFor(0.1f);
     }

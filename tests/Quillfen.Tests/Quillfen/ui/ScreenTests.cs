@@ -10,8 +10,7 @@ public sealed class ScreenTests
     public void At_start_the_main_menu_shows_and_the_map_is_warmed_up_below_the_canvas_then_put_away()
     {
         using var host = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
-        host.Engine.Scene.Build(() => StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
+        StartSceneHarness.Build(host, new LevelDatabase([FlowFixture.MakeLevel(0)]));
         var map = UIController.LevelSelection!;
         Assert.True(map.ActiveSelf);
         Assert.True(map.Transform.LocalPosition.Y <= -(1920f + 500f) + 0.5f);
@@ -28,13 +27,11 @@ public sealed class ScreenTests
     public void The_dev_option_shows_the_developer_panel_whose_buttons_move_through_the_levels()
     {
         using var host = new HeadlessHost(540, 960);
-        var content = new GameContent(GameContent.FindRoot());
         var database = new LevelDatabase(Enumerable.Range(0, 5).Select(FlowFixture.MakeLevel).ToArray());
-        StartScene.StartObjects? objects = null;
-        host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(2, Dev: true), database));
+        var objects = StartSceneHarness.Build(host, database, new SceneOptions(2, Dev: true));
         host.Step(2);
         Assert.True(UIController.DevPanel!.ActiveInHierarchy);
-        var ui = objects!.UI;
+        var ui = objects.UI;
         ui.NextLevelDevButton();
         Assert.Equal((3, 3), (GameController.CurrentLevelID, GameController.ActualLevelID));
         ui.PrevLevelDevButton();
@@ -367,13 +364,11 @@ public sealed class ScreenTests
     public void A_screen_wider_than_nine_by_sixteen_fits_the_canvas_to_its_height()
     {
         using var host = new HeadlessHost(1200, 960, preferences: ConsentAnswered.Store());
-        var content = new GameContent(GameContent.FindRoot());
-        StartScene.StartObjects? objects = null;
-        host.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
-        Assert.Equal(1f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
+        var objects = StartSceneHarness.Build(host, new LevelDatabase([FlowFixture.MakeLevel(0)]));
+        Assert.Equal(1f, objects.Canvas.Scaler!.MatchWidthOrHeight);
 
         using var narrow = new HeadlessHost(540, 960, preferences: ConsentAnswered.Store());
-        narrow.Engine.Scene.Build(() => objects = StartScene.Build(content, new SceneOptions(), new LevelDatabase([FlowFixture.MakeLevel(0)])));
-        Assert.Equal(0f, objects!.Canvas.Scaler!.MatchWidthOrHeight);
+        objects = StartSceneHarness.Build(narrow, new LevelDatabase([FlowFixture.MakeLevel(0)]));
+        Assert.Equal(0f, objects.Canvas.Scaler!.MatchWidthOrHeight);
     }
 }

@@ -90,6 +90,84 @@ public sealed class SettingsPanelTests
         Assert.Equal(1f, gear.LocalScale.X, 3);
     }
 
+    /// <summary>The game's own column: every offered button up, in its place and at full size.</summary>
+    static void AssertOpenWithAllButtons(SettingsPanel panel, SettingsButtonBase[] buttons)
+    {
+        Assert.True(panel.IsActive);
+        Assert.False(panel.IsAnimationActive);
+        foreach (var b in buttons.Where(b => b.IsActive()))
+        {
+            Assert.True(b.GameObject.ActiveSelf, $"{b.Name} is not shown");
+            Assert.Equal(1f, b.Transform.LocalScale.X, 3);
+            Assert.Equal(panel.ButtonPositions[b.Index], b.ButtonRect.AnchoredPosition);
+        }
+    }
+
+    [Fact]
+    public void Two_quick_gear_presses_leave_the_column_open_with_all_its_buttons()
+    {
+        using var f = new SettingsFixture();
+        var panel = f.Panel(SettingsPanelBuilder.CreateAnimation(), out var buttons);
+        panel.SettingsButton();
+        f.Host.RunFor(0.1f);
+        panel.SettingsButton();
+        f.Host.RunFor(1f);
+        AssertOpenWithAllButtons(panel, buttons);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void The_gear_pressed_again_right_after_a_close_brings_every_button_back(int framesAfterTheClose)
+    {
+        using var f = new SettingsFixture();
+        var panel = f.Panel(SettingsPanelBuilder.CreateAnimation(), out var buttons);
+        panel.SettingsButton();
+        f.Host.RunFor(1f);
+        panel.SettingsButton();
+        f.Host.RunUntil(() => !panel.IsAnimationActive, 120, "the column closes");
+        f.Host.Step(framesAfterTheClose);
+        panel.SettingsButton();
+        f.Host.RunFor(1f);
+        AssertOpenWithAllButtons(panel, buttons);
+    }
+
+    [Fact]
+    public void Esc_closes_the_open_column_before_the_screen_under_it_and_leaving_the_menu_closes_it()
+    {
+        using var flow = new Flow.FlowFixture();
+        var panel = SettingsPanel.Instance!;
+        var buttons = panel.SettingsButtonsInfo.Select(i => i.SettingsButton!).ToArray();
+        SettingsPanel.Toggle();
+        flow.Host.RunFor(1f);
+        Assert.True(SettingsPanel.IsPanelActive());
+
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(1f);
+        Assert.False(SettingsPanel.IsPanelActive());
+        Assert.All(buttons, b => Assert.False(b.GameObject.ActiveSelf));
+        Assert.Equal("menu", flow.Screen);
+
+        // Open, and off to the map while it is still coming in: back on the menu it is closed.
+        SettingsPanel.Toggle();
+        flow.Host.Step(2);
+        flow.Tap(UIController.PlayButtonTransform!);
+        flow.Host.RunFor(1.5f);
+        Assert.Equal("map", flow.Screen);
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(1f);
+        Assert.Equal("menu", flow.Screen);
+        Assert.False(SettingsPanel.IsPanelActive());
+        Assert.False(panel.IsAnimationActive);
+        Assert.All(buttons, b => Assert.False(b.GameObject.ActiveSelf));
+
+        // And the gear works as before.
+        SettingsPanel.Toggle();
+        flow.Host.RunFor(1f);
+        AssertOpenWithAllButtons(panel, buttons);
+    }
+
     [Fact]
     public void Hiding_at_once_puts_every_button_away()
     {
