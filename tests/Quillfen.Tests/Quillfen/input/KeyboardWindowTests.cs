@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Platform;
 using Quillfen.Tests.Window;
 
 namespace Quillfen.Tests.Board;
@@ -68,8 +69,8 @@ public sealed class KeyboardWindowTests
     [WindowFact]
     public void From_a_first_start_the_first_levels_are_played_with_the_keys_alone()
     {
-        var database = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!;
-        var tutorials = TutorialListLoader.LoadOrLog(GameContent.FindRoot(), SpriteCatalog.Load(GameContent.FindRoot(), []), database)!;
+        var database = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!;
+        var tutorials = TutorialListLoader.LoadOrLog(ContentFolder.Find(), SpriteCatalog.Load(ContentFolder.Find(), []), database)!;
         using var game = GameWindow.FirstStart("quillfen-keys-window-");
         Thread.Sleep(600);
         // The privacy question: Enter keeps the ads general.
@@ -157,7 +158,7 @@ public sealed class KeyboardWindowTests
         var region = new WindowRegion(0, 200, GameWindow.WIDTH, 560);
         using var before = game.Capture("undo-before");
         // The candle's flame, from the tray down into the play area.
-        var flame = LevelDatabaseLoader.LoadOrLog(GameContent.FindRoot())!.GetLevel(3).GetImage(3).Position;
+        var flame = LevelDatabaseLoader.LoadOrLog(ContentFolder.Find())!.GetLevel(3).GetImage(3).Position;
         var from = GameWindow.FromWorld(flame);
         var to = GameWindow.FromWorld(flame + new Vector2(-1.5f, -4f));
         game.Drag(from.X, from.Y, to.X, to.Y, 12);
