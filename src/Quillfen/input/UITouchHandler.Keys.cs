@@ -93,6 +93,9 @@ public sealed partial class UITouchHandler
         burstPiece = null;
         Record(piece, burstStart);
         if (!burstByKeys) return;
+        var pose = PoseOf(piece);
+        Log.Info(FormattableString.Invariant(
+            $"[Input]: Keys leave piece {IndexOfPiece(piece)} at ({pose.Position.X:0.00}, {pose.Position.Y:0.00}) turned {BoardGeometry.WrapOnce(pose.Angle):0.0}"));
         if (consultTutorial) TutorialController.PointerUp();
         if (burstTurned && (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial())) HideIndicator();
     }

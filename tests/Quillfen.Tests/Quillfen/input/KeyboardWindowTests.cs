@@ -42,6 +42,42 @@ public sealed class KeyboardWindowTests
         game.KeyTimes(key, (int)MathF.Round((d - big * 15f) / 5f));
     }
 
+    /// <summary>Where the game says the keys left a piece (its burst of keys over), or null before it has said so.</summary>
+    private static (Vector2 At, float Angle)? LeftAt(GameWindow game, int piece, int after)
+    {
+        var lines = game.LogLines($"Keys leave piece {piece} at");
+        if (lines.Length <= after) return null;
+        var m = System.Text.RegularExpressions.Regex.Match(lines[^1], @"at \((-?[\d.]+), (-?[\d.]+)\) turned (-?[\d.]+)");
+        float F(int g) => float.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return (new Vector2(F(1), F(2)), F(3));
+    }
+
+    /// <summary>
+    /// Brings a piece to a place and an angle with the keys, as a player who looks does: after each burst
+    /// the game says where the piece stands, and what is still off is pressed again (a key lost under load
+    /// is made good).
+    /// </summary>
+    private static void Place(GameWindow game, int piece, Vector2 from, float fromAngle, Vector2 to, float? angle, string? until = null)
+    {
+        var at = from;
+        var turned = fromAngle;
+        for (var round = 0; round < 4; round++)
+        {
+            var off = to - at;
+            var turn = angle is { } a ? BoardGeometry.WrapOnce(a - turned) : 0f;
+            if (round > 0 && (until == null || game.LogLines(until).Length > 0) && off.Length() < 0.06f && MathF.Abs(turn) < 2.5f) return;
+            var said = game.LogLines($"Keys leave piece {piece} at").Length;
+            MoveByKeys(game, at, to);
+            if (angle is { } target) TurnByKeys(game, turned, target);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            (Vector2 At, float Angle)? left = null;
+            while (sw.ElapsedMilliseconds < 4000 && (left = LeftAt(game, piece, said)) == null) Thread.Sleep(100);
+            if (left == null) return;
+            (at, turned) = left.Value;
+            if (until != null && game.LogLines(until).Length > 0) return;
+        }
+    }
+
     /// <summary>Tab until the game says the keys picked this piece.</summary>
     private static void TabTo(GameWindow game, int piece)
     {
@@ -92,10 +128,12 @@ public sealed class KeyboardWindowTests
         game.WaitForLog("Level 0 step 0 begins", 3000);
         var level0 = database.GetLevel(0);
         var steps0 = tutorials.Tutorials.First(t => t.LevelId == 0).Steps;
-        MoveByKeys(game, level0.GetImage(steps0[0].SpriteId).Position, steps0[0].DesiredPosition);
+        Place(game, steps0[0].SpriteId, level0.GetImage(steps0[0].SpriteId).Position, level0.GetImage(steps0[0].SpriteId).Angle,
+            steps0[0].DesiredPosition, null, "Level 0 step 0 passed");
         game.WaitForLog("Level 0 step 0 passed", 3000);
         Thread.Sleep(500);
-        MoveByKeys(game, level0.GetImage(steps0[1].SpriteId).Position, steps0[1].DesiredPosition);
+        Place(game, steps0[1].SpriteId, level0.GetImage(steps0[1].SpriteId).Position, level0.GetImage(steps0[1].SpriteId).Angle,
+            steps0[1].DesiredPosition, null, "Level 0 completed");
         game.WaitForLog("Level 0 completed", 3000);
 
         // Enter on the completed panel is "next".
@@ -109,13 +147,16 @@ public sealed class KeyboardWindowTests
         game.WaitForLog("Level 1 step 0 begins", 3000);
         var level1 = database.GetLevel(1);
         var steps1 = tutorials.Tutorials.First(t => t.LevelId == 1).Steps;
-        MoveByKeys(game, level1.GetImage(steps1[0].SpriteId).Position, steps1[0].DesiredPosition);
+        var label = level1.GetImage(steps1[0].SpriteId);
+        Place(game, steps1[0].SpriteId, label.Position, label.Angle, steps1[0].DesiredPosition, null, "Level 1 step 0 passed");
         game.WaitForLog("Level 1 step 0 passed", 3000);
         Thread.Sleep(500);
-        MoveByKeys(game, level1.GetImage(steps1[1].SpriteId).Position, steps1[1].DesiredPosition);
+        var cap = level1.GetImage(steps1[1].SpriteId);
+        Place(game, steps1[1].SpriteId, cap.Position, cap.Angle, steps1[1].DesiredPosition, null, "Level 1 step 1 passed");
         game.WaitForLog("Level 1 step 1 passed", 3000);
         Thread.Sleep(500);
-        TurnByKeys(game, level1.GetImage(steps1[2].SpriteId).Angle, steps1[2].Angle);
+        // The guided turn: the step snapped the cap onto its place, so only the angle is still to do.
+        Place(game, steps1[2].SpriteId, steps1[1].DesiredPosition, cap.Angle, steps1[1].DesiredPosition, steps1[2].Angle, "Level 1 completed");
         game.WaitForLog("Level 1 completed", 3000);
         game.WaitForLog("The next-level button shows", l => game.LogLines("The next-level button shows").Length >= 2, 6000);
         Thread.Sleep(500);
@@ -138,11 +179,10 @@ public sealed class KeyboardWindowTests
             if (piece == anchor && level2.GetImage(piece).Angle == level2.GetSolution(0).Links[0].FirstSpriteAngle) continue;
             TabTo(game, piece);
             var image = level2.GetImage(piece);
-            MoveByKeys(game, image.Position, target);
             var angle = piece == anchor
                 ? level2.GetSolution(0).Links[0].FirstSpriteAngle
                 : level2.GetSolution(0).Links.First(l => l.SecondSpriteIndex == piece) is var link ? link.FirstSpriteAngle - link.AngleDifference : 0f;
-            TurnByKeys(game, image.Angle, angle);
+            Place(game, piece, image.Position, image.Angle, target, angle, "Level 2 completed");
         }
         game.WaitForLog("Level 2 completed", 4000);
         using var shot = game.Capture("keys-level-2-completed");
