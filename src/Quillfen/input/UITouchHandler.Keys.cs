@@ -96,7 +96,7 @@ public sealed partial class UITouchHandler
         var pose = PoseOf(piece);
         Log.Info(FormattableString.Invariant(
             $"[Input]: Keys leave piece {IndexOfPiece(piece)} at ({pose.Position.X:0.00}, {pose.Position.Y:0.00}) turned {BoardGeometry.WrapOnce(pose.Angle):0.0}"));
-        if (consultTutorial) TutorialController.PointerUp();
+        if (Guided) TutorialController.PointerUp();
         if (burstTurned && (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial())) HideIndicator();
     }
 
@@ -108,8 +108,8 @@ public sealed partial class UITouchHandler
     /// <summary>The piece the keys act on: the tutorial's piece during a step, else the selected one.</summary>
     private PuzzleImageBehaviour? KeyPiece(bool turning)
     {
-        if (!enabled) return null;
-        if (consultTutorial)
+        if (!InputOn) return null;
+        if (Guided)
         {
             // The step says what may be done: a moving step takes no turn and a turning step no move.
             if (TutorialController.ShouldRotate != turning) return null;
@@ -128,7 +128,7 @@ public sealed partial class UITouchHandler
     public static void SelectByKeys(PuzzleImageBehaviour piece)
     {
         var handler = Instance;
-        if (handler == null || !handler.enabled) return;
+        if (handler == null || !InputOn) return;
         if (handler.burstPiece != null && handler.burstPiece != piece) handler.EndBurst();
         handler.selectedImage = piece;
         LevelController.SelectPuzzleImage(piece);
@@ -161,15 +161,15 @@ public sealed partial class UITouchHandler
         if (!burstTurned)
         {
             burstTurned = true;
-            if (!consultTutorial) ShowIndicatorFor(piece);
+            if (!Guided) ShowIndicatorFor(piece);
         }
-        else if (rotationSprite != null && !consultTutorial)
+        else if (rotationSprite != null && !Guided)
         {
             var c = piece.Transform.Position;
             rotationSprite.Transform.Position = new Vector3(c.X, c.Y, INDICATOR_DEPTH);
         }
         TurnTo(piece, piece.Transform.EulerAngles.Z + degrees);
-        if (consultTutorial) TutorialController.Rotation();
+        if (Guided) TutorialController.Rotation();
         RunChecks();
         return true;
     }
@@ -179,7 +179,7 @@ public sealed partial class UITouchHandler
 
     public static bool CanRedo => Instance is { } h && h.UndoAllowed && h.history.CanRedo;
 
-    private bool UndoAllowed => enabled && !consultTutorial && !TutorialController.FreeHint;
+    private bool UndoAllowed => InputOn && !Guided && !TutorialController.FreeHint;
 
     /// <summary>Takes back the last move or turn: the piece glides back to where it stood before it.</summary>
     public static bool Undo()
@@ -236,7 +236,7 @@ public sealed partial class UITouchHandler
             TurnTo(piece, from.Angle + turn * k);
         }, 0f, 1f, UNDO_GLIDE_TIME).SetEasing(Ease.Type.SineOut).OnComplete(() =>
         {
-            if (piece.IsDestroyed || !enabled) return;
+            if (piece.IsDestroyed || !InputOn) return;
             RunChecks();
         });
     }

@@ -131,6 +131,7 @@ public sealed partial class UIController : Behaviour
         scrollMainContentRect = RectTransform.Of(scrollMainContentTransform.GameObject);
         ResetLevelSelectionPosition();
         AdsManager.OnRewardedAdLoadedEvent += rewardedAdLoaded;
+        ListenToBoard();
 
         Engine.Current.Back.Push(backPressed);
         ShowMenuLevel();
@@ -145,6 +146,7 @@ public sealed partial class UIController : Behaviour
     protected override void OnDestroy()
     {
         AdsManager.OnRewardedAdLoadedEvent -= rewardedAdLoaded;
+        StopListeningToBoard();
         Engine.CurrentOrNull?.Back.Remove(backPressed);
         Engine.CurrentOrNull?.Services.Remove(this);
     }
