@@ -38,7 +38,7 @@ public sealed class HelpCard : DeskCard
     public Button? CloseButton => closeButton;
 
     /// <summary>The version line at the card's foot.</summary>
-    public static string VersionLine => GameVersion.Text.Length == 0 ? "Quillfen" : "Quillfen " + GameVersion.Text;
+    public static string VersionLine => BuildVersion.Text.Length == 0 ? "Quillfen" : "Quillfen " + BuildVersion.Text;
 
     protected override void Awake() => Engine.Current.Services.Set(this);
 

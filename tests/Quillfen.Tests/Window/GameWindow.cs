@@ -259,13 +259,6 @@ internal class GameWindow : IDisposable
         if (times > 0) Keys(held, Enumerable.Repeat(key, times).ToArray());
     }
 
-    /// <summary>The game's exit status once it has ended within the time, or null while it runs.</summary>
-    public int? WaitForExit(int timeoutMs)
-    {
-        if (!game.WaitForExit(timeoutMs)) return null;
-        return game.ExitCode;
-    }
-
     /// <summary>Wheel notches over a point: positive scrolls down (button 5), negative up.</summary>
     public void Wheel(float x, float y, int notches)
     {

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Quillfen;
 
 /// <summary>The game's version as the build stamps it into the game's assembly (the part before any "+" build note).</summary>
-public static class GameVersion
+public static class BuildVersion
 {
     private static string? text;
 
@@ -11,7 +11,7 @@ public static class GameVersion
 
     private static string Read()
     {
-        var assembly = typeof(GameVersion).Assembly;
+        var assembly = typeof(BuildVersion).Assembly;
         var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(informational)) informational = assembly.GetName().Version?.ToString(3) ?? "";
         var plus = informational.IndexOf('+', StringComparison.Ordinal);
