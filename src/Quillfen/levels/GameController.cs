@@ -235,7 +235,12 @@ public partial class GameController : Behaviour
         Log.Info("[GameController]: Level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " completed");
         var next = CurrentLevelID + 1;
         if (MaxLevelPlayedId < next) MaxLevelPlayedId = next;
-        Album.Record(ActualLevelID, LevelDatabase);
+        var database = LevelDatabase;
+        Album.Record(ActualLevelID, database);
+        // The next-level button leads to the next level of the database (past its end the next one is
+        // drawn at random when it is pressed): its pictures are read while the finish plays.
+        if (database != null && next < database.AmountOfLevls && !IsBossLevel(ActualLevelID + 1) && next == ActualLevelID + 1)
+            LevelController.ReadAhead(database.GetLevel(next));
     }
 
     public static void OnPlayButtonPressed() => Run(UIController.OpenLevelSelectionPanelAnimationRoutine());
