@@ -25,6 +25,17 @@ public enum Key
     Tab,
     Backspace,
     F12,
+    F1,
+    LeftControl,
+    RightControl,
+    Q,
+    E,
+    H,
+    R,
+    Y,
+    Z,
+    LeftBracket,
+    RightBracket,
 }
 
 /// <summary>What one pointer event of a frame is.</summary>
@@ -171,6 +182,11 @@ public sealed class InputState
     }
 
     public bool ShiftHeld => IsDown(Key.LeftShift) || IsDown(Key.RightShift);
+
+    public bool ControlHeld => IsDown(Key.LeftControl) || IsDown(Key.RightControl);
+
+    /// <summary>Whether any key of this frame's state was pressed this frame (a tap or the start of a hold).</summary>
+    public bool AnyKeyPressed => keyPresses.Count > 0;
 }
 
 /// <summary>Static view of the running engine's input and game screen.</summary>
