@@ -225,6 +225,8 @@ public partial class GameController : Behaviour
         var gc = Instance;
         if (gc == null) return;
         UIController.EndHint();
+        // The level is leaving: no move of it may finish it on the way out.
+        UITouchHandler.Enabled = false;
         var actual = ActualLevelID;
         if (!IsInAuthoredOrder || !IsBossLevel(actual + 1))
         {

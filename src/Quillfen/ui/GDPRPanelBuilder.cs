@@ -43,10 +43,10 @@ public static class GDPRPanelBuilder
         body.RectTransform.AnchoredPosition = new Vector2(0f, 120f);
 
         // The answer in force is framed when the panel is reopened; the frames lie under the buttons.
-        var personalisedMark = Mark("Personalised Mark", c, art, -210f);
-        var generalMark = Mark("General Mark", c, art, -380f);
-        Wide("Personalised Button", c, art, UIStyle.BUTTON_WIDE_TEAL, PERSONALISED, -210f, () => controller.SetGDPRState(false));
-        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -380f, () => controller.SetGDPRState(true));
+        var personalisedMark = Mark("Personalised Mark", c, art, -190f);
+        var generalMark = Mark("General Mark", c, art, -390f);
+        Wide("Personalised Button", c, art, UIStyle.BUTTON_WIDE_TEAL, PERSONALISED, -190f, () => controller.SetGDPRState(false));
+        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -390f, () => controller.SetGDPRState(true));
 
         // A reopened panel can be left as it is; a first question waits for its answer.
         var close = UIFactory.CreateButton("Close Button", c, art.Find(UIStyle.BUTTON_CLOSE), Color.White, new Vector2(110f, 110f), "",
@@ -57,7 +57,7 @@ public static class GDPRPanelBuilder
         controller.WireAnswerMarks(close.GameObject, personalisedMark, generalMark);
         var link = UIFactory.CreateButton("Privacy Link", c, null, Color.Clear, new Vector2(520f, 90f), PRIVACY_PAGE, art.Font, 40f,
             ink, controller.OpenPrivacyLink);
-        link.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -510f);
+        link.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -522f);
         return cover.GameObject;
     }
 
@@ -71,7 +71,8 @@ public static class GDPRPanelBuilder
         var tab = UIFactory.CreateImage("Tab", frame.Transform, art.Find(UIStyle.PANEL_CARD), ink, new Vector2(250f, 46f));
         tab.Type = ImageType.Sliced;
         tab.RaycastTarget = false;
-        tab.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-6f, 6f), new Vector2(250f, 46f));
+        // Hung on the frame's top edge, in the gap above its button.
+        tab.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-24f, 4f), new Vector2(250f, 46f));
         var caption = UIFactory.CreateText("Caption", tab.Transform, CURRENT_CHOICE, art.Font, 30f, paper, TextAnchor.MiddleCenter,
             new Vector2(250f, 46f));
         caption.RectTransform.Stretch();

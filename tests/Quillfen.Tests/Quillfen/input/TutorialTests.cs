@@ -414,6 +414,30 @@ public sealed class TutorialTests
         Assert.All(LevelController.PuzzleImages, p => Assert.True(p.BoxCollider.Enabled));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_random_draw_of_a_tutorial_level_in_the_endless_run_plays_without_its_tutorial(int level)
+    {
+        using var game = new TutorialFixture(3);
+        game.Host.RunFor(0.5f);
+        var database = GameController.LevelDatabase!;
+        GameController.CurrentLevelID = database.AmountOfLevls + 4;
+        GameController.ActualLevelID = level;
+        LevelController.DisposeLevel();
+        GameController.LoadLevel(database.GetLevel(level));
+        game.Host.RunFor(1f);
+        Assert.Null(TutorialController.CurrentTutorial);
+        Assert.False(TutorialController.FreeHint);
+        Assert.False(UITouchHandler.ConsultTutorial);
+        Assert.False(TutorialController.TipsCanvas!.ActiveInHierarchy);
+        Assert.All(LevelController.PuzzleImages, p => Assert.True(p.BoxCollider.Enabled));
+        Assert.True(UIController.BackButton!.GameObject.ActiveSelf);
+        Assert.True(UIController.RepalyButton!.GameObject.ActiveSelf);
+        Assert.True(UIController.ShouldHintButtonBeEnabled);
+    }
+
     /// <summary>The bottle's two moving steps played: the label on, the cap at the neck, its turning step current.</summary>
     static void BringTheCapToItsTurn(TutorialFixture game)
     {

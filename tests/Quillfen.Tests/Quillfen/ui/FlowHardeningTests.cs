@@ -78,15 +78,46 @@ public sealed class FlowHardeningTests
     }
 
     [Fact]
+    public void A_piece_held_when_back_is_pressed_cannot_finish_the_level_on_its_way_out()
+    {
+        using var flow = new FlowFixture();
+        GameController.MaxLevelPlayedId = 5;
+        flow.OpenLevel(3);
+        var camera = flow.Host.Engine.Scene.MainCamera!;
+        var at = camera.WorldToScreenPoint(new Vector3(3f, 5f, 0f), 540, 960);
+        flow.Host.MovePointer(at.X, at.Y);
+        flow.Host.PointerDown(MouseButton.Left);
+        flow.Host.Step();
+        Assert.NotNull(UITouchHandler.Instance!.SelectedImage);
+        flow.Host.TapKey(Key.Escape);
+        // The pieces of these levels stand solved where they start: a move of the held piece would
+        // finish the level under the map.
+        Assert.False(UITouchHandler.Enabled);
+        for (var i = 1; i <= 10; i++)
+        {
+            flow.Host.MovePointer(at.X + (i % 2) * 12f, at.Y);
+            flow.Host.Step();
+        }
+        flow.Host.PointerUp(MouseButton.Left);
+        flow.Host.RunFor(1f);
+        Assert.Equal("map", flow.Screen);
+        Assert.Equal(5, GameController.MaxLevelPlayedId);
+        Assert.False(UIController.LevelCompleatedPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void Two_map_buttons_pressed_in_one_selection_open_the_first_level_only()
     {
         using var log = Log.Capture();
         using var flow = new FlowFixture();
         GameController.MaxLevelPlayedId = 5;
+        // The frontier was shown opened before: it takes presses at once, without its unlock animation.
+        LevelSelectionPanelController.CurrentAnimationButtonIndex = 5;
         flow.Tap(UIController.PlayButtonTransform!);
         flow.Host.RunFor(1f);
         Assert.Equal("map", flow.Screen);
         var buttons = LevelSelectionPanelController.LevelButtonList;
+        Assert.True(buttons[5].Button!.IsInteractable());
 
         // A passed level, then the frontier (which the selection does not switch off) at once after.
         flow.Tap(buttons[2].Transform);
@@ -114,28 +145,6 @@ public sealed class FlowHardeningTests
         UIController.ShowGamePanel(null, false);
         GameController.LoadLevel(flow.Database.GetLevel(levelId));
         flow.Host.Step();
-    }
-
-    [Fact]
-    public void A_random_draw_of_a_tutorial_level_plays_without_its_tutorial()
-    {
-        // Level 2 of the shipped tutorials is the hint tutorial.
-        using var flow = new FlowFixture();
-        GameController.MaxLevelPlayedId = 31;
-        OpenRandomDraw(flow, 30, 2);
-        flow.Host.RunFor(0.5f);
-        Assert.Null(TutorialController.CurrentTutorial);
-        Assert.False(TutorialController.FreeHint);
-        Assert.All(LevelController.PuzzleImages, p => Assert.True(p.BoxCollider.Enabled));
-        Assert.True(UIController.BackButton!.GameObject.ActiveSelf);
-        Assert.True(UIController.RepalyButton!.GameObject.ActiveSelf);
-        Assert.True(UIController.ShouldHintButtonBeEnabled);
-        Assert.Equal("LEVEL 31", UIController.LevelNumberText!.Value);
-
-        // Esc leaves it as any level.
-        flow.Host.TapKey(Key.Escape);
-        flow.Host.RunFor(1f);
-        Assert.Equal("map", flow.Screen);
     }
 
     [Fact]
@@ -167,6 +176,27 @@ public sealed class FlowHardeningTests
         flow.Tap(back.Transform);
         flow.Host.RunFor(1f);
         Assert.Equal("map", flow.Screen);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_locked_levels_lock_clicks_when_pressed_and_keeps_quiet_when_the_sound_is_off(float volume)
+    {
+        var device = new SilentAudioDevice();
+        using var flow = new FlowFixture(audio: device);
+        AudioController.SetVolume(volume);
+        GameController.MaxLevelPlayedId = 2;
+        LevelSelectionPanelController.CurrentAnimationButtonIndex = 2;
+        flow.Tap(UIController.PlayButtonTransform!);
+        flow.Host.RunFor(1.5f);
+        var locked = LevelSelectionPanelController.LevelButtonList[3];
+        Assert.True(locked.IsBlocked);
+        var before = device.PlayingCount;
+        flow.Tap(locked.Transform);
+        flow.Host.Step();
+        Assert.True(locked.IsLockShaking);
+        Assert.Equal(volume > 0f ? before + 1 : before, device.PlayingCount);
     }
 
     /// <summary>How much of the frame is covered by opaque screens: the map or the main menu at their opacity.</summary>
