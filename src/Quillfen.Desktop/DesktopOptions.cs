@@ -6,6 +6,8 @@ namespace Quillfen.Desktop;
 public sealed class DesktopOptions
 {
     public string? DataDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public bool Version { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string Scene { get; private set; } = "start";
@@ -29,8 +31,11 @@ public sealed class DesktopOptions
 
     public static string Usage(IEnumerable<(string Name, string Description)> scenes) =>
         "Usage: Quillfen.Desktop [options]\n\n" +
-        "  --data-dir DIR      keep preferences and the log in DIR\n" +
-        "                      (default: $XDG_DATA_HOME/quillfen or ~/.local/share/quillfen)\n" +
+        "  --data-dir DIR      keep preferences, the log and the window's place in DIR (default: the save in\n" +
+        "                      $XDG_DATA_HOME/quillfen or ~/.local/share/quillfen, the log and the window's\n" +
+        "                      place in $XDG_STATE_HOME/quillfen or ~/.local/state/quillfen)\n" +
+        "  --content-dir DIR   read the game's content from DIR (default: beside the program, else the\n" +
+        "                      installed share/games/quillfen)\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot F.png  save the last drawn frame as PNG before quitting (not with --headless)\n" +
         "  --scene NAME        open a scene by name (default: start)\n" +
@@ -41,6 +46,7 @@ public sealed class DesktopOptions
         "                      a window larger than the screen is shrunk to fit it)\n" +
         "  --headless          run without a window (with --frames)\n" +
         "  --report-frame-times  run uncapped and print the mean and 95th percentile frame time at exit\n" +
+        "  --version           print the version\n" +
         "  --help              show this text\n\n" +
         "Exit status: 0 done, 1 the game could not run (no window, data folder in use or not usable,\n" +
         "screenshot not saved), 2 a wrong command line.\n\n" +
@@ -63,6 +69,13 @@ public sealed class DesktopOptions
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
+                    break;
+                case "--content-dir":
+                    o.ContentDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.ContentDir)) return Fail("--content-dir needs a folder", out error);
                     break;
                 case "--data-dir":
                     o.DataDir = Next();

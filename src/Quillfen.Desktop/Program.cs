@@ -21,13 +21,20 @@ if (options.Help)
     Console.Write(DesktopOptions.Usage(scenes));
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Quillfen {GameVersion.Text}");
+    return 0;
+}
+if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
+    return Usage($"--content-dir names {Path.GetFullPath(options.ContentDir)}, which is not a folder");
 var scene = SceneCatalog.Find(options.Scene);
 if (scene == null) return Usage($"unknown scene '{options.Scene}'");
 
 // A level that does not exist is a wrong command line, found before the data folder is touched. The
 // database read for the check is the one the game plays (it is not read twice). Content that cannot be
 // read is left to the scene, which reports it in the log.
-var content = new GameContent(ContentFolder.Find());
+var content = new GameContent(options.ContentDir != null ? Path.GetFullPath(options.ContentDir) : ContentFolder.Find());
 if (options.Level is { } level && scene.Name == "start" && content.ReadLevelsNow() is { } database && level >= database.AmountOfLevls)
     return Usage($"there is no level {level}: levels count from 0, so 0 to {database.AmountOfLevls - 1}");
 
@@ -62,10 +69,22 @@ using var heldLock = folderLock;
 if (!folderLock.Held)
     return Fail($"cannot lock the data folder {dataDir} ({folderLock.Problem}); give the game a folder it can write with --data-dir DIR");
 
+// The log and the window's place live in the state folder (with --data-dir, in that folder too); the
+// previous run's log is kept beside the new one.
+string stateDir;
+if (options.DataDir != null) stateDir = dataDir;
+else if (!DataPaths.TryDefaultStateDirectory(Environment.GetEnvironmentVariable, out stateDir, out var stateProblem))
+    return Fail($"{stateProblem}; name a data folder with --data-dir DIR");
+var logPath = Path.Combine(stateDir, "quillfen.log");
+var keptLog = StateFiles.KeepPreviousLog(logPath);
+var movedPlacement = StateFiles.MoveFromOldPlace(dataDir, stateDir, WindowPlacement.FILE_NAME);
 Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-using var fileLog = new FileLogSink(Path.Combine(dataDir, "quillfen.log"));
+using var fileLog = new FileLogSink(logPath);
 Log.AddSink(fileLog);
 Log.Info($"[Desktop]: Data folder {dataDir}");
+Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, state folder {stateDir}, content {content.Root}");
+if (keptLog != null) Log.Warning($"[Desktop]: The log is written anew: {keptLog}");
+if (movedPlacement != null) Log.Warning($"[Desktop]: The window's remembered place stays where it was: {movedPlacement}");
 
 StartupTrace.Mark("data folder and log");
 // The save is read while the window opens (its first reading of JSON also readies the reader for the
@@ -86,7 +105,7 @@ if (options.Headless)
 content.ReadAhead();
 StartupTrace.Mark("content root");
 RaylibHost host;
-var remembered = options.SizeGiven ? null : WindowPlacement.Load(dataDir);
+var remembered = options.SizeGiven ? null : WindowPlacement.Load(stateDir);
 try
 {
     // The window opens where it was last time, unless --size says otherwise or that place is off every screen.
@@ -113,18 +132,26 @@ var frameTimes = options.ReportFrameTimes ? new FrameTimeReport() : null;
 engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
 StartupTrace.Mark("scene built");
 
+// SIGTERM and SIGINT end the game as closing the window does.
+using var endSignals = new EndSignals();
+var waitWhenIdle = options.Screenshot == null && !options.ReportFrameTimes;
 var frames = 0;
-while (!host.CloseRequested)
+while (!host.CloseRequested && !endSignals.Requested)
 {
     var last = options.Frames.HasValue && frames + 1 >= options.Frames.Value;
     if (last && options.Screenshot != null) host.PendingScreenshot = options.Screenshot;
-    engine.RunFrame(frames == 0 ? 1f / 60f : host.FrameTime);
+    var frameTime = host.FrameTime;
+    engine.RunFrame(frames == 0 ? 1f / 60f : frameTime);
     frameTimes?.Mark();
+    // While nothing moves the game waits for input instead of drawing the same frame again (not in a run
+    // that measures frames or saves a screenshot of its last one).
+    if (waitWhenIdle) host.WaitWhileIdle(engine, () => endSignals.Requested);
     if (frames < 2) StartupTrace.Mark($"frame {frames + 1} done");
     frames++;
     if (last) break;
 }
-host.Placement.Save(dataDir);
+if (endSignals.Signal is { } signal) Log.Info($"[Desktop]: {signal} received; the game ends as when its window is closed");
+host.Placement.Save(stateDir);
 if (frameTimes != null) Console.WriteLine(frameTimes.Summary(scene.Name));
 if (options.Screenshot != null && !host.LastScreenshotSaved)
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using PColor = Quillfen.Platform.Color;
@@ -154,6 +155,9 @@ public sealed class RaylibHost : IHost, IDisposable
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         UpdateViewport();
+        var seen = ReadInputSeen();
+        inputChanged = seen != lastInputSeen;
+        lastInputSeen = seen;
 
         var m = RL.GetMousePosition();
         var local = new Vector2(m.X - viewport.X, m.Y - viewport.Y);
@@ -245,6 +249,20 @@ public sealed class RaylibHost : IHost, IDisposable
         var traced = StartupTrace.Enabled && tracedFrames++ < 2;
         sceneRenderer.Build(engine, drawList, ScreenWidth, ScreenHeight);
         if (traced) StartupTrace.Mark("  draw list built");
+        var area = new Vector4(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        var same = shown.Matches(drawList, area, Material.GlobalVersion);
+        unchangedFrames = same ? unchangedFrames + 1 : 0;
+        var quietFrame = quietTick;
+        quietTick = false;
+        // A frame run while the game waits (for its timers) is drawn only when it shows something new,
+        // and not at all while the window is minimised.
+        if (quietFrame && PendingScreenshot == null && (same || RL.IsWindowMinimized()))
+        {
+            LastFrameDrawn = false;
+            return;
+        }
+        LastFrameDrawn = true;
+        if (!same) shown.Take(drawList, area, Material.GlobalVersion);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.DrawRectangleRec(viewport, RaylibDrawer.ToRl(drawList.Background));
@@ -357,8 +375,102 @@ public sealed class RaylibHost : IHost, IDisposable
         return audio;
     }
 
-    /// <summary>Seconds since the last frame as the window measured it.</summary>
-    public float FrameTime => RL.GetFrameTime();
+    private readonly Stopwatch frameClock = Stopwatch.StartNew();
+    private double lastFrameAt;
+
+    /// <summary>
+    /// Seconds since this was last asked, as the game's frame time (the first asking: since the window
+    /// opened). Measured here rather than by the window library, which counts a wait for input as one
+    /// long frame.
+    /// </summary>
+    public float FrameTime
+    {
+        get
+        {
+            var now = frameClock.Elapsed.TotalSeconds;
+            var delta = now - lastFrameAt;
+            lastFrameAt = now;
+            return (float)delta;
+        }
+    }
+
+    // ---- Waiting while nothing moves ----
+
+    /// <summary>How often the game's own timers get a frame while it waits (drawn only if it shows something new).</summary>
+    public const double QUIET_TICK_SECONDS = 0.25;
+
+    /// <summary>How often a wait looks for input; a wake comes at most this late after the event.</summary>
+    public const int WAIT_SLICE_MS = 8;
+
+    /// <summary>Frames in a row that must draw the same picture before the game may wait.</summary>
+    public const int QUIET_AFTER_FRAMES = 2;
+
+    private readonly DrawListSnapshot shown = new();
+    private int unchangedFrames;
+    private bool quietTick;
+    private bool inputChanged;
+    private InputSeen lastInputSeen;
+
+    /// <summary>False when the last frame was run but not drawn (it showed nothing new while the game waited).</summary>
+    public bool LastFrameDrawn { get; private set; } = true;
+
+    /// <summary>
+    /// Another source of input than the window library's (a second connection to the display) that
+    /// can say whether events wait for the game; a wait ends when it does.
+    /// </summary>
+    public Func<bool>? InputWaiting { get; set; }
+
+    /// <summary>
+    /// What the game was last shown of the input and the window: a change of any of it is something
+    /// that moved, and ends a wait.
+    /// </summary>
+    private readonly record struct InputSeen(Vector2 Mouse, int Buttons, int Keys, float Wheel, int Width, int Height,
+        bool Focused, bool Minimised, bool Fullscreen);
+
+    private InputSeen ReadInputSeen()
+    {
+        var buttons = (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left) ? 1 : 0) |
+                      (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right) ? 2 : 0) |
+                      (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle) ? 4 : 0);
+        var keys = 0;
+        for (var i = 0; i < keyMap.Length; i++)
+            if (RL.IsKeyDown(keyMap[i].RlKey)) keys |= 1 << i;
+        return new InputSeen(RL.GetMousePosition(), buttons, keys, RL.GetMouseWheelMove(), RL.GetScreenWidth(), RL.GetScreenHeight(),
+            RL.IsWindowFocused(), RL.IsWindowMinimized(), fullscreen);
+    }
+
+    /// <summary>
+    /// Called after each frame: when nothing moves (the last frames drew the same picture, no input or
+    /// window change came, and the engine has nothing under way: no routine, no tween) or the window is
+    /// minimised, waits for input instead of drawing the same frame again. The wait ends when input or a
+    /// window event comes (the next frame is drawn within <see cref="WAIT_SLICE_MS"/> of it), when
+    /// <paramref name="stop"/> says so, when the window is asked to close, and every
+    /// <see cref="QUIET_TICK_SECONDS"/> for a frame that lets the game's timers run (drawn only when it
+    /// shows something new). True when it waited.
+    /// </summary>
+    public bool WaitWhileIdle(Engine engine, Func<bool> stop)
+    {
+        var minimised = RL.IsWindowMinimized();
+        if (!minimised && (inputChanged || unchangedFrames < QUIET_AFTER_FRAMES || engine.Busy)) return false;
+        var since = frameClock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            if (stop() || InputWaiting?.Invoke() == true) break;
+            // The one place the thread sleeps: nothing of the game runs or is due while it waits, and the
+            // window library's own wait spins for part of its time.
+#pragma warning disable RS0030
+            Thread.Sleep(WAIT_SLICE_MS);
+#pragma warning restore RS0030
+            RL.PollInputEvents();
+            if (RL.WindowShouldClose() || ReadInputSeen() != lastInputSeen) break;
+            if (frameClock.Elapsed.TotalSeconds - since >= QUIET_TICK_SECONDS)
+            {
+                quietTick = true;
+                break;
+            }
+        }
+        return true;
+    }
 
     public void Dispose()
     {

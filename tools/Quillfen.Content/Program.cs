@@ -40,6 +40,13 @@ int Dispatch()
             return TrayCommand.Run(ContentPaths.FindContentDir(), args[1], args.Skip(2).ToArray());
         case "sounds":
             return SoundSynth.Run(contentDir);
+        case "icons":
+            if (args.Length < 4)
+            {
+                Console.Error.WriteLine("usage: Quillfen.Content icons CONTENT_DIR OUT_DIR NAME");
+                return 2;
+            }
+            return IconCommand.Run(contentDir, Path.GetFullPath(args[2]), args[3]);
         case "riddles":
             return RiddlesCommand.Run(contentDir);
         case "all":
@@ -64,6 +71,7 @@ int Dispatch()
                   sounds     synthesise the game's sounds into sounds/
                   riddles    show every riddle broken into the game panel's lines
                   lockpreview  draw the lock closed and open, as the unlock animation poses it
+                  icons CONTENT_DIR OUT NAME  draw the game's mark as desktop icons (OUT/hicolor/...)
                   all        art, sounds, derive, sheet, artsheet, then validate
                 """);
             return command == "help" ? 0 : 2;

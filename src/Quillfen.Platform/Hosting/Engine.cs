@@ -46,6 +46,13 @@ public sealed class Engine
         current = this;
     }
 
+    /// <summary>
+    /// True while something is under way that will change the picture without any input: a routine, or
+    /// a service that says it is active (<see cref="IFrameActivity"/>: the tweens). A window that sees
+    /// neither this nor a new picture nor input may wait instead of drawing the same frame again.
+    /// </summary>
+    public bool Busy => Routines.Count > 0 || Services.AnyActive();
+
     /// <summary>Makes this engine the one that static views (Time, Input, Preferences, Screen) and the game's facades read on this thread.</summary>
     public void MakeCurrent() => current = this;
 

@@ -54,6 +54,14 @@ public sealed class ServiceRegistry
         return true;
     }
 
+    /// <summary>True when a registered service that is an <see cref="IFrameActivity"/> has work under way.</summary>
+    public bool AnyActive()
+    {
+        foreach (var item in items)
+            if (item is IFrameActivity { Active: true }) return true;
+        return false;
+    }
+
     /// <summary>Drops every service (disposing those that are disposable); later registrations are ignored.</summary>
     internal void Drop()
     {

@@ -28,7 +28,25 @@ public static class DataPaths
             dir = Path.Combine(appData, "Quillfen");
             return true;
         }
-        var xdg = environment("XDG_DATA_HOME");
+        return TryXdgDirectory(environment, "XDG_DATA_HOME", Path.Combine(".local", "share"), out dir, out problem);
+    }
+
+    /// <summary>
+    /// The user's state folder for the game (the log and the window's place), an absolute path:
+    /// <c>$XDG_STATE_HOME/quillfen</c>, else <c>~/.local/state/quillfen</c>; on Windows the data folder.
+    /// False with the reason when the environment names no usable home folder.
+    /// </summary>
+    public static bool TryDefaultStateDirectory(Func<string, string?> environment, out string dir, out string problem)
+    {
+        if (OperatingSystem.IsWindows()) return TryDefaultDataDirectory(environment, out dir, out problem);
+        return TryXdgDirectory(environment, "XDG_STATE_HOME", Path.Combine(".local", "state"), out dir, out problem);
+    }
+
+    private static bool TryXdgDirectory(Func<string, string?> environment, string variable, string underHome, out string dir, out string problem)
+    {
+        dir = "";
+        problem = "";
+        var xdg = environment(variable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
         {
             dir = Path.GetFullPath(Path.Combine(xdg, "quillfen"));
@@ -52,7 +70,7 @@ public static class DataPaths
             problem = $"cannot find the home folder: HOME names {home}, which does not exist";
             return false;
         }
-        dir = Path.GetFullPath(Path.Combine(home, ".local", "share", "quillfen"));
+        dir = Path.GetFullPath(Path.Combine(home, underHome, "quillfen"));
         return true;
     }
 }

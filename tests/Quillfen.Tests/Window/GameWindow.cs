@@ -105,6 +105,17 @@ internal class GameWindow : IDisposable
 
     public static string XDo(params string[] args) => Tool("xdotool", args);
 
+    /// <summary>The game's process id (to send it a signal).</summary>
+    public int ProcessId => game.Id;
+
+    /// <summary>Waits for the game to end by itself; its exit status, or null when it still runs after <paramref name="timeoutMs"/>.</summary>
+    public int? WaitForExit(int timeoutMs)
+    {
+        if (!game.WaitForExit(timeoutMs)) return null;
+        game.WaitForExit();
+        return game.ExitCode;
+    }
+
     // Polls for the game's window rather than waiting without end: a game that ends (or fails) before
     // it maps its window fails the test with what it said instead of hanging the run.
     private string FindWindow(Process game)
