@@ -30,12 +30,11 @@ public sealed partial class LevelController
 
     private void FinishWith(Solution solution, float duration)
     {
-        UITouchHandler.Enabled = false;
-        UITouchHandler.ConsultTutorial = false;
+        InputGate.Hold(InputHold.Finish);
+        InputGate.Release(InputHold.Tutorial);
 
-        UIController.HideHintButton(true);
-        UIController.HideReplayButton(true);
-        UIController.HideGamePanelElements();
+        // The game panel puts its buttons and elements away.
+        ReportSolved(solution);
 
         Unselect(true);
 
@@ -116,7 +115,7 @@ public sealed partial class LevelController
             var spread = BoardGeometry.Spread(centre, q, PULSE_FACTOR);
             piece.Move(new Vector3(spread, 0f), PULSE_TIME).OnComplete(() => piece.Move(new Vector3(q, 0f), PULSE_TIME));
         }
-        UIController.ShowLevelCompletedPanelAnimation();
+        ReportPictureShown();
         Shader.SetGlobalFloat(SHINE_FADE_ID, SHINE_FADE);
         objectShineRoutine = Tween.InvokeRoutine(ObjectShineRoutine(0f, 1f, SHINE_PERIOD));
         AudioController.PlaySound(AudioController.Sounds.LevelCompletedSound, 1f, 1f);
@@ -145,8 +144,8 @@ public sealed partial class LevelController
             Log.Error("[LevelController]: No level to skip");
             return;
         }
-        UITouchHandler.Enabled = false;
-        board.WriteProgress(1f);
+        InputGate.Hold(InputHold.Finish);
+        ReportProgress(1f, ProgressChange.Set);
         board.FinishWith(board.level.GetSolution(0), FINISH_DURATION);
     }
 

@@ -14,8 +14,6 @@ public sealed partial class LevelController
     private float[] checkAngles = new float[16];
     private int[] checkVersions = InitialVersions();
     private int[] checkParentVersions = new int[16];
-    private float lastProgress = float.NaN;
-    private TweenCase? lastProgressFill;
 
     private static int[] InitialVersions()
     {
@@ -108,32 +106,8 @@ public sealed partial class LevelController
 
     public static void CheckProgression() => Instance?.UpdateProgression();
 
-    private void UpdateProgression()
-    {
-        var value = Progression();
-        // The bar animates towards each value written; writing the same value again would only
-        // restart its animation, so a repeat is dropped, but only while the bar itself still stands
-        // where this board last put it: its target unchanged and no other fill started since.
-        if (value == lastProgress && UIController.ProgressTarget == value
-            && ReferenceEquals(UIController.ProgressBarFillCase, lastProgressFill)) return;
-        WriteProgress(value);
-    }
-
-    private void WriteProgress(float value)
-    {
-        lastProgress = value;
-        UIController.LevelProgress = value;
-        lastProgressFill = UIController.ProgressBarFillCase;
-    }
-
-    private void WriteProgressImmediately(float value)
-    {
-        // A fill still running would go on writing over the value set now.
-        UIController.ProgressBarFillCase?.Kill();
-        lastProgress = value;
-        UIController.LevelProgressImmediately = value;
-        lastProgressFill = UIController.ProgressBarFillCase;
-    }
+    // Reported after every drag step: whether a repeat moves the bar is the bar's own rule.
+    private void UpdateProgression() => ReportProgress(Progression(), ProgressChange.Measured);
 
     /// <summary>A guided move: near enough to the wanted place snaps there (unless last), else the piece glides back.</summary>
     public static bool CheckPosition(int imageId, Vector2 desiredPosition, bool last)

@@ -76,10 +76,10 @@ public sealed partial class LevelController : Behaviour
         }
         EnsureCheckCapacity(level.AmountOfImages);
 
-        UITouchHandler.Enabled = true;
-        UIController.LevelDescriptionText = level.Description;
-        WriteProgressImmediately(0f);
-        UIController.ShowGamePanelButton(true);
+        // A new level: whatever held the last one's input is over.
+        InputGate.ReleaseAll();
+        ReportProgress(0f, ProgressChange.AtOnce);
+        ReportLaidOut(level);
         Shader.SetGlobalFloat(SHINE_FADE_ID, 0f);
         Shader.SetGlobalFloat(SHINE_POSITION_ID, 0f);
         if (objectShineRoutine != null) Tween.StopCustomRoutine(objectShineRoutine);
@@ -126,8 +126,10 @@ public sealed partial class LevelController : Behaviour
 
     private void Replay()
     {
-        UITouchHandler.Enabled = false;
-        WriteProgress(0f);
+        // The level starts over: its finish no longer holds the board, the glide back does for its second.
+        InputGate.Release(InputHold.Finish);
+        InputGate.Hold(InputHold.Transition);
+        ReportProgress(0f, ProgressChange.Set);
         Unselect(true);
         pulseCall?.Kill();
         pulseCall = null;
@@ -141,7 +143,7 @@ public sealed partial class LevelController : Behaviour
             piece.TurnEuler(new System.Numerics.Vector3(0f, 0f, data.Angle), RESET_TIME);
             piece.Brighten();
         }
-        Tween.DelayedCall(RESET_TIME, static () => UITouchHandler.Enabled = true);
+        Tween.DelayedCall(RESET_TIME, static () => InputGate.Release(InputHold.Transition));
     }
 
     public const float RESET_TIME = 1f;

@@ -249,7 +249,7 @@ public sealed class TutorialController : Behaviour
     {
         var tutorial = currentTutorial;
         if (tutorial == null || tutorial.Steps.Count == 0) return;
-        UITouchHandler.ConsultTutorial = true;
+        InputGate.Hold(InputHold.Tutorial);
         Log.Info($"[TutorialController]: Level {tutorial.LevelId} step 0 begins");
         stepId = 0;
         currentStep = tutorial.Steps[0];
@@ -335,7 +335,7 @@ public sealed class TutorialController : Behaviour
         {
             // The steps are done: no step answers for the touch handler any more.
             currentStep = null;
-            UITouchHandler.ConsultTutorial = false;
+            InputGate.Release(InputHold.Tutorial);
             FinishOrFreeTheBoard();
             return;
         }
@@ -416,7 +416,7 @@ public sealed class TutorialController : Behaviour
         if (currentStep != null)
         {
             currentStep = null;
-            UITouchHandler.ConsultTutorial = false;
+            InputGate.Release(InputHold.Tutorial);
         }
         currentTutorial = null;
         freeHint = false;

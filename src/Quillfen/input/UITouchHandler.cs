@@ -23,8 +23,6 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     public const float WHEEL_STEP = 5f;
     public const float WHEEL_STEP_SHIFT = 15f;
 
-    private bool enabled;
-    private bool consultTutorial;
 
     private Camera? camera;
     private SpriteRenderer? rotationSprite;
@@ -51,32 +49,43 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     /// <summary>The running engine's touch handler, if it has one.</summary>
     public static UITouchHandler? Instance => Engine.CurrentOrNull?.Services.Get<UITouchHandler>();
 
-    /// <summary>While set, gestures go through the tutorial's rules; with no handler it reads false and a write is dropped.</summary>
+    /// <summary>While set, gestures go through the tutorial's rules (the input gate's <see cref="InputHold.Tutorial"/>); with no handler it reads false.</summary>
     public static bool ConsultTutorial
     {
-        get => Instance?.consultTutorial ?? false;
+        get => Instance != null && InputGate.IsGuided;
         set
         {
-            if (Instance is { } handler) handler.consultTutorial = value;
+            if (value) InputGate.Hold(InputHold.Tutorial);
+            else InputGate.Release(InputHold.Tutorial);
         }
     }
 
     public static SpriteRenderer? RotationSprite => Instance?.rotationSprite;
 
-    /// <summary>Whether gestures move pieces; switching off ends the gesture under way.</summary>
+    /// <summary>
+    /// Whether gestures move pieces (the input gate is open); with no handler it reads false. Setting it is
+    /// the old way to the gate: off holds the board as a transition, on lets every hold go.
+    /// </summary>
     public static new bool Enabled
     {
-        get => Instance?.enabled ?? false;
+        get => Instance != null && InputGate.IsOn;
         set
         {
-            var handler = Instance;
-            if (handler == null) return;
-            handler.enabled = value;
-            if (value) return;
-            handler.HandlePointerUp();
-            // The release above has been reported to the tutorial already: the turn ends unreported.
-            handler.EndSecondaryTurn(reportRelease: !handler.consultTutorial);
+            if (value) InputGate.ReleaseAll();
+            else InputGate.Hold(InputHold.Transition);
         }
+    }
+
+    private static bool InputOn => InputGate.IsOn;
+
+    private static bool Guided => InputGate.IsGuided;
+
+    /// <summary>Input went off: the gesture under way ends (its release reported to a tutorial that guided it).</summary>
+    internal void EndGestures(bool guided)
+    {
+        HandlePointerUp();
+        // The release above has been reported to the tutorial already: the turn ends unreported.
+        EndSecondaryTurn(reportRelease: !guided);
     }
 
     public PuzzleImageBehaviour? SelectedImage => selectedImage;
@@ -95,6 +104,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     protected override void Awake()
     {
         Engine.Current.Services.Set(this);
+        InputGate.Reset();
         deactivateIndicator = () => rotationSprite?.GameObject.SetActive(false);
         var layer = LayerMask.NameToLayer(PUZZLE_IMAGE_LAYER);
         clickableLayerMask = (int)MathF.Pow(2f, layer);
@@ -155,7 +165,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void PointerDown(Vector2 screen)
     {
-        if (!enabled) return;
+        if (!InputOn) return;
         isDragged = false;
         isRotated = false;
         // A press at no real point hits no piece; the last gesture's flags are cleared all the same,
@@ -180,7 +190,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     // left a thin piece, and the drag would turn the piece it began on.
     private void BeginDrag(Vector2 screen, Vector2 pressScreen)
     {
-        if (!enabled || selectedImage == null) return;
+        if (!InputOn || selectedImage == null) return;
         if (!TryWorldPoint(pressScreen, out var press)) return;
         if (!TryWorldPoint(screen, out var p)) p = press;
         var piece = Pick(press);
@@ -192,7 +202,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
             isRotated = false;
             return;
         }
-        if (consultTutorial && !TutorialController.ShouldRotate) return;
+        if (Guided && !TutorialController.ShouldRotate) return;
         isDragged = false;
         isRotated = true;
         ShowIndicatorFor(selectedImage);
@@ -200,11 +210,11 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void Drag(Vector2 screen)
     {
-        if (!enabled || selectedImage == null || !TryWorldPoint(screen, out var p)) return;
+        if (!InputOn || selectedImage == null || !TryWorldPoint(screen, out var p)) return;
         var t = selectedImage.Transform;
         if (isDragged)
         {
-            if (consultTutorial && TutorialController.ShouldRotate) return;
+            if (Guided && TutorialController.ShouldRotate) return;
             // The piece stays on the board whatever the pointer does, so it can always be taken back.
             var c = BoardGeometry.ClampToBoard(p + offset);
             // And a press-sized part of it stays in sight, not under the game panel or the banner.
@@ -214,9 +224,9 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         }
         else if (isRotated)
         {
-            if (consultTutorial && !TutorialController.ShouldRotate) return;
+            if (Guided && !TutorialController.ShouldRotate) return;
             TurnTo(selectedImage, initialAngle + BoardGeometry.SweptAngle(t.Position, initialPosition, p));
-            if (consultTutorial) TutorialController.Rotation();
+            if (Guided) TutorialController.Rotation();
         }
         RunChecks();
     }
@@ -224,7 +234,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void HandlePointerUp()
     {
-        if (consultTutorial) TutorialController.PointerUp();
+        if (Guided) TutorialController.PointerUp();
         else if (!isDragged && !isSelected && !isRotated)
         {
             LevelController.UnselectAll(false);
@@ -238,10 +248,10 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     /// <summary>Turns the selected piece by whole wheel notches: 5 degrees each, 15 with Shift.</summary>
     private void Wheel(float notches, bool shift)
     {
-        if (!enabled || notches == 0f) return;
+        if (!InputOn || notches == 0f) return;
         // In a turning step the wheel turns the step's piece, selected or not: it is the only one touchable.
         var piece = selectedImage;
-        if (consultTutorial)
+        if (Guided)
         {
             if (!TutorialController.ShouldRotate) return;
             piece = TutorialController.SelectedSprite;
@@ -251,19 +261,19 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         if (steps == 0f) steps = MathF.Sign(notches);
         var t = piece.Transform;
         TurnTo(piece, t.EulerAngles.Z + steps * (shift ? WHEEL_STEP_SHIFT : WHEEL_STEP));
-        if (consultTutorial) TutorialController.Rotation();
+        if (Guided) TutorialController.Rotation();
         RunChecks();
     }
 
     /// <summary>A right-button press picks the piece under the pointer for turning about its centre.</summary>
     private void SecondaryDown(Vector2 screen)
     {
-        if (!enabled) return;
-        if (consultTutorial && !TutorialController.ShouldRotate) return;
+        if (!InputOn) return;
+        if (Guided && !TutorialController.ShouldRotate) return;
         if (!TryWorldPoint(screen, out var p)) return;
         var piece = Pick(p);
         if (piece == null) return;
-        if (consultTutorial && piece != TutorialController.SelectedSprite) return;
+        if (Guided && piece != TutorialController.SelectedSprite) return;
         secondaryImage = piece;
         selectedImage = piece;
         LevelController.SelectPuzzleImage(piece);
@@ -274,12 +284,12 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void SecondaryDrag(Vector2 screen)
     {
-        if (!enabled || secondaryImage == null || !TryWorldPoint(screen, out var p)) return;
+        if (!InputOn || secondaryImage == null || !TryWorldPoint(screen, out var p)) return;
         // A turning step passed mid-turn: the piece is the tutorial's now (it snaps to the angle).
-        if (consultTutorial && (!TutorialController.ShouldRotate || secondaryImage != TutorialController.SelectedSprite)) return;
+        if (Guided && (!TutorialController.ShouldRotate || secondaryImage != TutorialController.SelectedSprite)) return;
         TurnTo(secondaryImage,
             secondaryInitialAngle + BoardGeometry.SweptAngle(secondaryImage.Transform.Position, secondaryInitialPosition, p));
-        if (consultTutorial) TutorialController.Rotation();
+        if (Guided) TutorialController.Rotation();
         RunChecks();
     }
 
@@ -287,7 +297,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     {
         if (secondaryImage == null) return;
         secondaryImage = null;
-        if (consultTutorial && reportRelease) TutorialController.PointerUp();
+        if (Guided && reportRelease) TutorialController.PointerUp();
         // As with the finger: during a turning step the indicator stays until the tutorial hides it.
         if (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial()) HideIndicator();
     }
@@ -307,7 +317,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         LevelController.CheckProgression();
         // A turn that passed the tutorial's last step has had the solutions tested already; when they held,
         // the finish has turned input off, and testing them again would start the finish a second time.
-        if (!consultTutorial && enabled) LevelController.CheckSolutions();
+        if (!Guided && InputOn) LevelController.CheckSolutions();
     }
 
     private void ShowIndicatorFor(PuzzleImageBehaviour piece)

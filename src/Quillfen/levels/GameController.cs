@@ -226,7 +226,7 @@ public partial class GameController : Behaviour
         if (gc == null) return;
         UIController.EndHint();
         // The level is leaving: no move of it may finish it on the way out.
-        UITouchHandler.Enabled = false;
+        InputGate.Hold(InputHold.Transition);
         var actual = ActualLevelID;
         if (!IsInAuthoredOrder || !IsBossLevel(actual + 1))
         {

@@ -29,6 +29,13 @@ public sealed partial class UIController
     private TweenCase? hintFade;
     private Routine? hintPress;
     private float progressTarget;
+    // What the board last reported and the fill that report started, for the bar's rule on repeats.
+    private float lastBoardProgress = float.NaN;
+    private TweenCase? lastBoardFill;
+    private ProgressReport boardProgress = null!;
+    private Action<Level> levelLaidOut = null!;
+    private Action<Solution> levelSolved = null!;
+    private Action pictureShown = null!;
 
     /// <summary>The progress value last asked for (where the bar is heading).</summary>
     public static float ProgressTarget => Instance?.progressTarget ?? 0f;
@@ -46,7 +53,7 @@ public sealed partial class UIController
             hintFade = null;
             hintGroup.GameObject.SetActive(false);
             LevelController.BrightenSolution();
-            UITouchHandler.Enabled = true;
+            InputGate.Release(InputHold.Hint);
         };
         hintShown = () =>
         {
@@ -54,6 +61,65 @@ public sealed partial class UIController
             hintFade = hintGroup.DOFade(0f, HINT_FADE_TIME).OnComplete(hintFaded);
         };
         hintCallBack = HintCallBack;
+        boardProgress = OnBoardProgress;
+        levelLaidOut = OnLevelLaidOut;
+        levelSolved = OnLevelSolved;
+        pictureShown = ShowLevelCompletedPanelAnimation;
+    }
+
+    // ----- What the board reports -----
+
+    private void ListenToBoard()
+    {
+        LevelController.ProgressReported += boardProgress;
+        LevelController.LevelLaidOut += levelLaidOut;
+        LevelController.Solved += levelSolved;
+        LevelController.PictureShown += pictureShown;
+    }
+
+    private void StopListeningToBoard()
+    {
+        LevelController.ProgressReported -= boardProgress;
+        LevelController.LevelLaidOut -= levelLaidOut;
+        LevelController.Solved -= levelSolved;
+        LevelController.PictureShown -= pictureShown;
+    }
+
+    private void OnBoardProgress(float value, ProgressChange change)
+    {
+        switch (change)
+        {
+            // The bar animates towards each value written; writing the same value again would only
+            // restart its animation, so a repeat is dropped, but only while the bar itself still stands
+            // where the board last put it: its target unchanged and no other fill started since.
+            case ProgressChange.Measured when value == lastBoardProgress && progressTarget == value
+                                              && ReferenceEquals(progressBarFillCase, lastBoardFill):
+                return;
+            case ProgressChange.AtOnce:
+                // A fill still running would go on writing over the value set now.
+                progressBarFillCase?.Kill();
+                LevelProgressImmediately = value;
+                break;
+            default:
+                SetProgressBarFill(value);
+                break;
+        }
+        lastBoardProgress = value;
+        lastBoardFill = progressBarFillCase;
+    }
+
+    private void OnLevelLaidOut(Level level)
+    {
+        LevelDescriptionText = level.Description;
+        ShowGamePanelButton(true);
+    }
+
+    // The finish: the panel's buttons and elements go before the pieces glide.
+    private void OnLevelSolved(Solution solution)
+    {
+        HideHintButton(true);
+        HideReplayButton(true);
+        HideGamePanelElements();
     }
 
     /// <summary>The level label: "BOSS LEVEL" on every eleventh level, else "LEVEL " and the level's number from 1.</summary>
@@ -268,7 +334,7 @@ public sealed partial class UIController
         if (!ui.hintGroup.GameObject.ActiveSelf) return;
         ui.hintGroup.Alpha = 0f;
         ui.hintGroup.GameObject.SetActive(false);
-        UITouchHandler.Enabled = true;
+        InputGate.Release(InputHold.Hint);
     }
 
     /// <summary>A hint is being shown (its picture, or its wait before the dimming).</summary>
@@ -299,7 +365,7 @@ public sealed partial class UIController
             hintFade?.Kill();
             hintGroup.GameObject.SetActive(true);
             hintFade = hintGroup.DOFade(1f, HINT_FADE_TIME);
-            UITouchHandler.Enabled = false;
+            InputGate.Hold(InputHold.Hint);
             hintAdImage.Enabled = false;
             hintTimer = Tween.DelayedCall(HINT_SHOW_TIME, hintShown);
         }

@@ -129,6 +129,7 @@ public sealed partial class UIController : Behaviour
         scrollMainContentRect = RectTransform.Of(scrollMainContentTransform.GameObject);
         ResetLevelSelectionPosition();
         AdsManager.OnRewardedAdLoadedEvent += rewardedAdLoaded;
+        ListenToBoard();
 
         Engine.Current.Back.Push(backPressed);
         ShowMenuLevel();
@@ -143,6 +144,7 @@ public sealed partial class UIController : Behaviour
     protected override void OnDestroy()
     {
         AdsManager.OnRewardedAdLoadedEvent -= rewardedAdLoaded;
+        StopListeningToBoard();
         Engine.CurrentOrNull?.Back.Remove(backPressed);
         Engine.CurrentOrNull?.Services.Remove(this);
     }
