@@ -266,7 +266,7 @@ public sealed partial class UIController : Behaviour
         levelSelection.SetActive(true);
         var p = levelSelection.Transform.LocalPosition;
         levelSelection.Transform.LocalPosition = p with { Y = 0f };
-        var t = levelSelectionGroup.DOFade(1f, fade ? 0.2f : 0f).SetEasing(Ease.Type.SineInOut);
+        var t = levelSelectionGroup.DOFade(1f, fade ? 0.2f : 0.01f).SetEasing(Ease.Type.SineInOut);
         if (covered != null) t.OnComplete(covered);
     }
 
