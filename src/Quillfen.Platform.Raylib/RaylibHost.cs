@@ -422,6 +422,11 @@ public sealed class RaylibHost : IHost, IDisposable
     /// </summary>
     public Func<bool>? InputWaiting { get; set; }
 
+    /// <summary>The socket that input source's events come on, which a wait sleeps on; -1 for none.</summary>
+    public Func<int>? InputSocketOf { get; set; }
+
+    private int InputSocket => InputSocketOf?.Invoke() ?? -1;
+
     /// <summary>
     /// What the game was last shown of the input and the window: a change of any of it is something
     /// that moved, and ends a wait.
@@ -459,10 +464,15 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             if (stop() || InputWaiting?.Invoke() == true) break;
             // The one place the thread sleeps: nothing of the game runs or is due while it waits, and the
-            // window library's own wait spins for part of its time.
+            // window library's own wait spins for part of its time. With a socket of input events of its
+            // own the host sleeps on it and wakes the moment one comes.
+            if (SocketWait.Readable(InputSocket, WAIT_SLICE_MS, out var slept)) break;
+            if (!slept)
+            {
 #pragma warning disable RS0030
-            Thread.Sleep(WAIT_SLICE_MS);
+                Thread.Sleep(WAIT_SLICE_MS);
 #pragma warning restore RS0030
+            }
             RL.PollInputEvents();
             if (RL.WindowShouldClose() || ReadInputSeen() != lastInputSeen) break;
             if (frameClock.Elapsed.TotalSeconds - since >= QUIET_TICK_SECONDS)
