@@ -9,11 +9,11 @@ namespace Quillfen;
 /// the screens' buttons by starting their transitions on its own scene object. The progress
 /// numbers are settings, written to the preferences the moment they change.
 /// </summary>
-public partial class GameController : Behaviour
+public class GameController : Behaviour
 {
-    public static readonly string CURRENT_LEVEL_ID = "current_level_id";
-    public static readonly string ACTUAL_LEVEL_ID = "actual_level_id";
-    public static readonly string MAX_LEVEL_PLAYED_ID = "max_level_player_id";
+    public const string CURRENT_LEVEL_ID = GameSettingsPrefs.CURRENT_LEVEL_ID;
+    public const string ACTUAL_LEVEL_ID = GameSettingsPrefs.ACTUAL_LEVEL_ID;
+    public const string MAX_LEVEL_PLAYED_ID = GameSettingsPrefs.MAX_LEVEL_PLAYED_ID;
 
     public const string BOSS_LEVEL_OPENED_KEY = "boss_level_opened:";
 

@@ -33,7 +33,7 @@ public static class AdsDummyCanvas
         var card = art.Find("panel-card") ?? rounded;
         var tealButton = art.Find("button-wide-teal") ?? rounded;
         var coralButton = art.Find("button-wide-coral") ?? rounded;
-        var canvas = UIFactory.CreateCanvas(TEMPLATE_NAME, new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER);
+        var canvas = UIFactory.CreateCanvas(TEMPLATE_NAME, new Vector2(UIStyle.REFERENCE_WIDTH, UIStyle.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER);
         var root = canvas.Transform;
         if (parent != null) root.SetParent(parent, false);
 

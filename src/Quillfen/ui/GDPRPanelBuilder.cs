@@ -27,7 +27,7 @@ public static class GDPRPanelBuilder
     /// <summary>The panel under <paramref name="canvas"/>, or on a new canvas when none is given; built inactive.</summary>
     public static GameObject BuildPanel(GDPRController controller, UIArt art, Transform? canvas = null)
     {
-        canvas ??= UIFactory.CreateCanvas("Consent Canvas", new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER).Transform;
+        canvas ??= UIFactory.CreateCanvas("Consent Canvas", new Vector2(UIStyle.REFERENCE_WIDTH, UIStyle.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER).Transform;
         var cover = UIFactory.CreateImage("GDPR Panel", canvas, null, new Color(0.08f, 0.06f, 0.12f, 0.8f));
         cover.RectTransform.Stretch();
         cover.RaycastTarget = true;

@@ -9,9 +9,9 @@ namespace Quillfen;
 /// button its state from the saved progress, and the newly opened button plays its unlock animation
 /// once. Remembers which level button last played its unlock animation.
 /// </summary>
-public partial class LevelSelectionPanelController : Behaviour
+public class LevelSelectionPanelController : Behaviour
 {
-    public static readonly string CURRENT_ANIMATION_BUTTON_INDEX = "current_animation_button_index";
+    public const string CURRENT_ANIMATION_BUTTON_INDEX = GameSettingsPrefs.CURRENT_ANIMATION_BUTTON_INDEX;
 
     public const string NORMAL_LEVEL_BUTTON_POOL = "Normal Level Button";
     public const string BOSS_LEVEL_BUTTON_POOL = "Boss Level Button";

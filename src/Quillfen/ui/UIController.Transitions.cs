@@ -7,6 +7,7 @@ namespace Quillfen;
 // The timed moves between screens and the map's scroll position.
 public sealed partial class UIController
 {
+    /// <summary>One row of the map: a 452-unit button (the templates' cell) and a 65-unit gap; the scroll position counts on both.</summary>
     public const float MAP_ROW_HEIGHT = 452f;
     public const float MAP_ROW_SPACING = 65f;
 
