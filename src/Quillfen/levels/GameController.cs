@@ -172,6 +172,27 @@ public class GameController : Behaviour
     public static bool NextLeadsToMap => IsInAuthoredOrder && IsBossLevel(ActualLevelID + 1);
 
     /// <summary>The next level in place, or back to the map when a boss level comes next.</summary>
+    /// <summary>
+    /// The map's endless button: the next random level, with its running number (the frontier's). The
+    /// level dealt for that number stays the same until it is solved, so going back and in again does not
+    /// draw another.
+    /// </summary>
+    public static void LoadEndlessLevel()
+    {
+        var database = LevelDatabase;
+        if (database == null || database.AmountOfLevls == 0) return;
+        var slot = Math.Max(MaxLevelPlayedId, database.AmountOfLevls);
+        if (CurrentLevelID != slot || ActualLevelID < 0 || ActualLevelID >= database.AmountOfLevls)
+        {
+            CurrentLevelID = slot;
+            ActualLevelID = database.GetNextLevelId(slot, ActualLevelID);
+        }
+        Log.Info("[GameController]: Endless: level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " shown as " +
+            UIController.LevelLabel(slot));
+        LoadLevel(database.GetLevel(ActualLevelID));
+        UIController.LevelNumber = CurrentLevelID;
+    }
+
     public static void NextLevel()
     {
         var database = LevelDatabase;
@@ -214,9 +235,10 @@ public class GameController : Behaviour
         Log.Info("[GameController]: Level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " completed");
         var next = CurrentLevelID + 1;
         if (MaxLevelPlayedId < next) MaxLevelPlayedId = next;
+        var database = LevelDatabase;
+        Album.Record(ActualLevelID, database);
         // The next-level button leads to the next level of the database (past its end the next one is
         // drawn at random when it is pressed): its pictures are read while the finish plays.
-        var database = LevelDatabase;
         if (database != null && next < database.AmountOfLevls && !IsBossLevel(ActualLevelID + 1) && next == ActualLevelID + 1)
             LevelController.ReadAhead(database.GetLevel(next));
     }

@@ -47,6 +47,9 @@ public static class GameSettingsPrefs
                 [CURRENT_ANIMATION_BUTTON_INDEX] = -1,
                 [VOLUME] = 1f,
                 [VIBRATION] = true,
+                ["reduce_motion"] = false,
+                ["larger_text"] = false,
+                ["album"] = "",
             };
             foreach (var name in Settings.Keys.ToArray())
                 Settings[name] = Read<object>(this, name, Settings[name])!;
@@ -148,6 +151,7 @@ public static class GameSettingsPrefs
         if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = i;
         else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) value = f;
         else if (type == typeof(bool) && bool.TryParse(text, out var b)) value = b;
+        else if (type == typeof(string)) value = text;
         return value != null;
     }
 

@@ -84,6 +84,10 @@ public static class AdsDummyCanvas
         var controller = canvas.GameObject.AddComponent(new AdsDummyController()
             .Configure(banner.GameObject, interstitial, video, shapes, countdown, reward));
         iClose.OnClick.AddListener(controller.CloseInterstitialButton);
+        // Enter or Space closes the simulated ad, or takes the video's reward once it is offered.
+        iClose.GameObject.AddComponent<FocusStart>().Priority = 150;
+        reward.GameObject.AddComponent<FocusStart>().Priority = 150;
+        vClose.GameObject.AddComponent<FocusStart>().Priority = 140;
         reward.OnClick.AddListener(controller.GetRewardButton);
         vClose.OnClick.AddListener(controller.CloseRewardedVideoButton);
         foreach (var button in new[] { iClose, reward, vClose })

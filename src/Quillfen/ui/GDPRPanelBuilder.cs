@@ -46,7 +46,9 @@ public static class GDPRPanelBuilder
         var personalisedMark = Mark("Personalised Mark", c, art, -190f);
         var generalMark = Mark("General Mark", c, art, -390f);
         Wide("Personalised Button", c, art, UIStyle.BUTTON_WIDE_TEAL, PERSONALISED, -190f, () => controller.SetGDPRState(false));
-        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -390f, () => controller.SetGDPRState(true));
+        // Enter or Space keeps the ads general, the answer that tells the least about the player.
+        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -390f, () => controller.SetGDPRState(true))
+            .GameObject.AddComponent<FocusStart>().Priority = 200;
 
         // A reopened panel can be left as it is; a first question waits for its answer.
         var close = UIFactory.CreateButton("Close Button", c, art.Find(UIStyle.BUTTON_CLOSE), Color.White, new Vector2(110f, 110f), "",
@@ -80,12 +82,13 @@ public static class GDPRPanelBuilder
         return frame.GameObject;
     }
 
-    private static void Wide(string name, Transform parent, UIArt art, string sprite, string label, float y, Action onClick)
+    private static Button Wide(string name, Transform parent, UIArt art, string sprite, string label, float y, Action onClick)
     {
         var button = UIFactory.CreateButton(name, parent, art.Find(sprite), Color.White, new Vector2(640f, 150f), label, art.Font, 50f, paper, onClick);
         button.PressedColor = new Color(0.84f, 0.84f, 0.88f);
         button.GameObject.GetComponentInChildren<Text>()?.RectTransform.Stretch(24f, 16f, 24f, 6f);
         button.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, y);
         button.GameObject.AddComponent<ButtonSound>();
+        return button;
     }
 }

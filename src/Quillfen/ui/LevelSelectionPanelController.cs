@@ -134,6 +134,9 @@ public class LevelSelectionPanelController : Behaviour
         var count = Math.Min(database.AmountOfLevls, buttons.Count);
         // The frontier is read once: giving the buttons their states does not move it.
         var m = GameController.MaxLevelPlayedId;
+        var endless = m >= database.AmountOfLevls && count == database.AmountOfLevls;
+        UIController.ShowEndlessButton(endless);
+        MarkFocusStart(endless ? UIController.EndlessButtonObject : m < count ? buttons[Math.Max(0, m)] : null);
         for (var k = 0; k < count; k++)
         {
             var levelButton = buttons[k];
@@ -158,6 +161,19 @@ public class LevelSelectionPanelController : Behaviour
             if (k == CurrentAnimationButtonIndex) levelButton.InitOpenedLevelButton();
             else UnlockFrontier(levelButton, k);
         }
+    }
+
+    private FocusStart? focusStart;
+
+    /// <summary>The keyboard focus starts on the map at the next level to play.</summary>
+    private void MarkFocusStart(Behaviour? target)
+    {
+        if (focusStart != null && !focusStart.IsDestroyed) focusStart.Enabled = false;
+        focusStart = null;
+        if (target == null) return;
+        focusStart = target.GetComponent<FocusStart>() ?? target.GameObject.AddComponent<FocusStart>();
+        focusStart.Priority = 10;
+        focusStart.Enabled = true;
     }
 
     // Kept out of the loop above, so that only an opening with an animation makes its closure.

@@ -57,6 +57,7 @@ public static class UIStyle
     public const float COMPLETED_TEXT_SIZE = 96f;
     public const float BUTTON_LABEL_SIZE = 48f;
     public const float SMALL_SIZE = 32f;
+    public const float ANSWER_SIZE = 48f;
 
     // Layout.
     /// <summary>Margin kept from the screen edges.</summary>
