@@ -435,7 +435,7 @@ public sealed class RaylibHost : IHost, IDisposable
     /// What the game was last shown of the input and the window: a change of any of it is something
     /// that moved, and ends a wait.
     /// </summary>
-    private readonly record struct InputSeen(Vector2 Mouse, int Buttons, int Keys, float Wheel, int Width, int Height,
+    private readonly record struct InputSeen(Vector2 Mouse, int Buttons, long Keys, float Wheel, int Width, int Height,
         bool Focused, bool Minimised, bool Fullscreen);
 
     private InputSeen ReadInputSeen()
@@ -443,9 +443,10 @@ public sealed class RaylibHost : IHost, IDisposable
         var buttons = (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left) ? 1 : 0) |
                       (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right) ? 2 : 0) |
                       (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle) ? 4 : 0);
-        var keys = 0;
+        // One bit a key the game reads (the map has fewer than 64).
+        var keys = 0L;
         for (var i = 0; i < keyMap.Length; i++)
-            if (RL.IsKeyDown(keyMap[i].RlKey)) keys |= 1 << i;
+            if (RL.IsKeyDown(keyMap[i].RlKey)) keys |= 1L << i;
         return new InputSeen(RL.GetMousePosition(), buttons, keys, RL.GetMouseWheelMove(), RL.GetScreenWidth(), RL.GetScreenHeight(),
             RL.IsWindowFocused(), RL.IsWindowMinimized(), fullscreen);
     }
