@@ -519,11 +519,16 @@ public sealed class RaylibHost : IHost, IDisposable
     /// </summary>
     public Func<bool>? InputWaiting { get; set; }
 
+    /// <summary>The socket that input source's events come on, which a wait sleeps on; -1 for none.</summary>
+    public Func<int>? InputSocketOf { get; set; }
+
+    private int InputSocket => InputSocketOf?.Invoke() ?? -1;
+
     /// <summary>
     /// What the game was last shown of the input and the window: a change of any of it is something
     /// that moved, and ends a wait.
     /// </summary>
-    private readonly record struct InputSeen(Vector2 Mouse, int Buttons, int Keys, float Wheel, int Width, int Height,
+    private readonly record struct InputSeen(Vector2 Mouse, int Buttons, long Keys, float Wheel, int Width, int Height,
         bool Focused, bool Minimised, bool Fullscreen);
 
     private InputSeen ReadInputSeen()
@@ -531,9 +536,10 @@ public sealed class RaylibHost : IHost, IDisposable
         var buttons = (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left) ? 1 : 0) |
                       (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right) ? 2 : 0) |
                       (RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle) ? 4 : 0);
-        var keys = 0;
+        // One bit a key the game reads (the map has fewer than 64).
+        var keys = 0L;
         for (var i = 0; i < keyMap.Length; i++)
-            if (RL.IsKeyDown(keyMap[i].RlKey)) keys |= 1 << i;
+            if (RL.IsKeyDown(keyMap[i].RlKey)) keys |= 1L << i;
         return new InputSeen(RL.GetMousePosition(), buttons, keys, RL.GetMouseWheelMove(), RL.GetScreenWidth(), RL.GetScreenHeight(),
             RL.IsWindowFocused(), RL.IsWindowMinimized(), fullscreen);
     }
@@ -556,10 +562,15 @@ public sealed class RaylibHost : IHost, IDisposable
         {
             if (stop() || InputWaiting?.Invoke() == true) break;
             // The one place the thread sleeps: nothing of the game runs or is due while it waits, and the
-            // window library's own wait spins for part of its time.
+            // window library's own wait spins for part of its time. With a socket of input events of its
+            // own the host sleeps on it and wakes the moment one comes.
+            if (SocketWait.Readable(InputSocket, WAIT_SLICE_MS, out var slept)) break;
+            if (!slept)
+            {
 #pragma warning disable RS0030
-            Thread.Sleep(WAIT_SLICE_MS);
+                Thread.Sleep(WAIT_SLICE_MS);
 #pragma warning restore RS0030
+            }
             RL.PollInputEvents();
             // A key tapped within one poll leaves the held keys as they were: its press is in the queue.
             TakeQueuedKeys();

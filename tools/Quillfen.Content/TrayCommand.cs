@@ -62,8 +62,11 @@ public static partial class TrayCommand
     {
         var random = new Random(level.Id * 7919 + 17);
         var inGroup = level.Id % GameController.BOSS_EVERY;
-        var swing = 12f + 4f * inGroup;
-        float[] bases = inGroup < 3 ? [0, 0, 0, 180] : [0, 90, 180, 270];
+        // From the fifth group of eleven on, the turns grow with the groups too: any piece may start a
+        // quarter turn off and the swing about it is wider. (The first four groups keep their layouts.)
+        var later = Math.Max(0, level.Id / GameController.BOSS_EVERY - 3);
+        var swing = 12f + 4f * inGroup + 8f * later;
+        float[] bases = inGroup < 3 && later == 0 ? [0, 0, 0, 180] : [0, 90, 180, 270];
         var solved = LevelDeriver.SolvedPoses(level, level.Solutions[0]);
         var placed = new List<(Pose Pose, Vector2 Size)>();
         var starts = new Pose[level.Pieces.Count];

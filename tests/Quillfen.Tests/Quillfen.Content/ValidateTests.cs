@@ -38,7 +38,7 @@ public class ValidateTests
             ["tutorials.json: steps[0].caption"] },
         { "levels/database.json", "\"description\": \"I have two hands", "\"description\": \"I have three hands", ["levels/database.json: description"] },
         { "tutorials.json", "\"spriteId\": 1,", "\"spriteId\": 7,", ["tutorials.json: steps[0].spriteId"] },
-        { "tutorials.json", "\"levelId\": 2,", "\"levelId\": 40,", ["tutorials.json: levelId"] },
+        { "tutorials.json", "\"levelId\": 2,", "\"levelId\": 400,", ["tutorials.json: levelId"] },
         { "tutorials.json", "\"desiredPosition\": [5.15, 5.375]", "\"desiredPosition\": [6.15, 5.375]", ["tutorials.json: steps"] },
         { "tutorials.json", "\"spriteId\": 2,\n          \"rotating\": true", "\"spriteId\": 1,\n          \"rotating\": true", ["tutorials.json: steps[2].rotating"] },
         { "art/svg/pieces/apple.svg", "#E8505B", "#22B8A7", ["art/svg/pieces/apple.svg: (picture)"] },
