@@ -45,7 +45,7 @@ public sealed class DesktopOptions
         "  --size WxH          window size in pixels (default 540x960, at least 90x160, at most 16384 a side;\n" +
         "                      a window larger than the screen is shrunk to fit it)\n" +
         "  --headless          run without a window (with --frames)\n" +
-        "  --report-frame-times  run uncapped and print the mean and 95th percentile frame time at exit\n" +
+        "  --report-frame-times  run uncapped and print the mean, 95th percentile and worst frame time at exit\n" +
         "  --version           print the version\n" +
         "  --help              show this text\n\n" +
         "Exit status: 0 done, 1 the game could not run (no window, data folder in use or not usable,\n" +

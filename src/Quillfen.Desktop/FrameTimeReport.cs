@@ -27,6 +27,6 @@ public sealed class FrameTimeReport
         var mean = sorted.Average();
         var p95 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.95) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame times ({sceneName}, {sorted.Length} frames): mean {mean:0.00} ms, 95th percentile {p95:0.00} ms, {1000.0 / mean:0} fps");
+            $"frame times ({sceneName}, {sorted.Length} frames): mean {mean:0.00} ms, 95th percentile {p95:0.00} ms, worst {sorted[^1]:0.00} ms, {1000.0 / mean:0} fps");
     }
 }

@@ -10,13 +10,40 @@ namespace Quillfen.Platform.Raylib;
 /// <summary>
 /// Executes a draw list with raylib. Textures, fonts and shaders are loaded on first use; one that
 /// cannot be loaded logs one warning and draws a fallback (a magenta square, the default font,
-/// an unshaded sprite).
+/// an unshaded sprite). A picture file the game says it will draw soon (<see cref="ReadAhead"/>), or
+/// one that lies just beyond the clip (the level map's next rows), is read and decoded on a worker
+/// beforehand, so the frame that first draws it only uploads it; a picture file not drawn for a while
+/// (<see cref="RELEASE_AFTER_FRAMES"/> frames and <see cref="RELEASE_AFTER_SECONDS"/>) is released
+/// with its outlines.
 /// </summary>
 public sealed class RaylibDrawer : IDisposable
 {
     public const int FONT_LOAD_SIZE = FontCache.REFERENCE_SIZE;
 
-    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    /// <summary>A picture file not drawn (nor read ahead) for this many frames and this long is released.</summary>
+    public const int RELEASE_AFTER_FRAMES = 300;
+    public const double RELEASE_AFTER_SECONDS = 6.0;
+
+    /// <summary>A picture file loaded from its path: the texture, who uses it, and when it was last wanted.</summary>
+    private sealed class Picture(Texture2D gpu, bool missing, bool opaque = false)
+    {
+        public readonly Texture2D Gpu = gpu;
+        public readonly bool Missing = missing;
+
+        /// <summary>Every pixel of the picture is opaque: a plain quad of it hides what lies under it.</summary>
+        public readonly bool Opaque = opaque;
+        public readonly List<PTexture> Owners = new(1);
+        public long LastFrame;
+        public long LastTicks;
+    }
+
+    /// <summary>A picture file being read on a worker, and when it was asked for.</summary>
+    private sealed record Reading(Task<Decoded?> Task, long Frame, long Ticks);
+
+    private readonly Dictionary<string, Picture> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Reading> readingAhead = new(StringComparer.Ordinal);
+    private long frame;
+    private long frameTicks;
     private readonly List<Texture2D> madeTextures = new();
     // Where each loaded texture has any visible pixel (raylib's top-left pixel rectangle), so a
     // shaded quad covers the drawing and its outline rather than the whole picture.
@@ -51,29 +78,81 @@ public sealed class RaylibDrawer : IDisposable
     public Texture2D Resolve(PTexture t, out bool isMissing)
     {
         isMissing = false;
+        if (t.GpuHandle is Picture loaded)
+        {
+            Touch(loaded);
+            return loaded.Gpu;
+        }
         if (t.GpuHandle is Texture2D cached) return cached;
         if (t.Pixels != null) return Upload(t);
         if (t.Path == null) return white;
-        if (!textures.TryGetValue(t.Path, out var tex))
+        if (!textures.TryGetValue(t.Path, out var picture))
         {
-            tex = Upload(Decode(t.Path));
+            var decoded = TakeDecoded(t.Path);
+            var tex = Upload(decoded);
             if (tex.Id == 0)
             {
                 WarnOnce(t.Path, $"[Renderer]: Texture '{t.Name}' could not be loaded from {t.Path}; drawing a placeholder");
-                tex = missing;
+                picture = new Picture(missing, true);
             }
-            textures[t.Path] = tex;
+            else picture = new Picture(tex, false, decoded!.Opaque);
+            textures[t.Path] = picture;
         }
-        if (tex.Id != missing.Id) t.GpuHandle = tex;
-        else isMissing = true;
-        return tex;
+        Touch(picture);
+        if (picture.Missing)
+        {
+            isMissing = true;
+            return picture.Gpu;
+        }
+        t.GpuHandle = picture;
+        if (!picture.Owners.Contains(t)) picture.Owners.Add(t);
+        return picture.Gpu;
     }
+
+    private void Touch(Picture picture)
+    {
+        picture.LastFrame = frame;
+        picture.LastTicks = frameTicks;
+    }
+
+    /// <summary>Whether a picture file is uploaded (tests and tools).</summary>
+    public bool IsLoaded(PTexture t) => t.Path != null && textures.TryGetValue(t.Path, out var p) && !p.Missing;
+
+    /// <summary>Whether a picture file is being read ahead and not yet taken (tests and tools).</summary>
+    public bool IsReadingAhead(PTexture t) => t.Path != null && readingAhead.ContainsKey(t.Path);
+
+    /// <summary>How many picture files are uploaded now.</summary>
+    public int LoadedPictureCount => textures.Count;
+
+    /// <summary>
+    /// The game will draw this picture soon (the level a button opens, the next level): its file is read
+    /// and decoded on a worker now, so the frame that first draws it only uploads it. One already
+    /// uploaded is kept from being released for a while longer.
+    /// </summary>
+    public void ReadAhead(PTexture t)
+    {
+        if (t.Pixels != null || t.Path is not { } path) return;
+        if (textures.TryGetValue(path, out var loaded))
+        {
+            Touch(loaded);
+            return;
+        }
+        if (readingAhead.ContainsKey(path)) return;
+        readingAhead[path] = new Reading(Task.Run(() => Decode(path)), frame, frameTicks);
+    }
+
+    /// <summary>A picture file decoded on a worker, waited for (within a bound; past it the file is decoded here).</summary>
+    private static Decoded? Wait(Task<Decoded?> reading, string path) =>
+        StartWait.TryTake(reading, StartWait.WORKER, out var decoded) ? decoded : Decode(path);
+
+    /// <summary>The decoded picture file: the one read ahead when there is one, else read now.</summary>
+    private Decoded? TakeDecoded(string path) => readingAhead.Remove(path, out var reading) ? Wait(reading.Task, path) : Decode(path);
 
     /// <summary>
     /// A picture file read and given all its smaller levels (see <see cref="MipChain"/>), with where it
     /// has visible pixels; not yet uploaded, so it may be made on any thread. Null when it cannot be read.
     /// </summary>
-    private sealed record Decoded(byte[] Chain, int Width, int Height, int Levels, Rectangle Drawn);
+    private sealed record Decoded(byte[] Chain, int Width, int Height, int Levels, Rectangle Drawn, bool Opaque);
 
     private static unsafe Decoded? Decode(string path)
     {
@@ -84,8 +163,11 @@ public sealed class RaylibDrawer : IDisposable
             if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             int width = image.Width, height = image.Height;
-            var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height, out var levels);
-            return new Decoded(chain, width, height, levels, RL.GetImageAlphaBorder(image, 0f));
+            var pixels = new ReadOnlySpan<byte>(image.Data, width * height * 4);
+            var chain = MipChain.Build(pixels, width, height, out var levels);
+            var opaque = true;
+            for (var i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
+            return new Decoded(chain, width, height, levels, RL.GetImageAlphaBorder(image, 0f), opaque);
         }
         finally
         {
@@ -199,6 +281,7 @@ public sealed class RaylibDrawer : IDisposable
         for (var i = 0; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
+            if (covered[i]) continue;
             switch (c.Kind)
             {
                 case DrawKind.Text:
@@ -206,8 +289,12 @@ public sealed class RaylibDrawer : IDisposable
                     break;
                 case DrawKind.Quad:
                     if (c.Texture is { GpuHandle: null, Pixels: null, Path: { } path } && c.Color.A > 0f && !textures.ContainsKey(path) &&
-                        !picturesToRead.Contains(path) && !QuadOutsideClip(in c, origin))
-                        picturesToRead.Add(path);
+                        !picturesToRead.Contains(path))
+                    {
+                        if (!QuadOutsideClip(in c, origin)) picturesToRead.Add(path);
+                        // Within a clip's size of it (the map's next rows): read now, drawn when it scrolls in.
+                        else if (!readingAhead.ContainsKey(path) && QuadNearClip(in c, origin)) ReadAhead(c.Texture);
+                    }
                     break;
                 case DrawKind.PushClip: PushClip(in c, origin); break;
                 case DrawKind.PopClip:
@@ -216,6 +303,9 @@ public sealed class RaylibDrawer : IDisposable
             }
         }
         clips.Clear();
+        // Pictures a screen beyond the clip (the map's next rows) are read now, drawn when they scroll in.
+        foreach (var soon in list.ReadSoon)
+            if (soon is { GpuHandle: null, Pixels: null, Path: { } soonPath } && !textures.ContainsKey(soonPath)) ReadAhead(soon);
         if (textsWithoutAtlas.Count > 0) Fonts.PrepareAtlases(textsWithoutAtlas);
         if (picturesToRead.Count > 1) ReadPicturesSideBySide();
     }
@@ -230,18 +320,28 @@ public sealed class RaylibDrawer : IDisposable
         for (var i = 0; i < reading.Length; i++)
         {
             var path = picturesToRead[i];
-            reading[i] = Task.Run(() => Decode(path));
+            reading[i] = readingAhead.Remove(path, out var ahead) ? ahead.Task : Task.Run(() => Decode(path));
         }
         for (var i = 0; i < reading.Length; i++)
         {
             // A picture its worker has not decoded in time is decoded here.
-            var tex = Upload(StartWait.TryTake(reading[i], StartWait.WORKER, out var decoded) ? decoded : Decode(picturesToRead[i]));
-            if (tex.Id != 0) textures[picturesToRead[i]] = tex;
+            var decoded = Wait(reading[i], picturesToRead[i]);
+            var tex = Upload(decoded);
+            if (tex.Id != 0) textures[picturesToRead[i]] = new Picture(tex, false, decoded!.Opaque) { LastFrame = frame, LastTicks = frameTicks };
         }
     }
 
-    public void Execute(DrawList list, Vector2 origin, Rectangle viewport)
+    /// <summary>
+    /// Draws the list over the viewport, first filled with <paramref name="background"/> unless an opaque
+    /// quad of the list covers all of it; what an opaque quad drawn later wholly covers is left out.
+    /// </summary>
+    public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background = null)
     {
+        frame++;
+        frameTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (frame % 60 == 0) ReleaseUnused();
+        var viewportCovered = MarkCovered(list, origin, viewport);
+        if (background is { } fill && !viewportCovered) RL.DrawRectangleRec(viewport, ToRl(fill));
         PrepareTextAtlases(list, origin, viewport);
         Shaders.Viewport = new Vector4(viewport.X, RL.GetRenderHeight() - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
         clips.Clear();
@@ -253,9 +353,15 @@ public sealed class RaylibDrawer : IDisposable
             ref readonly var c = ref cmds[i];
             switch (c.Kind)
             {
-                case DrawKind.Quad: DrawQuad(in c, origin); break;
-                case DrawKind.Text: DrawText(in c, origin); break;
-                case DrawKind.Mesh: DrawMesh(in c, list, origin); break;
+                case DrawKind.Quad:
+                    if (!covered[i]) DrawQuad(in c, origin);
+                    break;
+                case DrawKind.Text:
+                    if (!covered[i]) DrawText(in c, origin);
+                    break;
+                case DrawKind.Mesh:
+                    if (!covered[i]) DrawMesh(in c, list, origin);
+                    break;
                 case DrawKind.PushClip:
                 {
                     var clipped = PushClip(in c, origin);
@@ -303,6 +409,198 @@ public sealed class RaylibDrawer : IDisposable
         }
         float x = origin.X + c.Position.X, y = origin.Y + c.Position.Y;
         return OutsideClip(x + MathF.Min(left, right), y + MathF.Min(top, bottom), x + MathF.Max(left, right), y + MathF.Max(top, bottom), margin);
+    }
+
+    private bool[] covered = new bool[512];
+    private Rectangle[] clipOf = new Rectangle[512];
+    private readonly List<Rectangle> occluders = new();
+
+    /// <summary>The least side of a quad that counts as hiding what lies under it (smaller ones hide little and cost a test each).</summary>
+    private const float LEAST_OCCLUDER_SIDE = 48f;
+
+    /// <summary>How many commands the last list left out because an opaque quad drawn later covers them (tests and tools).</summary>
+    public int LastCoveredCount { get; private set; }
+
+    /// <summary>
+    /// Marks in <see cref="covered"/> each quad, text and mesh whose visible part lies wholly inside an
+    /// opaque quad drawn after it (a plain, unturned quad of full alpha and an opaque picture, cut to its
+    /// clip): it would be painted over, so it is not drawn, nor its picture read. The main menu's and the
+    /// map's backgrounds cover the board this way. Returns whether the whole viewport is covered.
+    /// </summary>
+    private bool MarkCovered(DrawList list, Vector2 origin, Rectangle viewport)
+    {
+        var cmds = list.Commands;
+        if (covered.Length < cmds.Length)
+        {
+            covered = new bool[Math.Max(cmds.Length, covered.Length * 2)];
+            clipOf = new Rectangle[covered.Length];
+        }
+        clips.Clear();
+        clips.Push(viewport);
+        for (var i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind == DrawKind.PushClip) PushClip(in c, origin);
+            else if (c.Kind == DrawKind.PopClip && clips.Count > 1) clips.Pop();
+            clipOf[i] = clips.Peek();
+        }
+        clips.Clear();
+        occluders.Clear();
+        var count = 0;
+        for (var i = cmds.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref cmds[i];
+            covered[i] = false;
+            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip) continue;
+            if (occluders.Count > 0 && Bounds(in c, list, origin, out var box) && IsCovered(Cut(box, clipOf[i])))
+            {
+                covered[i] = true;
+                count++;
+                continue;
+            }
+            if (OpaqueRect(in c, origin, out var rect))
+            {
+                var hides = Cut(rect, clipOf[i]);
+                if (hides.Width >= LEAST_OCCLUDER_SIDE && hides.Height >= LEAST_OCCLUDER_SIDE) occluders.Add(hides);
+            }
+        }
+        LastCoveredCount = count;
+        return occluders.Count > 0 && IsCovered(viewport);
+    }
+
+    private bool IsCovered(Rectangle r)
+    {
+        // What lies outside its clip draws nothing: covered by anything.
+        if (r.Width <= 0f || r.Height <= 0f) return true;
+        foreach (var o in occluders)
+            if (r.X >= o.X && r.Y >= o.Y && r.X + r.Width <= o.X + o.Width && r.Y + r.Height <= o.Y + o.Height) return true;
+        return false;
+    }
+
+    private static Rectangle Cut(Rectangle r, Rectangle clip)
+    {
+        var x0 = MathF.Max(r.X, clip.X);
+        var y0 = MathF.Max(r.Y, clip.Y);
+        var x1 = MathF.Min(r.X + r.Width, clip.X + clip.Width);
+        var y1 = MathF.Min(r.Y + r.Height, clip.Y + clip.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>The screen rectangle of a plain quad that paints every pixel it covers opaquely; false for any other command.</summary>
+    private bool OpaqueRect(in DrawCommand c, Vector2 origin, out Rectangle rect)
+    {
+        rect = default;
+        if (c.Kind != DrawKind.Quad || c.Material != null || c.Color.A < 1f || c.Rotation != 0f || c.Size.X <= 0f || c.Size.Y <= 0f ||
+            c.Texture is not { } t) return false;
+        var opaque = (t.Path == null && t.Pixels == null) || (t.GpuHandle is Picture p && p.Opaque);
+        if (!opaque) return false;
+        float w = c.Size.X, h = c.Size.Y;
+        rect = new Rectangle(origin.X + c.Position.X - c.Pivot.X * w, origin.Y + c.Position.Y - c.Pivot.Y * h, w, h);
+        return true;
+    }
+
+    /// <summary>A screen rectangle holding everything a command may paint (its outline and glyph overhangs too); false when it has no place.</summary>
+    private bool Bounds(in DrawCommand c, DrawList list, Vector2 origin, out Rectangle box)
+    {
+        box = default;
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+            {
+                float w = MathF.Abs(c.Size.X), h = MathF.Abs(c.Size.Y);
+                float left = -c.Pivot.X * w, top = -c.Pivot.Y * h, right = left + w, bottom = top + h;
+                if (c.Rotation != 0f)
+                {
+                    var reach = MathF.Sqrt(MathF.Max(left * left, right * right) + MathF.Max(top * top, bottom * bottom));
+                    (left, top, right, bottom) = (-reach, -reach, reach, reach);
+                }
+                // A shaded quad (an outline) may paint beyond its rectangle.
+                var margin = c.Material != null ? 0.5f * (w + h) + 4f : 1f;
+                float x = origin.X + c.Position.X, y = origin.Y + c.Position.Y;
+                box = new Rectangle(x + left - margin, y + top - margin, right - left + 2f * margin, bottom - top + 2f * margin);
+                return true;
+            }
+            case DrawKind.Text:
+            {
+                if (string.IsNullOrEmpty(c.Text) || c.Font == null) return false;
+                var width = 0f;
+                for (var i = 0; i < c.Text.Length; i++) width += Fonts.Advance(c.Font, c.Text[i], c.FontSize);
+                var x = c.Align switch
+                {
+                    TextAlign.Center => c.Position.X - width / 2f,
+                    TextAlign.Right => c.Position.X - width,
+                    _ => c.Position.X,
+                };
+                box = new Rectangle(origin.X + x - c.FontSize, origin.Y + c.Position.Y - 1.5f * c.FontSize, width + 2f * c.FontSize, 3f * c.FontSize);
+                return true;
+            }
+            case DrawKind.Mesh:
+            {
+                if (c.VertexCount <= 0) return false;
+                var positions = list.Positions.Slice(c.VertexStart, c.VertexCount);
+                var min = positions[0];
+                var max = positions[0];
+                foreach (var p in positions)
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+                box = new Rectangle(origin.X + min.X - 1f, origin.Y + min.Y - 1f, max.X - min.X + 2f, max.Y - min.Y + 2f);
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Whether a quad lies within one clip size beyond the clip (it may scroll in soon).</summary>
+    private bool QuadNearClip(in DrawCommand c, Vector2 origin)
+    {
+        var clip = clips.Peek();
+        if (clip.Width <= 0f || clip.Height <= 0f) return false;
+        var reach = 0.5f * (MathF.Abs(c.Size.X) + MathF.Abs(c.Size.Y));
+        float x = origin.X + c.Position.X, y = origin.Y + c.Position.Y;
+        return x + reach >= clip.X - clip.Width && x - reach <= clip.X + 2f * clip.Width &&
+            y + reach >= clip.Y - clip.Height && y - reach <= clip.Y + 2f * clip.Height;
+    }
+
+    private readonly List<string> released = new();
+    private readonly List<(uint Texture, Rectangle Area, Vector3 ReachAndDetail)> releasedOutlines = new();
+
+    /// <summary>
+    /// Releases the picture files not drawn nor read ahead for <see cref="RELEASE_AFTER_FRAMES"/> frames and
+    /// <see cref="RELEASE_AFTER_SECONDS"/> (the pieces of levels left, the map's rows scrolled past), with
+    /// their outlines, and drops readings ahead that were never drawn; a picture drawn again is read again.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        var oldTicks = frameTicks - (long)(RELEASE_AFTER_SECONDS * System.Diagnostics.Stopwatch.Frequency);
+        var oldFrame = frame - RELEASE_AFTER_FRAMES;
+        released.Clear();
+        foreach (var (path, p) in textures)
+            if (!p.Missing && p.LastFrame < oldFrame && p.LastTicks < oldTicks) released.Add(path);
+        foreach (var path in released)
+        {
+            var p = textures[path];
+            textures.Remove(path);
+            var id = p.Gpu.Id;
+            releasedOutlines.Clear();
+            foreach (var key in outlines.Keys)
+                if (key.Texture == id) releasedOutlines.Add(key);
+            foreach (var key in releasedOutlines)
+            {
+                if (outlines[key] is { } rt) RL.UnloadRenderTexture(rt);
+                outlines.Remove(key);
+            }
+            drawnAreas.Remove(id);
+            foreach (var owner in p.Owners)
+                if (ReferenceEquals(owner.GpuHandle, p)) owner.GpuHandle = null;
+            RL.UnloadTexture(p.Gpu);
+        }
+        released.Clear();
+        foreach (var (path, r) in readingAhead)
+            if (r.Task.IsCompleted && r.Frame < oldFrame && r.Ticks < oldTicks) released.Add(path);
+        foreach (var path in released) readingAhead.Remove(path);
     }
 
     private void DrawQuad(in DrawCommand c, Vector2 origin)
@@ -537,7 +835,9 @@ public sealed class RaylibDrawer : IDisposable
     public void Dispose()
     {
         foreach (var t in textures.Values)
-            if (t.Id != missing.Id) RL.UnloadTexture(t);
+            if (!t.Missing) RL.UnloadTexture(t.Gpu);
+        // Readings still running finish on their own; their pictures are dropped.
+        readingAhead.Clear();
         foreach (var t in madeTextures) RL.UnloadTexture(t);
         foreach (var o in outlines.Values)
             if (o != null) RL.UnloadRenderTexture(o.Value);

@@ -265,8 +265,8 @@ public sealed class RaylibHost : IHost, IDisposable
         if (!same) shown.Take(drawList, area, Material.GlobalVersion);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
-        RL.DrawRectangleRec(viewport, RaylibDrawer.ToRl(drawList.Background));
-        drawer.Execute(drawList, new Vector2(viewport.X, viewport.Y), viewport);
+        // The drawer fills the game area with the background unless a screen's opaque backdrop covers it.
+        drawer.Execute(drawList, new Vector2(viewport.X, viewport.Y), viewport, drawList.Background);
         if (traced) StartupTrace.Mark("  draw list drawn");
         if (PendingScreenshot != null)
         {
@@ -353,6 +353,8 @@ public sealed class RaylibHost : IHost, IDisposable
     }
 
     public void OpenUrl(string url) => UrlOpener.Open(url);
+
+    public void ReadAhead(Texture texture) => drawer.ReadAhead(texture);
 
     private readonly Task<RaylibAudioDevice?> audioOpening;
     private RaylibAudioDevice? audio;

@@ -76,6 +76,11 @@ public sealed class HeadlessHost : IHost, IDisposable
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
+    /// <summary>The pictures the game said it would draw soon, in order (nothing is read here).</summary>
+    public List<Texture> ReadAheadPictures { get; } = new();
+
+    public void ReadAhead(Texture texture) => ReadAheadPictures.Add(texture);
+
     /// <summary>No sound device unless a test plugs one in.</summary>
     public IAudioDevice? Audio { get; set; }
 

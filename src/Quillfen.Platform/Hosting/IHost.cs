@@ -31,4 +31,13 @@ public interface IHost
 
     /// <summary>The sound output, or none (the game then plays silent).</summary>
     IAudioDevice? Audio => null;
+
+    /// <summary>
+    /// The game will draw this picture soon (the level a button opens, the level after the one just
+    /// solved): a host that loads pictures may read and decode it now, off the main thread, so the frame
+    /// that first draws it only uploads it, and keeps it loaded meanwhile. Nothing to do where nothing is drawn.
+    /// </summary>
+    void ReadAhead(Texture texture)
+    {
+    }
 }

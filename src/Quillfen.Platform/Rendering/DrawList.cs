@@ -65,7 +65,18 @@ public sealed class DrawList
     {
         Count = 0;
         vertexCount = 0;
+        readSoon.Clear();
     }
+
+    private readonly List<Texture> readSoon = new();
+
+    /// <summary>
+    /// Pictures not drawn this frame that lie within a screen of the clip (the level map's next rows):
+    /// the host may read them now, before they scroll in.
+    /// </summary>
+    public IReadOnlyList<Texture> ReadSoon => readSoon;
+
+    public void AddReadSoon(Texture texture) => readSoon.Add(texture);
 
     /// <summary>Vertex positions in screen pixels.</summary>
     public ReadOnlySpan<Vector2> Positions => positions.AsSpan(0, vertexCount);

@@ -207,6 +207,7 @@ public sealed class Canvas : Behaviour, IDrawSource
         var frame = isRoot ? parentFrame : Child(t, in parentFrame);
         if (list == null && !frame.BlocksRaycasts) return;
         var comps = go.Components;
+        if (frame.HasClip && IsCulled(comps, in frame, list == null, point)) return;
 
         var clipped = false;
         for (var i = 0; i < comps.Count; i++)
@@ -253,6 +254,30 @@ public sealed class Canvas : Behaviour, IDrawSource
             Visit(t.GetChild(i), in frame, null, point, false, out var childHit);
             if (childHit != null) hit = childHit;
         }
+    }
+
+    /// <summary>
+    /// Whether an element that keeps its drawing within its rectangle (<see cref="RectTransform.CullOutsideClip"/>)
+    /// can be left out: for drawing, when it lies more than a clip's size beyond the clip; for a press,
+    /// when the point is not on it.
+    /// </summary>
+    private static bool IsCulled(IReadOnlyList<Component> comps, in UIFrame frame, bool forPoint, Vector2 point)
+    {
+        RectTransform? rect = null;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform r)
+            {
+                rect = r;
+                break;
+            }
+        if (rect is not { CullOutsideClip: true }) return false;
+        var box = frame.ScreenBounds(rect.Rect);
+        var mx = 0.5f * (box.Z - box.X);
+        var my = 0.5f * (box.W - box.Y);
+        if (forPoint) return point.X < box.X - mx || point.X > box.Z + mx || point.Y < box.Y - my || point.Y > box.W + my;
+        mx += frame.Clip.Z - frame.Clip.X;
+        my += frame.Clip.W - frame.Clip.Y;
+        return box.Z + mx < frame.Clip.X || box.X - mx > frame.Clip.Z || box.W + my < frame.Clip.Y || box.Y - my > frame.Clip.W;
     }
 
     /// <summary>The canvas an element belongs to, or null.</summary>

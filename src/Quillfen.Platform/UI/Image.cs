@@ -72,7 +72,12 @@ public sealed class Image : Graphic
         var color = DrawColor(in frame);
         if (color.A <= 0f) return;
         var rect = DrawRect();
-        if (!frame.ClipOverlaps(frame.ScreenBounds(rect))) return;
+        var box = frame.ScreenBounds(rect);
+        if (!frame.ClipOverlaps(box))
+        {
+            if (Sprite != null && frame.NearClip(box)) list.AddReadSoon(Sprite.Texture);
+            return;
+        }
         switch (Type)
         {
             case ImageType.Sliced when Sprite != null && Sprite.Border != Vector4.Zero:

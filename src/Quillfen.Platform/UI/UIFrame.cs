@@ -61,6 +61,14 @@ public struct UIFrame
     public readonly bool ClipOverlaps(Vector4 box) =>
         !HasClip || (box.X <= Clip.Z && box.Z >= Clip.X && box.Y <= Clip.W && box.W >= Clip.Y);
 
+    /// <summary>Whether a box lies within one clip size of the clip (it may be scrolled in soon).</summary>
+    public readonly bool NearClip(Vector4 box)
+    {
+        if (!HasClip) return false;
+        float w = Clip.Z - Clip.X, h = Clip.W - Clip.Y;
+        return w > 0f && h > 0f && box.X <= Clip.Z + w && box.Z >= Clip.X - w && box.Y <= Clip.W + h && box.W >= Clip.Y - h;
+    }
+
     /// <summary>Draws a local rectangle of a texture, turned and scaled with the element.</summary>
     public readonly void Quad(DrawList list, Rect local, Texture texture, PixelRect source, Color color, Material? material = null)
     {

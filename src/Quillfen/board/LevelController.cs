@@ -87,6 +87,25 @@ public sealed partial class LevelController : Behaviour
 
     public static void DisposeLevel() => Instance?.Dispose();
 
+    /// <summary>
+    /// A level about to be laid out (its button was pressed, or it comes next): the host reads its pieces'
+    /// pictures and its level picture now, while the screens move, so the frame that lays it out only
+    /// uploads them; the pieces' hit masks are read now too.
+    /// </summary>
+    public static void ReadAhead(Level level)
+    {
+        var host = Engine.CurrentOrNull?.Host;
+        if (host == null) return;
+        for (var i = 0; i < level.AmountOfImages; i++)
+        {
+            var sprite = level.GetImage(i).Sprite;
+            host.ReadAhead(sprite.Texture);
+            // Read from its file beside the picture: a few microseconds, done now rather than in the laying out.
+            _ = sprite.HitMask;
+        }
+        host.ReadAhead(level.LevelSprite.Texture);
+    }
+
     private void Dispose()
     {
         pulseCall?.Kill();

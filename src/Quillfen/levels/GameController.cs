@@ -214,6 +214,11 @@ public partial class GameController : Behaviour
         Log.Info("[GameController]: Level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " completed");
         var next = CurrentLevelID + 1;
         if (MaxLevelPlayedId < next) MaxLevelPlayedId = next;
+        // The next-level button leads to the next level of the database (past its end the next one is
+        // drawn at random when it is pressed): its pictures are read while the finish plays.
+        var database = LevelDatabase;
+        if (database != null && next < database.AmountOfLevls && !IsBossLevel(ActualLevelID + 1) && next == ActualLevelID + 1)
+            LevelController.ReadAhead(database.GetLevel(next));
     }
 
     public static void OnPlayButtonPressed() => Run(UIController.OpenLevelSelectionPanelAnimationRoutine());

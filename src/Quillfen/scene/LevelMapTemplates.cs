@@ -130,6 +130,8 @@ public sealed class LevelMapTemplates
         var go = new GameObject("Level Button", parent) { Layer = LayerMask.UI };
         var rect = go.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(CELL, CELL);
+        // Its parts stay near its cell: the canvas leaves a button scrolled far off out of the frame.
+        rect.CullOutsideClip = true;
         root = go.Transform;
         // A clear face takes the presses over the whole cell; it draws nothing.
         var face = go.AddComponent<Image>();
@@ -164,6 +166,7 @@ public sealed class LevelMapTemplates
         var go = new GameObject("Levels Content", parent) { Layer = LayerMask.UI };
         var rect = go.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(CONTAINER_WIDTH, CELL);
+        rect.CullOutsideClip = true;
         var card = go.AddComponent<Image>();
         card.Sprite = container;
         card.Type = ImageType.Sliced;

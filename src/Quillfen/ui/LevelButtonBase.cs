@@ -163,6 +163,8 @@ public class LevelButtonBase : Behaviour, IPointerClickHandler
     {
         if (IsSelecting || !LevelSelectionPanelController.TryBeginSelection(id)) return;
         Log.Info($"[LevelSelection]: Level {id} chosen");
+        // The map's transition runs for 0.6 s before the level is laid out: its pictures are read meanwhile.
+        if (GameController.LevelDatabase is { } database && id >= 0 && id < database.AmountOfLevls) LevelController.ReadAhead(database.GetLevel(id));
         selection = StartRoutine(SelectedLevelAnimationRoutine());
     }
 

@@ -150,6 +150,22 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void A_pressed_level_has_its_pictures_read_ahead_while_the_map_gives_way()
+    {
+        using var f = new MapFixture(12);
+        f.Open(frontier: 4, animated: 4);
+        f.Host.RunFor(0.3f);
+        f.Host.ReadAheadPictures.Clear();
+        f.Tap(f.Button(2));
+        var level = f.Database.GetLevel(2);
+        var pictures = Enumerable.Range(0, level.AmountOfImages).Select(i => level.GetImage(i).Sprite.Texture).Append(level.LevelSprite.Texture);
+        Assert.Equal(pictures, f.Host.ReadAheadPictures);
+        Assert.Equal("map", f.Screen);
+        f.Host.RunFor(0.7f);
+        Assert.Equal("game", f.Screen);
+    }
+
+    [Fact]
     public void Pressing_a_passed_button_switches_the_other_passed_ones_off_until_its_level_loads()
     {
         using var f = new MapFixture(12);
