@@ -57,7 +57,11 @@ int main(void)
     return 0;
 }
 EOF
-gcc -O2 -o "$work/bare" "$work/bare.c" -L"$(dirname "$game")" -l:libraylib.so -Wl,-rpath,"$(dirname "$game")"
+# The library as the game ships it, under the name it gives itself (its soname), for the loader.
+mkdir -p "$work/lib"
+soname=$(objdump -p "$(dirname "$game")/libraylib.so" | awk '/SONAME/ {print $2}')
+ln -s "$(dirname "$game")/libraylib.so" "$work/lib/${soname:-libraylib.so}"
+gcc -O2 -o "$work/bare" "$work/bare.c" "$(dirname "$game")/libraylib.so" -Wl,-rpath,"$work/lib"
 
 data() { # a fresh data folder of a returning player
     local d
@@ -146,10 +150,9 @@ screen_cpu() { # executable, size, screen
     sleep 3
     if [[ $screen == map && -n $w ]]; then
         # The play button, under the title: the map opens and scrolls to the next level.
-        local width=${size%x*} height=${size#*x}
         eval "$(xdotool getwindowgeometry --shell "$w")"
-        xdotool mousemove --window "$w" $((WIDTH / 2)) $((HEIGHT * 76 / 100)) click 1
-        xdotool mousemove 0 0
+        # Held as a hand holds it: a press and release that reach the window library in one poll are lost.
+        xdotool mousemove --window "$w" $((WIDTH / 2)) $((HEIGHT * 74 / 100)) mousedown 1 sleep 0.1 mouseup 1 sleep 0.1 mousemove 0 0
         sleep 4
     fi
     echo -n "$(cpu "$pid")"

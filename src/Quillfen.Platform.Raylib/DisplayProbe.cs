@@ -24,7 +24,7 @@ internal static partial class DisplayProbe
         IntPtr connection;
         try
         {
-            connection = XOpenDisplay(IntPtr.Zero);
+            connection = Connect(static () => XOpenDisplay(IntPtr.Zero), Pause);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,6 +35,30 @@ internal static partial class DisplayProbe
         hold = new Connection(connection);
         return null;
     }
+
+    /// <summary>The waits between tries, in milliseconds: about 1.5 s in all, far longer than a server's reset.</summary>
+    internal static int[] RetryWaitsMs { get; } = [10, 20, 40, 80, 150, 300, 400, 500];
+
+    /// <summary>
+    /// Opens the display, trying again after each wait of <see cref="RetryWaitsMs"/>: a server that has
+    /// just lost its last client (the game that ran before this one) refuses connections while it resets,
+    /// which once in a few hundred starts made the game say the display could not be reached. Zero when
+    /// every try failed.
+    /// </summary>
+    internal static IntPtr Connect(Func<IntPtr> open, Action<int> wait)
+    {
+        var connection = open();
+        for (var i = 0; connection == IntPtr.Zero && i < RetryWaitsMs.Length; i++)
+        {
+            wait(RetryWaitsMs[i]);
+            connection = open();
+        }
+        return connection;
+    }
+
+#pragma warning disable RS0030 // Before the window opens there is no frame to hold up; the wait is bounded (about 1.5 s in all).
+    private static void Pause(int milliseconds) => Thread.Sleep(milliseconds);
+#pragma warning restore RS0030
 
     private sealed class Connection(IntPtr display) : IDisposable
     {

@@ -29,10 +29,18 @@ public static class ArtRasteriser
 
     public static bool IsBoardFolder(string folder) => boardFolders.Contains(folder);
 
+    /// <summary>The largest side a drawing may be rasterised to; the window's own limit is far above any art of the game.</summary>
+    public const int MAX_PICTURE_SIDE = 8192;
+
     public static int Run(string contentDir)
     {
         var svgRoot = Path.Combine(contentDir, "art", "svg");
         var pngRoot = Path.Combine(contentDir, "art", "png");
+        if (!Directory.Exists(svgRoot))
+        {
+            Console.Error.WriteLine("art/svg: there is no such folder; the art command draws the SVG files under it");
+            return 1;
+        }
         var entries = new List<SpriteEntry>();
         var errors = 0;
         foreach (var svgPath in Directory.EnumerateFiles(svgRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -44,9 +52,9 @@ public static class ArtRasteriser
                 var entry = Rasterise(svgPath, folder, Path.Combine(pngRoot, Path.ChangeExtension(rel, ".png")), contentDir);
                 entries.Add(entry);
             }
-            catch (Exception e) when (e is IOException or FormatException or InvalidDataException or System.Xml.XmlException)
+            catch (Exception e) when (IsFileFault(e))
             {
-                Console.Error.WriteLine($"{Path.GetRelativePath(contentDir, svgPath)}: {e.Message}");
+                Console.Error.WriteLine($"{Path.GetRelativePath(contentDir, svgPath)}: {Cause(e)}");
                 errors++;
             }
         }
@@ -65,9 +73,17 @@ public static class ArtRasteriser
     public static SKPicture LoadPicture(string svgPath, out SKRect viewBox)
     {
         var svg = new SKSvg();
+        // The namespace first: without the SVG one the library draws nothing and says nothing.
+        var root = XDocument.Load(svgPath).Root ?? throw new InvalidDataException("empty SVG file");
+        if (root.Name != XName.Get("svg", SVG_NAMESPACE))
+            throw new InvalidDataException($"the root element is '{root.Name}', not an SVG drawing (<svg xmlns=\"{SVG_NAMESPACE}\">)");
         var picture = svg.Load(svgPath) ?? throw new InvalidDataException("the drawing could not be read as SVG");
         viewBox = picture.CullRect;
-        if (viewBox.Width <= 0 || viewBox.Height <= 0) throw new InvalidDataException("the drawing has no size (viewBox)");
+        if (!float.IsFinite(viewBox.Width) || !float.IsFinite(viewBox.Height) || viewBox.Width <= 0 || viewBox.Height <= 0)
+        {
+            picture.Dispose();
+            throw new InvalidDataException("the drawing has no size (viewBox)");
+        }
         return picture;
     }
 
@@ -76,8 +92,12 @@ public static class ArtRasteriser
     {
         using var picture = LoadPicture(svgPath, out var viewBox);
         scale = IsBoardFolder(folder) ? BOARD_PIXELS_PER_UNIT / BOARD_SVG_UNITS_PER_WORLD_UNIT : 1f;
-        width = (int)MathF.Round(viewBox.Width * scale);
-        height = (int)MathF.Round(viewBox.Height * scale);
+        var w = MathF.Round(viewBox.Width * scale);
+        var h = MathF.Round(viewBox.Height * scale);
+        if (w > MAX_PICTURE_SIDE || h > MAX_PICTURE_SIDE)
+            throw new InvalidDataException($"the drawing is {viewBox.Width:0.##} x {viewBox.Height:0.##} units, {w:0} x {h:0} pixels at its folder's scale; a picture may be at most {MAX_PICTURE_SIDE} pixels a side (check its width, height and viewBox)");
+        width = Math.Max(1, (int)w);
+        height = Math.Max(1, (int)h);
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
@@ -99,8 +119,10 @@ public static class ArtRasteriser
         var svgRoot = Path.Combine(contentDir, "art", "svg");
         if (!Directory.Exists(svgRoot)) return;
         using var doc = ContentReader.Parse(Path.Combine(contentDir, SpriteCatalog.MANIFEST_FILE), SpriteCatalog.MANIFEST_FILE, []);
-        var listed = doc?.RootElement.TryGetProperty("sprites", out var s) == true && s.ValueKind == JsonValueKind.Array
-            ? s.EnumerateArray().Where(e => e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String).Select(e => e.GetProperty("name").GetString()!).ToHashSet()
+        // Entries that are not objects are the manifest's own fault, reported where it is read.
+        var listed = doc?.RootElement is { ValueKind: JsonValueKind.Object } top && top.TryGetProperty("sprites", out var s) && s.ValueKind == JsonValueKind.Array
+            ? s.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+                .Select(e => e.GetProperty("name").GetString()!).ToHashSet()
             : [];
         var paths = Directory.EnumerateFiles(svgRoot, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
         var found = new ContentError?[paths.Length];
@@ -129,9 +151,9 @@ public static class ArtRasteriser
                 return new ContentError(file, "", "(picture)", $"art/png/{Path.ChangeExtension(rel, ".png")} is out of date with the drawing; run the content tool's art command");
             return null;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or System.Xml.XmlException)
+        catch (Exception e) when (IsFileFault(e))
         {
-            return new ContentError(file, "", "(file)", $"cannot be drawn: {e.Message}");
+            return new ContentError(file, "", "(file)", $"cannot be drawn: {Cause(e)}");
         }
     }
 
@@ -193,12 +215,30 @@ public static class ArtRasteriser
         errors.AddRange(found.OfType<ContentError>());
     }
 
+    const string SVG_NAMESPACE = "http://www.w3.org/2000/svg";
+
+    /// <summary>What a drawing or a file can do wrong; anything else is a fault of the tool itself.</summary>
+    public static bool IsFileFault(Exception e) =>
+        e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Xml.XmlException
+            or ArgumentException or InvalidOperationException or NotSupportedException or OverflowException;
+
+    /// <summary>The cause in a line; the exception's kind where its message alone would not say it.</summary>
+    public static string Cause(Exception e) => e is IOException or InvalidDataException or UnauthorizedAccessException
+        ? e.Message : $"{e.GetType().Name}: {e.Message}";
+
     static SpriteEntry Rasterise(string svgPath, string folder, string pngPath, string contentDir)
     {
         var root = XDocument.Load(svgPath).Root ?? throw new InvalidDataException("empty SVG file");
         var bytes = Render(svgPath, folder, out var width, out var height, out var scale);
         Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
-        File.WriteAllBytes(pngPath, bytes);
+        try
+        {
+            File.WriteAllBytes(pngPath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot write {Path.GetRelativePath(contentDir, pngPath)}: {e.Message}", e);
+        }
         var board = IsBoardFolder(folder);
         // Board art is what pieces are drawn with: its hit mask is made now, so a level opens without building one.
         if (board) WriteHitMask(pngPath, bytes, BOARD_PIXELS_PER_UNIT);
@@ -221,7 +261,7 @@ public static class ArtRasteriser
     {
         var file = HitMask.ToFile(BuildHitMask(png, pixelsPerUnit, out var width, out var height), width, height,
             new PixelRect(0, 0, width, height), pixelsPerUnit, png.Length);
-        File.WriteAllBytes(HitMask.FileFor(pngPath), file);
+        ToolFiles.WriteAllBytes(HitMask.FileFor(pngPath), file);
     }
 
     /// <summary>The mask the game builds from a picture's bytes when it has none made ahead.</summary>
@@ -277,7 +317,7 @@ public static class ArtRasteriser
 
     public static void WriteManifest(string path, IEnumerable<SpriteEntry> entries)
     {
-        using var stream = File.Create(path);
+        using var stream = ToolFiles.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteStartArray("sprites");

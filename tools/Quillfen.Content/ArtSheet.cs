@@ -8,11 +8,10 @@ public static class ArtSheet
 {
     public static int Run(string contentDir, string outPath, string? onlyFolder = null)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "art", "sprites.json")));
-        var sprites = doc.RootElement.GetProperty("sprites").EnumerateArray()
+        var sprites = ToolFiles.ReadJson(contentDir, "art/sprites.json", root => root.GetProperty("sprites").EnumerateArray()
             .Select(s => (Name: s.GetProperty("name").GetString()!, File: s.GetProperty("file").GetString()!))
             .Where(s => onlyFolder == null || s.File.Contains($"/{onlyFolder}/"))
-            .ToList();
+            .ToList());
         const int cell = 260, columns = 8, label = 30;
         var rows = (sprites.Count + columns - 1) / columns;
         using var surface = SKSurface.Create(new SKImageInfo(columns * cell, rows * (cell + label)));
@@ -40,8 +39,7 @@ public static class ArtSheet
         }
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(outPath))!);
-        File.WriteAllBytes(outPath, data.ToArray());
+        ToolFiles.WriteAllBytes(outPath, data.ToArray());
         Console.WriteLine($"art sheet: {outPath}");
         return 0;
     }

@@ -32,10 +32,20 @@ public static class DeriveCommand
         var authored = AuthoredLevel.LoadAll(contentDir, errors, out files);
         var result = new List<Derived>();
         var (font, measurer) = RiddleFont(contentDir, errors);
+        // Ids run from 0 without gaps. A missing level is reported once, where its gap is, and the files
+        // after it are measured from there (each is not reported again for the same gap).
+        var shift = 0;
         foreach (var a in authored)
         {
             var before = errors.Count;
-            if (a.Id != a.Slot) errors.Add(new ContentError(a.File, a.Where, "id", $"is {a.Id} but the file is level {a.Slot} in file order; ids run from 0 without gaps"));
+            var expected = a.Slot + shift;
+            if (a.Id > expected)
+            {
+                var missing = a.Id - expected == 1 ? $"level {expected} is" : $"levels {expected} to {a.Id - 1} are";
+                errors.Add(new ContentError(a.File, a.Where, "id", $"is {a.Id}, but {missing} missing before it: no level file has that id; ids run from 0 without gaps"));
+                shift = a.Id - a.Slot;
+            }
+            else if (a.Id != expected) errors.Add(new ContentError(a.File, a.Where, "id", $"is {a.Id} but the file is level {expected} in file order; ids run from 0 without gaps"));
             if (measurer != null) LevelRules.CheckRiddleFits(a, font, measurer, errors);
             if (!LevelRules.CheckAuthored(a, sprites, errors)) continue;
             var solutions = a.Solutions.Select(s => LevelDeriver.Derive(a, s)).ToArray();
@@ -102,7 +112,7 @@ public static class DeriveCommand
         var crop = DrawnBounds(surface, (int)MathF.Round(PICTURE_MARGIN * PICTURE_PIXELS_PER_UNIT));
         using var image = surface.Snapshot(crop);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(Path.Combine(contentDir, file), data.ToArray());
+        ToolFiles.WriteAllBytes(Path.Combine(contentDir, file), data.ToArray());
         return new ArtRasteriser.SpriteEntry(name, file, crop.Width, crop.Height, crop.Width / 2f, crop.Height / 2f, PICTURE_PIXELS_PER_UNIT, null);
     }
 
@@ -135,20 +145,19 @@ public static class DeriveCommand
     static void UpdateManifest(string contentDir, List<ArtRasteriser.SpriteEntry> pictures)
     {
         var path = Path.Combine(contentDir, SpriteCatalog.MANIFEST_FILE);
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var kept = doc.RootElement.GetProperty("sprites").EnumerateArray()
+        var kept = ToolFiles.ReadJson(contentDir, SpriteCatalog.MANIFEST_FILE, root => root.GetProperty("sprites").EnumerateArray()
             .Where(s => !s.GetProperty("file").GetString()!.StartsWith(PICTURE_FOLDER + "/", StringComparison.Ordinal))
             .Select(s => new ArtRasteriser.SpriteEntry(s.GetProperty("name").GetString()!, s.GetProperty("file").GetString()!,
                 s.GetProperty("width").GetInt32(), s.GetProperty("height").GetInt32(),
                 s.GetProperty("pivot")[0].GetSingle(), s.GetProperty("pivot")[1].GetSingle(), s.GetProperty("pixelsPerUnit").GetSingle(),
                 s.TryGetProperty("border", out var b) ? b.EnumerateArray().Select(x => x.GetSingle()).ToArray() : null))
-            .ToList();
+            .ToList());
         ArtRasteriser.WriteManifest(path, kept.Concat(pictures));
     }
 
     public static void WriteDatabase(string path, IEnumerable<Derived> levels)
     {
-        using var stream = File.Create(path);
+        using var stream = ToolFiles.Create(path);
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();

@@ -24,7 +24,7 @@ public static class LockPreview
         }
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(outPath, data.ToArray());
+        ToolFiles.WriteAllBytes(outPath, data.ToArray());
         return 0;
     }
 }

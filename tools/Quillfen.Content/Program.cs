@@ -7,6 +7,12 @@ try
 {
     return Dispatch();
 }
+catch (ToolFault fault)
+{
+    var shown = Path.IsPathRooted(fault.File) ? fault.File : fault.File.Replace('\\', '/');
+    Console.Error.WriteLine($"{command}: {shown}: {fault.Message}");
+    return 1;
+}
 catch (Exception e) when (e is not OutOfMemoryException)
 {
     // Every known fault is reported by file and field; this is the net under the ones nobody foresaw.

@@ -74,8 +74,7 @@ public static class SheetCommand
         }
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(outPath))!);
-        File.WriteAllBytes(outPath, data.ToArray());
+        ToolFiles.WriteAllBytes(outPath, data.ToArray());
         Console.WriteLine($"sheet: {levels.Count} levels drawn to {outPath}");
         return 0;
     }

@@ -58,7 +58,7 @@ public static class SoundSynth
     /// <summary>16-bit mono PCM.</summary>
     public static void WriteWave(string path, float[] samples)
     {
-        using var w = new BinaryWriter(File.Create(path));
+        using var w = new BinaryWriter(ToolFiles.Create(path));
         var dataBytes = samples.Length * 2;
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);

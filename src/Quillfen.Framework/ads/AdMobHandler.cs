@@ -24,6 +24,9 @@ public sealed class AdMobHandler : AdvertisingHandler
     private int interstitialRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
     private int rewardedRetryAttempt = RETRY_ATTEMPT_DEFAULT_VALUE;
     private BannerView? bannerView;
+    // The game asked for the banner and has not hidden it since: a banner made later (the network's start,
+    // a new request) shows as soon as it is made, so a banner asked for at start is not lost.
+    private bool bannerWanted;
     private InterstitialAd? interstitial;
     private RewardBasedVideoAd? rewardBasedVideo;
     private AdRequest? adRequest;
@@ -155,16 +158,26 @@ public sealed class AdMobHandler : AdvertisingHandler
         bannerView.OnAdClosed += HandleAdClosed;
         bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
         bannerView.LoadAd(adRequest!);
+        if (bannerWanted) bannerView.Show();
     }
 
     public override void ShowBanner()
     {
+        bannerWanted = true;
         if (isInitialized) bannerView?.Show();
     }
 
-    public override void HideBanner() => bannerView?.Hide();
+    public override void HideBanner()
+    {
+        bannerWanted = false;
+        bannerView?.Hide();
+    }
 
-    public override void DestroyBanner() => bannerView?.Destroy();
+    public override void DestroyBanner()
+    {
+        bannerWanted = false;
+        bannerView?.Destroy();
+    }
 
     public override void ShowInterstitial(InterstitialCallback? callback)
     {

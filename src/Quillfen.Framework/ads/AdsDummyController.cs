@@ -88,7 +88,20 @@ public sealed class AdsDummyController : Behaviour
 
     public void SetInterstitialCallback(AdvertisingHandler.InterstitialCallback? callback) => interstitialCallback = callback;
 
-    public void SetRewardedVideoCallback(AdvertisingHandler.RewardedVideoCallback? callback) => rewardedVideoCallback = callback;
+    /// <summary>
+    /// The callback of the video to show. A caller still waiting on a video already up is told "no
+    /// reward" first: the video it waited for now serves the next caller, and no caller is left unanswered.
+    /// </summary>
+    public void SetRewardedVideoCallback(AdvertisingHandler.RewardedVideoCallback? callback)
+    {
+        var waiting = rewardedVideoCallback;
+        rewardedVideoCallback = callback;
+        if (waiting != null && !ReferenceEquals(waiting, callback))
+        {
+            AdsManager.SystemLog(settings, "A second rewarded video was asked for while one was up; the first caller gets no reward");
+            waiting.Invoke(false);
+        }
+    }
 
     public void ShowBanner() => bannerObject?.SetActive(true);
 

@@ -57,8 +57,12 @@ public sealed class Engine
     public void MakeCurrent() => current = this;
 
     /// <summary>Ends this engine: every object is destroyed, its services are dropped and the static views are released.</summary>
+    /// <summary>True while <see cref="Shutdown"/> destroys the scene (nothing should be made again then).</summary>
+    public bool IsShuttingDown { get; private set; }
+
     public void Shutdown()
     {
+        IsShuttingDown = true;
         // What the game changed last reaches the disk before it ends (a failed write is tried once more).
         if (!Preferences.Flush(TimeSpan.FromSeconds(10)))
             Log.Error("[Engine]: The last changes could not be saved before the game ended");

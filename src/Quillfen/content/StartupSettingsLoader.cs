@@ -58,8 +58,9 @@ public static class StartupSettingsLoader
         if (list == null)
         {
             foreach (var e in errors) Log.Error("[Initialiser]: " + e);
-            Log.Warning($"[Initialiser]: {StartupModuleList.FILE_NAME} was refused; starting with the default module list");
-            return CreateDefault();
+            Log.Warning($"[Initialiser]: {StartupModuleList.FILE_NAME} was refused; starting with the default module list " +
+                        "(each module with its own settings file, as if the list named none)");
+            return CreateDefault(contentRoot);
         }
         var modules = new List<InitModule?>();
         foreach (var record in list.InitModules)
@@ -124,6 +125,23 @@ public static class StartupSettingsLoader
     /// <summary>Every default module this build has, with its constructor defaults.</summary>
     public static ProjectInitSettings CreateDefault() =>
         new(DefaultModuleTypes.Select(Create).Where(m => m != null).ToArray());
+
+    /// <summary>
+    /// Every default module this build has, each given what a list naming only its type would give it:
+    /// the module's own settings file from <paramref name="contentRoot"/> (audio, ads), else its defaults.
+    /// </summary>
+    public static ProjectInitSettings CreateDefault(string contentRoot)
+    {
+        var modules = new List<InitModule?>();
+        foreach (var type in DefaultModuleTypes)
+        {
+            var module = Create(type);
+            if (module == null) continue;
+            module.ReadFields(new InitModuleRecord(type, new Dictionary<string, object>()), contentRoot);
+            modules.Add(module);
+        }
+        return new ProjectInitSettings(modules.ToArray());
+    }
 
     private static InitModule? Create(string type) =>
         moduleTypes.TryGetValue(type, out var make) ? make() : null;

@@ -53,17 +53,36 @@ public sealed class AdNetwork : IDisposable
     {
         get
         {
-            if (executor == null || executor.IsDestroyed)
-            {
-                var go = new GameObject("Ad Network Events");
-                go.SurviveSceneChange();
-                executor = go.AddComponent<MobileAdsEventExecutor>();
-            }
+            if (executor == null || executor.IsDestroyed) executor = MakeExecutor();
             return executor;
         }
     }
 
-    internal AdNetworkWorker Worker => worker ??= new AdNetworkWorker(Executor);
+    /// <summary>
+    /// The executor the network's thread posts to now (read on that thread). An executor that is
+    /// destroyed hands what it holds, and what is posted to it later, to the one made in its place.
+    /// </summary>
+    internal MobileAdsEventExecutor? LiveExecutor => Volatile.Read(ref executor);
+
+    private MobileAdsEventExecutor MakeExecutor()
+    {
+        var go = new GameObject("Ad Network Events");
+        go.SurviveSceneChange();
+        var made = go.AddComponent<MobileAdsEventExecutor>();
+        made.Network = this;
+        Volatile.Write(ref executor, made);
+        return made;
+    }
+
+    /// <summary>The executor lost: a new one is made at once, unless the engine is ending.</summary>
+    internal MobileAdsEventExecutor? ReplaceExecutor(MobileAdsEventExecutor lost)
+    {
+        if (executor != lost) return executor is { IsDestroyed: false } live ? live : null;
+        if (Engine.CurrentOrNull is not { IsShuttingDown: false }) return null;
+        return MakeExecutor();
+    }
+
+    internal AdNetworkWorker Worker => worker ??= new AdNetworkWorker(this);
 
     /// <summary>The managed id of the network's thread, on which its events are raised.</summary>
     public int ThreadId => Worker.ThreadId;

@@ -20,13 +20,15 @@ internal sealed class AdNetworkWorker : IDisposable
     private readonly object gate = new();
     private readonly List<Job> jobs = new();
     private readonly Thread thread;
-    private readonly MobileAdsEventExecutor executor;
+    private readonly AdNetwork network;
     private int running;
     private bool stopping;
 
-    public AdNetworkWorker(MobileAdsEventExecutor executor)
+    public AdNetworkWorker(AdNetwork network)
     {
-        this.executor = executor;
+        this.network = network;
+        // Made on the main thread before the worker posts anything.
+        _ = network.Executor;
         thread = new Thread(Run) { IsBackground = true, Name = "Ad network stand-in" };
         thread.Start();
     }
@@ -77,7 +79,8 @@ internal sealed class AdNetworkWorker : IDisposable
 
     private void Run()
     {
-        MobileAdsEventExecutor.BindWorkerThread(executor);
+        // Bound to the network, not to one executor: a destroyed executor's successor takes the posts.
+        MobileAdsEventExecutor.BindWorkerThread(network);
         while (true)
         {
             Job job;

@@ -5,8 +5,10 @@ public sealed class InterstitialAd
 {
     private static readonly Action<object, object?> raiseLoaded = static (t, _) => ((InterstitialAd)t).Loaded();
     private static readonly Action<object, object?> raiseFailed = static (t, a) => ((InterstitialAd)t).Failed((AdFailedToLoadEventArgs)a!);
-    private static readonly Action<object, object?> raiseOpening = static (t, _) => ((InterstitialAd)t).Raise(((InterstitialAd)t).OnAdOpening);
-    private static readonly Action<object, object?> raiseClosed = static (t, _) => ((InterstitialAd)t).Raise(((InterstitialAd)t).OnAdClosed);
+    // An ad on the screen opens and closes even when it is destroyed meanwhile (the game makes the next
+    // one as soon as it may): whoever waits for its close must hear it.
+    private static readonly Action<object, object?> raiseOpening = static (t, _) => ((InterstitialAd)t).OnAdOpening?.Invoke(t, EventArgs.Empty);
+    private static readonly Action<object, object?> raiseClosed = static (t, _) => ((InterstitialAd)t).OnAdClosed?.Invoke(t, EventArgs.Empty);
 
     private readonly AdNetwork network;
     private volatile bool loaded;

@@ -16,18 +16,24 @@ public sealed class MobileAdsEventExecutor : Behaviour
 
     private static readonly Action<object?> runAction = static s => ((Action)s!)();
 
-    // The executor a network thread posts to, set once when that thread starts.
-    [ThreadStatic] private static MobileAdsEventExecutor? workerExecutor;
+    // The network a network thread posts for, set once when that thread starts.
+    [ThreadStatic] private static AdNetwork? workerNetwork;
 
     private readonly object gate = new();
     private List<Item> incoming = new();
     private List<Item> running = new();
+    private bool draining;
+    private bool gone;
+    private MobileAdsEventExecutor? successor;
 
-    internal static void BindWorkerThread(MobileAdsEventExecutor executor) => workerExecutor = executor;
+    /// <summary>The network whose events this executor runs.</summary>
+    internal AdNetwork? Network { get; set; }
+
+    internal static void BindWorkerThread(AdNetwork network) => workerNetwork = network;
 
     /// <summary>The executor this thread posts to: its network's on a network thread, the running engine's on the main thread.</summary>
     public static MobileAdsEventExecutor? Current =>
-        workerExecutor ?? Engine.CurrentOrNull?.Services.Get<AdNetwork>()?.Executor;
+        workerNetwork != null ? workerNetwork.LiveExecutor : Engine.CurrentOrNull?.Services.Get<AdNetwork>()?.Executor;
 
     /// <summary>Runs <paramref name="action"/> on the main thread in the next update.</summary>
     public static void ExecuteInUpdate(Action action) => Current?.Post(runAction, action);
@@ -37,7 +43,33 @@ public sealed class MobileAdsEventExecutor : Behaviour
 
     public void Post(Action<object?> action, object? state)
     {
-        lock (gate) incoming.Add(new Item(action, state));
+        MobileAdsEventExecutor? next;
+        lock (gate)
+        {
+            if (!gone)
+            {
+                incoming.Add(new Item(action, state));
+                return;
+            }
+            next = successor;
+        }
+        // Destroyed: its successor runs it (none only while the engine ends, when nothing runs any more).
+        next?.Post(action, state);
+    }
+
+    protected override void OnDestroy()
+    {
+        var next = Network?.ReplaceExecutor(this);
+        List<Item> held;
+        lock (gate)
+        {
+            gone = true;
+            successor = next;
+            held = incoming;
+            incoming = new List<Item>();
+        }
+        if (next != null)
+            foreach (var item in held) next.Post(item.Action, item.State);
     }
 
     public int PendingCount
@@ -53,23 +85,34 @@ public sealed class MobileAdsEventExecutor : Behaviour
     /// <summary>Runs everything posted so far (on the calling thread, which must be the main thread).</summary>
     public void Drain()
     {
+        // A handler that drains again (a modal wait, a test pumping events) leaves the batch under way to
+        // the outer call: swapping the lists beneath it would run items twice and lose others.
+        if (draining) return;
         lock (gate)
         {
             if (incoming.Count == 0) return;
             (incoming, running) = (running, incoming);
         }
-        for (var i = 0; i < running.Count; i++)
+        draining = true;
+        try
         {
-            var item = running[i];
-            try
+            for (var i = 0; i < running.Count; i++)
             {
-                item.Action(item.State);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"[AdNetwork]: {e.GetType().Name} in an ad event on the main thread: {e.Message}\n{e.StackTrace}");
+                var item = running[i];
+                try
+                {
+                    item.Action(item.State);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"[AdNetwork]: {e.GetType().Name} in an ad event on the main thread: {e.Message}\n{e.StackTrace}");
+                }
             }
         }
-        running.Clear();
+        finally
+        {
+            running.Clear();
+            draining = false;
+        }
     }
 }

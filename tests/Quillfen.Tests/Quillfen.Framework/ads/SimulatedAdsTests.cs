@@ -57,6 +57,24 @@ public sealed class SimulatedAdsTests
     }
 
     [Fact]
+    public void A_second_video_asked_for_while_one_is_up_tells_the_first_caller_no_reward()
+    {
+        using var ads = new AdsFixture(DummySettings());
+        AdsManager.RequestRewardBasedVideo();
+        var first = new List<bool>();
+        var second = new List<bool>();
+        Assert.True(AdsManager.ShowRewardBasedVideo(first.Add));
+        Assert.True(AdsManager.ShowRewardBasedVideo(second.Add));
+        Assert.Equal([false], first);
+        Assert.Empty(second);
+
+        ads.Host.RunFor(AdsDummyController.VIDEO_SECONDS + 0.1f);
+        ads.Dummy.DummyController!.GetRewardButton();
+        Assert.Equal([false], first);
+        Assert.Equal([true], second);
+    }
+
+    [Fact]
     public void Closing_the_simulated_video_or_pressing_Esc_gives_no_reward()
     {
         using var ads = new AdsFixture(DummySettings());

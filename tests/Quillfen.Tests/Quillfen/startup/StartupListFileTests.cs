@@ -66,6 +66,28 @@ public sealed class StartupListFileTests : IDisposable
         Assert.Contains(settings.InitModules, m => m is FacebookInitModule);
     }
 
+    /// <summary>The default list is a working start: sound, ads and consent read their own settings files.</summary>
+    [Fact]
+    public void The_default_list_of_a_refused_file_reads_each_module_s_own_settings()
+    {
+        var shipped = ContentFolder.Find();
+        foreach (var file in new[] { "settings/audio.json", "settings/ads.json" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.Copy(Path.Combine(shipped, file), Path.Combine(root, file));
+        }
+        Directory.CreateDirectory(Path.Combine(root, "sounds"));
+        foreach (var wav in Directory.GetFiles(Path.Combine(shipped, "sounds"), "*.wav"))
+            File.Copy(wav, Path.Combine(root, "sounds", Path.GetFileName(wav)));
+        Write("{ \"initModules\": [ { \"type\": \"RocketInitModule\" } ] }");
+
+        var settings = StartupSettingsLoader.Load(root);
+        var audio = Assert.Single(settings.InitModules.OfType<AudioControllerInitModule>());
+        Assert.NotNull(audio.AudioSettings);
+        Assert.Equal("sounds/level-completed.wav", audio.AudioSettings.Sounds.LevelCompletedSound);
+        Assert.NotNull(Assert.Single(settings.InitModules.OfType<AdsManagerInitModule>()).Settings);
+    }
+
     [Fact]
     public void A_missing_file_starts_the_default_list()
     {
