@@ -14,6 +14,7 @@ public sealed class PrivacyPageTests
                  {
                      PreferenceStore.FILE_NAME, PreferenceStore.FILE_NAME + ".unreadable-", WindowPlacement.FILE_NAME,
                      DataFolderLock.FILE_NAME, "quillfen.log", "$XDG_DATA_HOME/quillfen", "~/.local/share/quillfen", "--data-dir",
+                     "quillfen.log.1", "$XDG_STATE_HOME/quillfen", "~/.local/state/quillfen",
                  })
             Assert.Contains(kept, page);
         // The log's user name is hidden, and the page says how.
