@@ -136,7 +136,7 @@ StartupTrace.Mark("scene built");
 using var endSignals = new EndSignals();
 var waitWhenIdle = options.Screenshot == null && !options.ReportFrameTimes;
 var frames = 0;
-while (!host.CloseRequested && !endSignals.Requested)
+while (!host.CloseRequested && !endSignals.Requested && !engine.QuitRequested)
 {
     var last = options.Frames.HasValue && frames + 1 >= options.Frames.Value;
     if (last && options.Screenshot != null) host.PendingScreenshot = options.Screenshot;

@@ -169,6 +169,7 @@ public static class DeriveCommand
                 w.WriteStartObject();
                 w.WriteString("name", a.Name);
                 w.WriteString("description", a.Riddle);
+                w.WriteString("answer", a.Answer);
                 w.WriteString("levelSprite", PictureName(a.Id));
                 w.WriteStartArray("images");
                 foreach (var p in a.Pieces)

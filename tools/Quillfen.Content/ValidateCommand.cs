@@ -84,6 +84,7 @@ public static class ValidateCommand
             var a = d.Authored;
             var where = $"level {i} ({level.Name})";
             if (level.Description != a.Riddle) errors.Add(new ContentError(file, where, "description", stale));
+            if (level.Answer != a.Answer) errors.Add(new ContentError(file, where, "answer", stale));
             if (level.LevelSprite.Name != DeriveCommand.PictureName(a.Id)) errors.Add(new ContentError(file, where, "levelSprite", stale));
             if (level.AmountOfImages != a.Pieces.Count) { errors.Add(new ContentError(file, where, "images", stale)); continue; }
             for (var p = 0; p < a.Pieces.Count; p++)

@@ -34,6 +34,17 @@ public sealed class Engine
     /// <summary>The folder that holds the preferences and the log (empty for an engine that keeps nothing on disk).</summary>
     public string DataDirectory { get; }
 
+    /// <summary>Set when the game asks to end (its own quit button); the head's frame loop stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the head to end the game after the frame that is running, as closing the window does.</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("[Engine]: The game was asked to quit");
+    }
+
     /// <summary>Raised once per frame after late update, before render (for test probes and tools).</summary>
     public event Action<Engine>? FrameEnded;
 

@@ -25,6 +25,17 @@ public enum Key
     Tab,
     Backspace,
     F12,
+    F1,
+    LeftControl,
+    RightControl,
+    Q,
+    E,
+    H,
+    R,
+    Y,
+    Z,
+    LeftBracket,
+    RightBracket,
 }
 
 /// <summary>
@@ -79,6 +90,19 @@ public sealed class InputState
     public bool WasPressed(Key k) => keysDown[(int)k] && !keysWereDown[(int)k];
 
     public bool ShiftHeld => IsDown(Key.LeftShift) || IsDown(Key.RightShift);
+
+    public bool ControlHeld => IsDown(Key.LeftControl) || IsDown(Key.RightControl);
+
+    /// <summary>Whether any key of this frame's state was pressed this frame (a tap or the start of a hold).</summary>
+    public bool AnyKeyPressed
+    {
+        get
+        {
+            for (var i = 1; i < keysDown.Length; i++)
+                if (keysDown[i] && !keysWereDown[i]) return true;
+            return false;
+        }
+    }
 }
 
 /// <summary>Static view of the running engine's input and game screen.</summary>

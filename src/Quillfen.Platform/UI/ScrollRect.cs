@@ -105,6 +105,18 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         Velocity = Vector2.Zero;
     }
 
+    /// <summary>Moves the content by a distance in canvas units (y up), kept inside its bounds as a wheel scroll is.</summary>
+    public void ScrollBy(Vector2 delta)
+    {
+        if (Content == null) return;
+        var position = Content.AnchoredPosition;
+        if (Vertical) position.Y += delta.Y;
+        if (Horizontal) position.X += delta.X;
+        if (MovementType != ScrollMovement.Unrestricted) position += Offset(position - Content.AnchoredPosition);
+        Content.AnchoredPosition = position;
+        Velocity = Vector2.Zero;
+    }
+
     protected override void OnDisable()
     {
         dragging = false;

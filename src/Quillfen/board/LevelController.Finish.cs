@@ -32,6 +32,8 @@ public sealed partial class LevelController
     {
         InputGate.Hold(InputHold.Finish);
         InputGate.Release(InputHold.Tutorial);
+        // The moves of a solved level are not taken back.
+        UITouchHandler.ClearHistory();
 
         // The game panel puts its buttons and elements away.
         ReportSolved(solution);

@@ -62,6 +62,7 @@ public sealed partial class LevelController : Behaviour
         }
         puzzleImagePool.ReturnToPoolEverything();
         UITouchHandler.ForgetSelection();
+        UITouchHandler.ClearHistory();
 
         for (var i = 0; i < level.AmountOfImages; i++)
         {
@@ -148,6 +149,7 @@ public sealed partial class LevelController : Behaviour
         // The level starts over: its finish no longer holds the board, the glide back does for its second.
         InputGate.Release(InputHold.Finish);
         InputGate.Hold(InputHold.Transition);
+        UITouchHandler.ClearHistory();
         ReportProgress(0f, ProgressChange.Set);
         Unselect(true);
         pulseCall?.Kill();

@@ -95,7 +95,11 @@ public static class LevelDatabaseLoader
             CheckAnchor(r, links, s);
             solutions[s] = new Solution(links);
         }
-        var level = new Level(images, solutions, description, levelSprite, name);
+        var level = new Level(images, solutions, description, levelSprite, name)
+        {
+            // What the picture is, named to the player once it is solved; a database without it names nothing.
+            Answer = r.String(e, "answer", "answer", required: false),
+        };
         r.Where = "";
         return level;
     }

@@ -13,8 +13,8 @@ public static class StartupSettingsLoader
     /// <summary>The modules of a full start-up, in the order they run when the file cannot be used.</summary>
     public static readonly IReadOnlyList<string> DefaultModuleTypes =
     [
-        "TweenInitModule", "AudioControllerInitModule", "AdsManagerInitModule",
-        "FacebookInitModule", "FirebaseInitModule", "AppsFlyerInitModule",
+        nameof(TweenInitModule), nameof(AudioControllerInitModule), nameof(AdsManagerInitModule),
+        nameof(FacebookInitModule), nameof(FirebaseInitModule), nameof(AppsFlyerInitModule),
     ];
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Quillfen;
 /// solutions are tested. Desktop players may also turn the selected piece with the wheel and
 /// turn the piece under the pointer with a right-button drag.
 /// </summary>
-public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler,
+public sealed partial class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler,
     IScrollHandler
 {
     /// <summary>The physics layer the pieces lie on; the handler picks only there.</summary>
@@ -196,6 +196,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         var piece = Pick(press);
         initialPosition = p;
         initialAngle = selectedImage.Transform.EulerAngles.Z;
+        BeginMove(selectedImage);
         if (piece != null && piece == selectedImage)
         {
             isDragged = true;
@@ -234,6 +235,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
 
     private void HandlePointerUp()
     {
+        EndMove();
         if (Guided) TutorialController.PointerUp();
         else if (!isDragged && !isSelected && !isRotated)
         {
@@ -257,6 +259,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
             piece = TutorialController.SelectedSprite;
         }
         if (piece == null) return;
+        ContinueBurst(piece, keys: false);
         var steps = MathF.Round(notches);
         if (steps == 0f) steps = MathF.Sign(notches);
         var t = piece.Transform;
@@ -279,6 +282,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
         LevelController.SelectPuzzleImage(piece);
         secondaryInitialPosition = p;
         secondaryInitialAngle = piece.Transform.EulerAngles.Z;
+        BeginMove(piece);
         ShowIndicatorFor(piece);
     }
 
@@ -297,6 +301,7 @@ public sealed class UITouchHandler : Behaviour, IPointerDownHandler, IBeginDragH
     {
         if (secondaryImage == null) return;
         secondaryImage = null;
+        EndMove();
         if (Guided && reportRelease) TutorialController.PointerUp();
         // As with the finger: during a turning step the indicator stays until the tutorial hides it.
         if (!TutorialController.ShouldRotate || TutorialController.HasHintTutorial()) HideIndicator();

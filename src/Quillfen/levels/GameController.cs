@@ -9,11 +9,11 @@ namespace Quillfen;
 /// the screens' buttons by starting their transitions on its own scene object. The progress
 /// numbers are settings, written to the preferences the moment they change.
 /// </summary>
-public partial class GameController : Behaviour
+public class GameController : Behaviour
 {
-    public static readonly string CURRENT_LEVEL_ID = "current_level_id";
-    public static readonly string ACTUAL_LEVEL_ID = "actual_level_id";
-    public static readonly string MAX_LEVEL_PLAYED_ID = "max_level_player_id";
+    public const string CURRENT_LEVEL_ID = GameSettingsPrefs.CURRENT_LEVEL_ID;
+    public const string ACTUAL_LEVEL_ID = GameSettingsPrefs.ACTUAL_LEVEL_ID;
+    public const string MAX_LEVEL_PLAYED_ID = GameSettingsPrefs.MAX_LEVEL_PLAYED_ID;
 
     public const string BOSS_LEVEL_OPENED_KEY = "boss_level_opened:";
 
@@ -172,6 +172,27 @@ public partial class GameController : Behaviour
     public static bool NextLeadsToMap => IsInAuthoredOrder && IsBossLevel(ActualLevelID + 1);
 
     /// <summary>The next level in place, or back to the map when a boss level comes next.</summary>
+    /// <summary>
+    /// The map's endless button: the next random level, with its running number (the frontier's). The
+    /// level dealt for that number stays the same until it is solved, so going back and in again does not
+    /// draw another.
+    /// </summary>
+    public static void LoadEndlessLevel()
+    {
+        var database = LevelDatabase;
+        if (database == null || database.AmountOfLevls == 0) return;
+        var slot = Math.Max(MaxLevelPlayedId, database.AmountOfLevls);
+        if (CurrentLevelID != slot || ActualLevelID < 0 || ActualLevelID >= database.AmountOfLevls)
+        {
+            CurrentLevelID = slot;
+            ActualLevelID = database.GetNextLevelId(slot, ActualLevelID);
+        }
+        Log.Info("[GameController]: Endless: level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " shown as " +
+            UIController.LevelLabel(slot));
+        LoadLevel(database.GetLevel(ActualLevelID));
+        UIController.LevelNumber = CurrentLevelID;
+    }
+
     public static void NextLevel()
     {
         var database = LevelDatabase;
@@ -214,9 +235,10 @@ public partial class GameController : Behaviour
         Log.Info("[GameController]: Level " + ActualLevelID.ToString(CultureInfo.InvariantCulture) + " completed");
         var next = CurrentLevelID + 1;
         if (MaxLevelPlayedId < next) MaxLevelPlayedId = next;
+        var database = LevelDatabase;
+        Album.Record(ActualLevelID, database);
         // The next-level button leads to the next level of the database (past its end the next one is
         // drawn at random when it is pressed): its pictures are read while the finish plays.
-        var database = LevelDatabase;
         if (database != null && next < database.AmountOfLevls && !IsBossLevel(ActualLevelID + 1) && next == ActualLevelID + 1)
             LevelController.ReadAhead(database.GetLevel(next));
     }

@@ -32,6 +32,9 @@ public sealed class Level
     /// <summary>The designer's short name for the level (for messages and tools).</summary>
     public string Name { get; }
 
+    /// <summary>What the finished picture is ("a clock"), named under "PERFECT!"; empty when the content does not say.</summary>
+    public string Answer { get; init; } = "";
+
     /// <summary>The last result of <see cref="GetLevelSpritePivot"/>.</summary>
     public Vector2 LevelSritePivot => levelSritePivot;
 

@@ -10,8 +10,8 @@ namespace Quillfen;
 /// </summary>
 public sealed class LevelMapTemplates
 {
-    public const float CELL = 452f;
-    public const float ROW_SPACING = 65f;
+    public const float CELL = UIController.MAP_ROW_HEIGHT;
+    public const float ROW_SPACING = UIController.MAP_ROW_SPACING;
     public const float COLUMN_SPACING = 60f;
     public const int COLUMNS = 2;
     public const float CONTAINER_SIDE_PADDING = 30f;

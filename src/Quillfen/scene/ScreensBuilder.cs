@@ -15,6 +15,10 @@ public static class ScreensBuilder
     public const int OUTLINE_POOL_SIZE = 4;
     public const float RING_ANIM_TIME = 0.5f;
     public const float BANNER_HEIGHT = 144f;
+    public const string ALBUM_EMPTY_SPRITE = "album-empty";
+    public const string ENDLESS_LABEL = "Endless";
+    public const string UNDO_SPRITE = "button-undo";
+    public const float UNDO_SIZE = 110f;
 
     /// <summary>The main menu's album: centred, and narrow enough to leave the settings column's edge free.</summary>
     public const float ALBUM_WIDTH = 720f;
@@ -72,31 +76,36 @@ public static class ScreensBuilder
         var subtitle = UIStyle.CreateLabel("Subtitle", t, "picture riddles", UIStyle.SUBTITLE_SIZE, UIStyle.InkLight);
         UIStyle.PlaceTopLeft(subtitle.RectTransform, 0f, 430f, 1080f, 80f);
 
-        // An album of finished pictures: what the player will make. It keeps clear of the settings
-        // column, which opens down the right edge under the gear.
+        // The album of the player's own finished pictures: empty frames with a quill until there are some.
+        // It keeps clear of the settings column, which opens down the right edge under the gear.
         var album = UIStyle.CreatePanel("Album", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(album.RectTransform, ALBUM_LEFT, 570f, ALBUM_WIDTH, 640f);
-        string[] pictures = ["level-05", "level-06", "level-09", "level-08", "level-10", "level-07"];
-        var intro = album.GameObject.AddComponent<AlbumIntro>();
-        for (var i = 0; i < pictures.Length; i++)
+        var shelf = album.GameObject.AddComponent<MenuAlbum>();
+        var empty = UIArt.Current.Find(ALBUM_EMPTY_SPRITE);
+        for (var i = 0; i < Album.SIZE; i++)
         {
-            var sprite = UIArt.Current.Find(pictures[i]);
-            if (sprite == null) continue;
-            var picture = UIFactory.CreateImage("Picture " + pictures[i], album.Transform, sprite, Color.White);
-            picture.PreserveAspect = true;
-            picture.RaycastTarget = false;
             var col = i % 3;
             var row = i / 3;
+            var frame = UIFactory.CreateImage("Frame " + i, album.Transform, empty, Color.White);
+            frame.PreserveAspect = true;
+            frame.RaycastTarget = false;
+            UIStyle.PlaceTopLeft(frame.RectTransform, 40f + col * 220f, 45f + row * 285f, 200f, 260f);
+            var picture = UIFactory.CreateImage("Picture " + i, album.Transform, null, Color.White);
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
             UIStyle.PlaceTopLeft(picture.RectTransform, 40f + col * 220f, 45f + row * 285f, 200f, 260f);
             // A slight tilt each way, as if the pictures were pinned in by hand.
-            picture.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
+            var tilt = new System.Numerics.Vector3(0f, 0f, (i % 2 == 0 ? 4f : -4f) * (row == 0 ? 1f : -1f));
+            picture.Transform.LocalEulerAngles = tilt;
+            frame.Transform.LocalEulerAngles = tilt;
             picture.GameObject.SetActive(false);
-            intro.Add(picture);
+            shelf.Add(frame, picture);
         }
 
         var play = UIStyle.CreatePictureButton("Play Button", t, UIStyle.BUTTON_PLAY, new Vector2(340f, 340f), ui.PlayButton);
         UIStyle.PlaceCentre(play.GetComponent<RectTransform>()!, 0f, -460f, 340f, 340f);
         ui.playButtonTransform = play.Transform;
+        play.GameObject.AddComponent<FocusStart>().Priority = 10;
 
         // Where the player stands: the level the map opens on.
         var next = UIStyle.CreateLabel("Next Level", t, "", UIStyle.HEADING_SIZE * 0.75f, UIStyle.InkLight);
@@ -131,6 +140,14 @@ public static class ScreensBuilder
         ui.levelsScrollRect = scroll;
         ui.scrollViewRect = view;
         ui.scrollMainContentTransform = content.Transform;
+
+        // After the last group, once the player has passed every authored level: random pictures, on and on.
+        // It waits outside the map's content (which holds the level buttons only) until it is first shown.
+        var endless = UIStyle.CreateWideButton("Endless Button", t, UIStyle.BUTTON_WIDE_TEAL, new Vector2(640f, 180f),
+            ENDLESS_LABEL, UIStyle.Paper, ui.EndlessButton);
+        endless.GameObject.AddComponent<ButtonSound>();
+        endless.GameObject.SetActive(false);
+        ui.endlessButton = endless;
 
         var header = UIStyle.CreatePanel("Header", t, UIStyle.PANEL_CARD, UIStyle.White);
         UIStyle.PlaceTopLeft(header.RectTransform, -40f, -80f, 1160f, UIStyle.HEADER_HEIGHT + 80f);
@@ -207,6 +224,15 @@ public static class ScreensBuilder
         badge.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-14f, 14f), new Vector2(64f, 64f));
         ui.hintAdImage = badge;
         hint.GameObject.SetActive(false);
+
+        // Undo, low at the left above the banner (and the developer row): clear of the riddle, the bar and the tray.
+        var undo = UIStyle.CreatePictureButton("Undo Button", t, UNDO_SPRITE, new Vector2(UNDO_SIZE, UNDO_SIZE), UndoButtonView.Press);
+        var undoY = BANNER_HEIGHT + 20f + UNDO_SIZE / 2f + (dev ? 106f : 0f);
+        undo.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(UIStyle.EDGE_MARGIN + UNDO_SIZE / 2f, undoY),
+            new Vector2(UNDO_SIZE, UNDO_SIZE));
+        undo.GameObject.AddComponent<ButtonSound>();
+        undo.GameObject.SetActive(false);
+        panel.AddComponent<UndoButtonView>().Configure(undo, replay);
 
         ui.devPanel = BuildDevPanel(ui, t);
         ui.devPanel.SetActive(dev);
@@ -300,10 +326,17 @@ public static class ScreensBuilder
         stars.MaxParticles = 64;
         ui.starParticle = stars;
 
+        // What the picture was, under "PERFECT!" (the riddle's line of the game panel under this panel).
+        var answer = UIStyle.CreateLabel("Answer", t, "", UIStyle.ANSWER_SIZE, UIStyle.InkLight);
+        UIStyle.PlaceTopLeft(answer.RectTransform, 50f, 252f, 980f, 70f);
+        answer.GameObject.SetActive(false);
+        ui.completedAnswerText = answer;
+
         var next = UIStyle.CreatePictureButton("Next Level Button", t, UIStyle.BUTTON_NEXT, new Vector2(420f, 170f), ui.NextLevelButton);
         UIStyle.PlaceCentre(next.GetComponent<RectTransform>()!, 0f, ui.levelCompleatedPanelAnimationPosition.Y, 420f, 170f);
         next.Transform.LocalScale = Vector3.Zero;
         ui.nextLevelButtonTransform = next.Transform;
+        next.GameObject.AddComponent<FocusStart>().Priority = 50;
 
         // The game panel's replay button hides when the level is solved; this one pops up with the
         // next-level button, so a solved level can be played again.

@@ -92,6 +92,7 @@ public static class StartScene
         TutorialSceneBuilder.Build(tutorials, ui);
         new GameObject("Level Selection Panel Controller").AddComponent<LevelSelectionPanelController>();
         new GameObject("GDPR Controller").AddComponent<GDPRController>();
+        DesktopSceneBuilder.Build();
 
         if (options.Level is { } level) new GameObject("Level Starter").AddComponent<LevelStarter>().Level = level;
         return new StartObjects(ui, game, board, canvas);

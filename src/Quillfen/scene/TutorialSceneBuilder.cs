@@ -12,8 +12,8 @@ public static class TutorialSceneBuilder
 {
     public const string ARROW_SPRITE = "tutorial-arrow";
     public const string FRAME_SPRITE = "tutorial-frame";
-    public const string TAP_PROMPT = "Tap anywhere to go on";
-    public const string HINT_TIP = "Stuck? Tap the hint button to see the finished picture. This one is free!";
+    public const string TAP_PROMPT = "Click anywhere to go on";
+    public const string HINT_TIP = "Stuck? Click the hint button to see the finished picture. This one is free!";
     public const float CAPTION_WIDTH = 760f;
     public const float CAPTION_HEIGHT = 130f;
     public const float CAPTION_SIZE = 34f;
@@ -129,6 +129,8 @@ public static class TutorialSceneBuilder
             tap.RectTransform.Stretch();
             tapArea = tap.GameObject.AddComponent<Button>();
             tapArea.OnClick.AddListener(TutorialController.SkipStep);
+            // Enter or Space goes on as a click does.
+            tapArea.GameObject.AddComponent<FocusStart>().Priority = 60;
             var shade = UIFactory.CreateImage("Shade", tips.Transform, null, UIStyle.Ink.WithAlpha(0.6f));
             shade.RectTransform.Stretch(0f, 0f, 0f, UIStyle.TOP_BAND_HEIGHT);
             shade.RaycastTarget = false;
@@ -205,10 +207,12 @@ public static class TutorialSceneBuilder
         Place(card.RectTransform, box);
         var label = UIStyle.CreateLabel("Text", card.Transform, text, UIStyle.RIDDLE_SIZE, UIStyle.Ink);
         label.RectTransform.Stretch(40f, prompt ? 90f : 24f, 40f, 24f);
+        label.GameObject.AddComponent<TextScaler>().Configure(label);
         if (prompt)
         {
             var go = UIStyle.CreateLabel("Prompt", card.Transform, TAP_PROMPT, UIStyle.SMALL_SIZE, UIStyle.CoralShade);
             go.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(820f, 60f));
+            go.GameObject.AddComponent<TextScaler>().Configure(go);
         }
         return card.GameObject;
     }
@@ -244,6 +248,7 @@ public static class TutorialSceneBuilder
         Place(card.RectTransform, CaptionBox(caption));
         var label = UIStyle.CreateLabel("Text", card.Transform, caption.Text, CAPTION_SIZE, UIStyle.Ink);
         label.RectTransform.Stretch(28f, 12f, 28f, 16f);
+        label.GameObject.AddComponent<TextScaler>().Configure(label);
         return card.GameObject;
     }
 }

@@ -12,6 +12,18 @@ public static class GameSettingsPrefs
 {
     public const string PREFS_PREFIX = "settings_";
 
+    /// <summary>The level being played (its place in the played order).</summary>
+    public const string CURRENT_LEVEL_ID = "current_level_id";
+
+    /// <summary>The level's id in the database.</summary>
+    public const string ACTUAL_LEVEL_ID = "actual_level_id";
+
+    /// <summary>The frontier: the highest level played (the name is spelt as saves spell it).</summary>
+    public const string MAX_LEVEL_PLAYED_ID = "max_level_player_id";
+
+    /// <summary>The map button whose opening animation is still to play (-1: none).</summary>
+    public const string CURRENT_ANIMATION_BUTTON_INDEX = "current_animation_button_index";
+
     /// <summary>The player's volume, 0 to 1 (0 is sound off).</summary>
     public const string VOLUME = "volume";
 
@@ -29,12 +41,15 @@ public static class GameSettingsPrefs
             Store = store;
             Settings = new Dictionary<string, object>(StringComparer.Ordinal)
             {
-                ["current_level_id"] = 0,
-                ["actual_level_id"] = 0,
-                ["max_level_player_id"] = 0,
-                ["current_animation_button_index"] = -1,
+                [CURRENT_LEVEL_ID] = 0,
+                [ACTUAL_LEVEL_ID] = 0,
+                [MAX_LEVEL_PLAYED_ID] = 0,
+                [CURRENT_ANIMATION_BUTTON_INDEX] = -1,
                 [VOLUME] = 1f,
                 [VIBRATION] = true,
+                ["reduce_motion"] = false,
+                ["larger_text"] = false,
+                ["album"] = "",
             };
             foreach (var name in Settings.Keys.ToArray())
                 Settings[name] = Read<object>(this, name, Settings[name])!;
@@ -115,9 +130,9 @@ public static class GameSettingsPrefs
 
     private static bool InRange(string name, object value) => (name, value) switch
     {
-        ("current_level_id" or "actual_level_id" or "max_level_player_id", int i) => i is >= 0 and <= MAX_LEVEL,
-        ("current_animation_button_index", int i) => i is >= -1 and <= MAX_LEVEL,
-        ("volume", float f) => f is >= 0f and <= 1f,
+        (CURRENT_LEVEL_ID or ACTUAL_LEVEL_ID or MAX_LEVEL_PLAYED_ID, int i) => i is >= 0 and <= MAX_LEVEL,
+        (CURRENT_ANIMATION_BUTTON_INDEX, int i) => i is >= -1 and <= MAX_LEVEL,
+        (VOLUME, float f) => f is >= 0f and <= 1f,
         _ => true,
     };
 
@@ -136,6 +151,7 @@ public static class GameSettingsPrefs
         if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) value = i;
         else if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) value = f;
         else if (type == typeof(bool) && bool.TryParse(text, out var b)) value = b;
+        else if (type == typeof(string)) value = text;
         return value != null;
     }
 

@@ -33,7 +33,7 @@ public static class AdsDummyCanvas
         var card = art.Find("panel-card") ?? rounded;
         var tealButton = art.Find("button-wide-teal") ?? rounded;
         var coralButton = art.Find("button-wide-coral") ?? rounded;
-        var canvas = UIFactory.CreateCanvas(TEMPLATE_NAME, new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER);
+        var canvas = UIFactory.CreateCanvas(TEMPLATE_NAME, new Vector2(UIStyle.REFERENCE_WIDTH, UIStyle.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER);
         var root = canvas.Transform;
         if (parent != null) root.SetParent(parent, false);
 
@@ -84,6 +84,10 @@ public static class AdsDummyCanvas
         var controller = canvas.GameObject.AddComponent(new AdsDummyController()
             .Configure(banner.GameObject, interstitial, video, shapes, countdown, reward));
         iClose.OnClick.AddListener(controller.CloseInterstitialButton);
+        // Enter or Space closes the simulated ad, or takes the video's reward once it is offered.
+        iClose.GameObject.AddComponent<FocusStart>().Priority = 150;
+        reward.GameObject.AddComponent<FocusStart>().Priority = 150;
+        vClose.GameObject.AddComponent<FocusStart>().Priority = 140;
         reward.OnClick.AddListener(controller.GetRewardButton);
         vClose.OnClick.AddListener(controller.CloseRewardedVideoButton);
         foreach (var button in new[] { iClose, reward, vClose })

@@ -27,7 +27,7 @@ public static class GDPRPanelBuilder
     /// <summary>The panel under <paramref name="canvas"/>, or on a new canvas when none is given; built inactive.</summary>
     public static GameObject BuildPanel(GDPRController controller, UIArt art, Transform? canvas = null)
     {
-        canvas ??= UIFactory.CreateCanvas("Consent Canvas", new Vector2(GameLayout.REFERENCE_WIDTH, GameLayout.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER).Transform;
+        canvas ??= UIFactory.CreateCanvas("Consent Canvas", new Vector2(UIStyle.REFERENCE_WIDTH, UIStyle.REFERENCE_HEIGHT), 0.5f, SORTING_ORDER).Transform;
         var cover = UIFactory.CreateImage("GDPR Panel", canvas, null, new Color(0.08f, 0.06f, 0.12f, 0.8f));
         cover.RectTransform.Stretch();
         cover.RaycastTarget = true;
@@ -46,7 +46,9 @@ public static class GDPRPanelBuilder
         var personalisedMark = Mark("Personalised Mark", c, art, -190f);
         var generalMark = Mark("General Mark", c, art, -390f);
         Wide("Personalised Button", c, art, UIStyle.BUTTON_WIDE_TEAL, PERSONALISED, -190f, () => controller.SetGDPRState(false));
-        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -390f, () => controller.SetGDPRState(true));
+        // Enter or Space keeps the ads general, the answer that tells the least about the player.
+        Wide("General Button", c, art, UIStyle.BUTTON_WIDE_CORAL, GENERAL, -390f, () => controller.SetGDPRState(true))
+            .GameObject.AddComponent<FocusStart>().Priority = 200;
 
         // A reopened panel can be left as it is; a first question waits for its answer.
         var close = UIFactory.CreateButton("Close Button", c, art.Find(UIStyle.BUTTON_CLOSE), Color.White, new Vector2(110f, 110f), "",
@@ -80,12 +82,13 @@ public static class GDPRPanelBuilder
         return frame.GameObject;
     }
 
-    private static void Wide(string name, Transform parent, UIArt art, string sprite, string label, float y, Action onClick)
+    private static Button Wide(string name, Transform parent, UIArt art, string sprite, string label, float y, Action onClick)
     {
         var button = UIFactory.CreateButton(name, parent, art.Find(sprite), Color.White, new Vector2(640f, 150f), label, art.Font, 50f, paper, onClick);
         button.PressedColor = new Color(0.84f, 0.84f, 0.88f);
         button.GameObject.GetComponentInChildren<Text>()?.RectTransform.Stretch(24f, 16f, 24f, 6f);
         button.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, y);
         button.GameObject.AddComponent<ButtonSound>();
+        return button;
     }
 }

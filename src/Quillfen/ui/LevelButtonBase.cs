@@ -177,6 +177,15 @@ public class LevelButtonBase : Behaviour, IPointerClickHandler
         var delay = 0.15f;
         ResetLockBlock();
         var lockTransform = lockBlock?.Transform;
+        if (ComfortSettings.ReduceMotion)
+        {
+            // No wobble and no spring: the lock fades from view and the level is open, as after the animation.
+            yield return new WaitForSeconds(ComfortSettings.REDUCED_FADE);
+            SetLockShown(false);
+            SetInterectable(true);
+            callBack?.Invoke();
+            yield break;
+        }
         while (i <= iterations)
         {
             if (lockTransform != null)

@@ -9,9 +9,9 @@ namespace Quillfen;
 /// button its state from the saved progress, and the newly opened button plays its unlock animation
 /// once. Remembers which level button last played its unlock animation.
 /// </summary>
-public partial class LevelSelectionPanelController : Behaviour
+public class LevelSelectionPanelController : Behaviour
 {
-    public static readonly string CURRENT_ANIMATION_BUTTON_INDEX = "current_animation_button_index";
+    public const string CURRENT_ANIMATION_BUTTON_INDEX = GameSettingsPrefs.CURRENT_ANIMATION_BUTTON_INDEX;
 
     public const string NORMAL_LEVEL_BUTTON_POOL = "Normal Level Button";
     public const string BOSS_LEVEL_BUTTON_POOL = "Boss Level Button";
@@ -134,6 +134,9 @@ public partial class LevelSelectionPanelController : Behaviour
         var count = Math.Min(database.AmountOfLevls, buttons.Count);
         // The frontier is read once: giving the buttons their states does not move it.
         var m = GameController.MaxLevelPlayedId;
+        var endless = m >= database.AmountOfLevls && count == database.AmountOfLevls;
+        UIController.ShowEndlessButton(endless);
+        MarkFocusStart(endless ? UIController.EndlessButtonObject : m < count ? buttons[Math.Max(0, m)] : null);
         for (var k = 0; k < count; k++)
         {
             var levelButton = buttons[k];
@@ -158,6 +161,19 @@ public partial class LevelSelectionPanelController : Behaviour
             if (k == CurrentAnimationButtonIndex) levelButton.InitOpenedLevelButton();
             else UnlockFrontier(levelButton, k);
         }
+    }
+
+    private FocusStart? focusStart;
+
+    /// <summary>The keyboard focus starts on the map at the next level to play.</summary>
+    private void MarkFocusStart(Behaviour? target)
+    {
+        if (focusStart != null && !focusStart.IsDestroyed) focusStart.Enabled = false;
+        focusStart = null;
+        if (target == null) return;
+        focusStart = target.GetComponent<FocusStart>() ?? target.GameObject.AddComponent<FocusStart>();
+        focusStart.Priority = 10;
+        focusStart.Enabled = true;
     }
 
     // Kept out of the loop above, so that only an opening with an animation makes its closure.

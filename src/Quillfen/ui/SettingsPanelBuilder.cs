@@ -4,8 +4,9 @@ using Quillfen.Platform;
 namespace Quillfen;
 
 /// <summary>
-/// Builds the game's settings column: the sound toggle, the vibration toggle, the credits link and the
-/// privacy button, one under another below the gear, popping in one after another.
+/// Builds the game's settings column: the sound, vibration, reduce-motion and larger-text toggles, the help
+/// button, the credits link, the privacy button and the quit button, one under another below the gear,
+/// popping in one after another.
 /// </summary>
 public static class SettingsPanelBuilder
 {
@@ -13,6 +14,8 @@ public static class SettingsPanelBuilder
     public const string CREDITS_PAGE = "credits.html";
     public const float BUTTON_SIZE = 132f;
     public const float BUTTON_GAP = 22f;
+    public const string BUTTON_HELP = "button-help";
+    public const string BUTTON_QUIT = "button-quit";
 
     /// <summary>The game's animation: each button pops up from nothing, 70 ms after the one before.</summary>
     public static SettingsAnimation CreateAnimation() => new SettingsScaleAnimation(0f, 0.07f, 0.3f);
@@ -38,8 +41,12 @@ public static class SettingsPanelBuilder
         {
             Toggle(new SettingsSoundToggleButton(), "Sound Toggle", area, art, "toggle-sound-on", "toggle-sound-off", size),
             Toggle(new SettingsVibrationToggleButton(), "Vibration Toggle", area, art, "toggle-vibration-on", "toggle-vibration-off", size),
+            Toggle(new SettingsReduceMotionToggleButton(), "Motion Toggle", area, art, "toggle-motion-on", "toggle-motion-off", size),
+            Toggle(new SettingsLargerTextToggleButton(), "Text Toggle", area, art, "toggle-text-on", "toggle-text-off", size),
+            Plain(new SettingsHelpButton(), "Help Button", area, art, BUTTON_HELP, size),
             Plain(new SettingsLinkButton().Configure(CREDITS_PAGE), "Credits Button", area, art, UIStyle.BUTTON_LINK, size),
             Plain(new SettingsGDPRButton(), "Privacy Button", area, art, UIStyle.BUTTON_CONSENT, size),
+            Plain(new SettingsQuitButton(), "Quit Button", area, art, BUTTON_QUIT, size),
         };
         panel.Configure(CreateAnimation(), centre.X, centre.Y - space, space, gear,
             buttons.Select(b => new SettingsButtonInfo(b)).ToArray());

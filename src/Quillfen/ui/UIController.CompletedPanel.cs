@@ -43,6 +43,7 @@ public sealed partial class UIController
         if (ui == null) yield break;
         HideGamePanelElements();
         SetLevelCompleatedText();
+        ShowAnswer();
         ShowLevelCompleatedPanel();
         // One rule for every level: the completed panel leads back to the map, also after a tutorial
         // level, whose tutorial had put the back button away.
@@ -59,12 +60,32 @@ public sealed partial class UIController
 
     public static void SetLevelCompleatedText() => LevelDescriptionText = LEVEL_COMPLETED_TEXT;
 
+    /// <summary>Names what the solved picture is under "PERFECT!", so a picture found by trial is learnt too.</summary>
+    public static void ShowAnswer()
+    {
+        var label = Instance?.completedAnswerText;
+        if (label == null) return;
+        var answer = LevelController.Level?.Answer ?? "";
+        label.Value = answer;
+        label.FontSize = UIStyle.ANSWER_SIZE * ComfortSettings.TextScale;
+        label.GameObject.SetActive(answer.Length > 0);
+    }
+
+    /// <summary>What the completed panel names under "PERFECT!" (empty when nothing is shown).</summary>
+    public static string AnswerText => Instance?.completedAnswerText is { } t && t.GameObject.ActiveInHierarchy ? t.Value : "";
+
     /// <summary>A 0.1 s burst from nothing to seven times the flash's size, held 0.05 s, then gone.</summary>
     public static void LevelCompleatedBlick()
     {
         var ui = Instance;
         if (ui == null) return;
         var blick = ui.blickImage;
+        // Reduce motion: no flash.
+        if (ComfortSettings.ReduceMotion)
+        {
+            blick.GameObject.SetActive(false);
+            return;
+        }
         blick.Transform.LocalScale = Vector3.Zero;
         blick.Color = blick.Color.WithAlpha(1f);
         blick.GameObject.SetActive(true);
@@ -76,7 +97,7 @@ public sealed partial class UIController
     /// <summary>A ring from the pool grows from nothing to three times its size and fades over 0.5 s.</summary>
     public void ShowLevelCompleatedPanelOutline(Transform transform)
     {
-        if (buttonOutlinePool == null) return;
+        if (buttonOutlinePool == null || ComfortSettings.ReduceMotion) return;
         var p = levelCompleatedPanelAnimationPosition;
         panelRingSettings.SetParrent(transform).SetLocalPosition(new Vector3(p.X, p.Y, 0f));
         var ring = buttonOutlinePool.GetPooledObject(panelRingSettings);
@@ -90,6 +111,8 @@ public sealed partial class UIController
 
     public void PlayStarParticle()
     {
+        // Reduce motion: no stars; the word and the answer say it.
+        if (ComfortSettings.ReduceMotion) return;
         SetLocalXY(starParticle.Transform, levelCompleatedPanelAnimationPosition);
         starParticle.Play();
     }
@@ -97,6 +120,7 @@ public sealed partial class UIController
     public void HighlightAnimation()
     {
         highlightParticle.Transform.LocalScale = Vector3.Zero;
+        if (ComfortSettings.ReduceMotion) return;
         SetLocalXY(highlightParticle.Transform, levelCompleatedPanelAnimationPosition);
         highlightParticle.Transform.DOScale(1f, 0.2f).SetEasing(Ease.Type.SineInOut);
         highlightParticle.Play();
@@ -105,6 +129,7 @@ public sealed partial class UIController
     /// <summary>Pops the next-level button up and makes it pressable again.</summary>
     public static void ShowNextLevelButton()
     {
+        Log.Info("[UIController]: The next-level button shows");
         var ui = Instance;
         if (ui == null) return;
         ui.isNextLevelButtonPressed = false;

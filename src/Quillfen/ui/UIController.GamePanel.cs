@@ -150,7 +150,9 @@ public sealed partial class UIController
             if (ui == null) return;
             ui.descriptionText.Value = value;
             // The word of a solved level stands out; a riddle is set to be read.
-            ui.descriptionText.FontSize = ReferenceEquals(value, LEVEL_COMPLETED_TEXT) ? UIStyle.COMPLETED_TEXT_SIZE : UIStyle.RIDDLE_SIZE;
+            ui.descriptionText.FontSize = ReferenceEquals(value, LEVEL_COMPLETED_TEXT)
+                ? UIStyle.COMPLETED_TEXT_SIZE
+                : UIStyle.RIDDLE_SIZE * ComfortSettings.TextScale;
             ui.descriptionText.Color = ReferenceEquals(value, LEVEL_COMPLETED_TEXT) ? UIStyle.Teal : UIStyle.Ink;
         }
     }

@@ -7,6 +7,7 @@ namespace Quillfen;
 // The timed moves between screens and the map's scroll position.
 public sealed partial class UIController
 {
+    /// <summary>One row of the map: a 452-unit button (the templates' cell) and a 65-unit gap; the scroll position counts on both.</summary>
     public const float MAP_ROW_HEIGHT = 452f;
     public const float MAP_ROW_SPACING = 65f;
 
@@ -113,6 +114,12 @@ public sealed partial class UIController
         var ui = Instance;
         if (ui == null) return;
         var m = GameController.MaxLevelPlayedId;
+        // With the endless button up the map opens at its end, where that button waits: its size counts.
+        if (ui.endlessButton is { } endless && endless.GameObject.ActiveSelf)
+        {
+            ui.GetComponent<Canvas>()?.UpdateLayout();
+            m = int.MaxValue / 4;
+        }
         Log.Info("GameController.MaxLevelPlayedId = " + m.ToString(CultureInfo.InvariantCulture));
         Log.Info("GameController.CurrentLevelID" + GameController.CurrentLevelID.ToString(CultureInfo.InvariantCulture));
         Log.Info("GameController.ActualLevelID" + GameController.ActualLevelID.ToString(CultureInfo.InvariantCulture));

@@ -47,6 +47,8 @@ public sealed partial class UIController : Behaviour
     internal Vector2 levelCompleatedPanelAnimationPosition = new(3f, 270f);
     internal Button completedReplayButton = null!;
     internal Text? menuLevelText;
+    internal Button? endlessButton;
+    internal Text? completedAnswerText;
 
     // Taken at creation.
     private CanvasGroup mainMenuGroup = null!;
@@ -241,14 +243,15 @@ public sealed partial class UIController : Behaviour
         Log.Info("[UIController]: The main menu shows");
         ui.ShowMenuLevel();
         ui.mainMenu.SetActive(true);
-        ui.mainMenuGroup.DOFade(1f, 0.2f).SetEasing(Ease.Type.CubicIn);
+        MenuAlbum.Instance?.Refresh();
+        ui.mainMenuGroup.DOFade(1f, ComfortSettings.Fade(0.2f)).SetEasing(Ease.Type.CubicIn);
     }
 
     public static void HideMainMenuPanel()
     {
         var ui = Instance;
         if (ui == null) return;
-        ui.mainMenuGroup.DOFade(0f, 0.2f).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateMainMenu);
+        ui.mainMenuGroup.DOFade(0f, ComfortSettings.Fade(0.2f)).SetEasing(Ease.Type.SineIn).OnComplete(ui.deactivateMainMenu);
     }
 
     public static void ShowLevelSelectionPanel() => Instance?.ShowLevelSelection(true, null);
@@ -266,14 +269,14 @@ public sealed partial class UIController : Behaviour
         levelSelection.SetActive(true);
         var p = levelSelection.Transform.LocalPosition;
         levelSelection.Transform.LocalPosition = p with { Y = 0f };
-        var t = levelSelectionGroup.DOFade(1f, fade ? 0.2f : 0.01f).SetEasing(Ease.Type.SineInOut);
+        var t = levelSelectionGroup.DOFade(1f, fade ? ComfortSettings.Fade(0.2f) : 0.01f).SetEasing(Ease.Type.SineInOut);
         if (covered != null) t.OnComplete(covered);
     }
 
     public static void HideLevelSelectionPanelAnimation()
     {
         var ui = Instance;
-        ui?.levelSelectionGroup.DOFade(0f, 0.3f).SetEasing(Ease.Type.SineInOut);
+        ui?.levelSelectionGroup.DOFade(0f, ComfortSettings.Fade(0.3f)).SetEasing(Ease.Type.SineInOut);
     }
 
     public static void HideLevelSelectionPanel() => Instance?.levelSelection.SetActive(false);
@@ -288,7 +291,7 @@ public sealed partial class UIController : Behaviour
             ui.gamePanelGroup.Alpha = 0f;
             ShowGamePanelElements();
             ui.gamePanel.SetActive(true);
-            ui.gamePanelFader.Fade(ui.gamePanelGroup, 1f, 0.2f, Ease.Type.CubicIn, callBack == null ? null : AsTweenCallback(callBack));
+            ui.gamePanelFader.Fade(ui.gamePanelGroup, 1f, ComfortSettings.Fade(0.2f), Ease.Type.CubicIn, callBack == null ? null : AsTweenCallback(callBack));
         }
         else
         {
@@ -306,7 +309,7 @@ public sealed partial class UIController : Behaviour
     {
         var ui = Instance;
         if (ui == null) return;
-        ui.gamePanelFader.Fade(ui.gamePanelGroup, 0f, 0.2f, Ease.Type.SineIn, ui.deactivateGamePanel);
+        ui.gamePanelFader.Fade(ui.gamePanelGroup, 0f, ComfortSettings.Fade(0.2f), Ease.Type.SineIn, ui.deactivateGamePanel);
         callBack?.Invoke();
     }
 
@@ -377,6 +380,42 @@ public sealed partial class UIController : Behaviour
         GameController.OnPlayButtonPressed();
     }
 
+    private bool isEndlessPressed;
+
+    public static Button? EndlessButtonObject => Instance?.endlessButton;
+
+    /// <summary>The map's last button: plays the next random level, numbered on from the last authored one.</summary>
+    public void EndlessButton()
+    {
+        if (isEndlessPressed || endlessButton == null) return;
+        isEndlessPressed = true;
+        RingOutlineAnimation(endlessButton.Transform, 0.95f, 0.9f, 1.2f);
+        StartRoutine(EndlessRoutine());
+    }
+
+    private System.Collections.IEnumerator EndlessRoutine()
+    {
+        yield return new WaitForSeconds(0.3f);
+        yield return OpenGamePanelAnimationRoutine();
+        isEndlessPressed = false;
+        GameController.LoadEndlessLevel();
+    }
+
+    /// <summary>The endless button shows after the last group once every authored level has been passed.</summary>
+    public static void ShowEndlessButton(bool shown)
+    {
+        var button = Instance?.endlessButton;
+        if (button == null) return;
+        var appears = shown && !button.GameObject.ActiveSelf;
+        button.GameObject.SetActive(shown);
+        if (!shown) return;
+        var content = Instance!.scrollMainContentTransform;
+        if (button.Transform.Parent != content) button.Transform.SetParent(content, false);
+        button.Transform.SetAsLastSibling();
+        // The map opens where the player stands: at its end, on this button.
+        if (appears) InitScrollContentPosition();
+    }
+
     public void BackToMainMenuFromLevelSelectionPanelButton()
     {
         // One trip at a time: a level being opened from the map is not sent back to the menu under it.
@@ -411,7 +450,7 @@ public sealed partial class UIController : Behaviour
 
     /// <summary>
     /// Esc: the back button of the screen that shows, exactly as a click on it would be, and only
-    /// while that button is there to click. On the main menu it does nothing.
+    /// while that button is there to click. On the main menu it asks whether to quit.
     /// </summary>
     private void OnBackPressed()
     {
@@ -424,7 +463,12 @@ public sealed partial class UIController : Behaviour
         }
         if (levelSelection.ActiveInHierarchy && levelSelection.Transform.LocalPosition.Y == 0f &&
             backToMainMenuButtonTransform.GameObject.ActiveInHierarchy)
+        {
             BackToMainMenuFromLevelSelectionPanelButton();
+            return;
+        }
+        // On the main menu, back is the way out of the game: it asks first.
+        if (mainMenu.ActiveInHierarchy && !isPlayButtonPressed && mainMenuGroup.Alpha > 0.5f) QuitQuestion.Ask();
     }
 
     /// <summary>The screen the player sees now, for tests and tools.</summary>

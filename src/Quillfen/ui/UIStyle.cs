@@ -41,6 +41,10 @@ public static class UIStyle
     public static readonly Color DisabledTint = new(0.7f, 0.7f, 0.75f, 0.6f);
 
     // Font sizes.
+    /// <summary>The reference canvas every screen is authored on (canvas units), matched to the window by width or height.</summary>
+    public const float REFERENCE_WIDTH = 1080f;
+    public const float REFERENCE_HEIGHT = 1920f;
+
     public const float TITLE_SIZE = 168f;
     public const float SUBTITLE_SIZE = 52f;
     public const float HEADING_SIZE = 72f;
@@ -53,6 +57,7 @@ public static class UIStyle
     public const float COMPLETED_TEXT_SIZE = 96f;
     public const float BUTTON_LABEL_SIZE = 48f;
     public const float SMALL_SIZE = 32f;
+    public const float ANSWER_SIZE = 48f;
 
     // Layout.
     /// <summary>Margin kept from the screen edges.</summary>

@@ -219,6 +219,46 @@ internal class GameWindow : IDisposable
         Up();
     }
 
+    /// <summary>
+    /// Key presses, one after another, each held about a frame (a press is read frame to frame), with the
+    /// given keys (such as "shift" or "ctrl") held down around them all.
+    /// </summary>
+    public void Keys(string[] held, params string[] keys)
+    {
+        foreach (var h in held) XDo("keydown", "--window", WindowId, h);
+        // Held two frames or so: under load a frame can take longer than one pace, and a key that went
+        // down and up between two of the game's looks at the keyboard would be lost.
+        foreach (var k in keys)
+        {
+            XDo("keydown", "--window", WindowId, k);
+            Pace(2);
+            KeyUp(k);
+            Pace(2);
+        }
+        foreach (var h in held) KeyUp(h);
+        Pace();
+    }
+
+    // A key that ends the game (quit) leaves no window to release it over.
+    private void KeyUp(string key)
+    {
+        try
+        {
+            XDo("keyup", "--window", WindowId, key);
+        }
+        catch (InvalidOperationException) when (game.WaitForExit(3000))
+        {
+        }
+    }
+
+    public void Keys(params string[] keys) => Keys([], keys);
+
+    /// <summary>The same key pressed a number of times, with keys held around the presses.</summary>
+    public void KeyTimes(string key, int times, params string[] held)
+    {
+        if (times > 0) Keys(held, Enumerable.Repeat(key, times).ToArray());
+    }
+
     /// <summary>Wheel notches over a point: positive scrolls down (button 5), negative up.</summary>
     public void Wheel(float x, float y, int notches)
     {

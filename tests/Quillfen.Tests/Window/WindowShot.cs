@@ -76,6 +76,18 @@ internal sealed class WindowShot : IDisposable
         return n >= atLeast ? sum / n : null;
     }
 
+    /// <summary>The share (0..1) of a region's pixels that differ from another capture's by more than a tolerance.</summary>
+    public float Difference(WindowShot other, WindowRegion region, int tolerance = 60)
+    {
+        int differ = 0, n = 0;
+        foreach (var (x, y) in region.Points(this))
+        {
+            if (!Near(Pixel(x, y), other.Pixel(x, y), tolerance)) differ++;
+            n++;
+        }
+        return n == 0 ? 0f : differ / (float)n;
+    }
+
     public void Dispose() => bitmap.Dispose();
 }
 

@@ -14,10 +14,10 @@ internal sealed class FlowFixture : IDisposable
     public StartScene.StartObjects Scene { get; }
     public LevelDatabase Database { get; }
 
-    public FlowFixture(int levels = 30, IPreferences? preferences = null, IAudioDevice? audio = null)
+    public FlowFixture(int levels = 30, IPreferences? preferences = null, IAudioDevice? audio = null, Func<int, Level>? makeLevel = null)
     {
         Host = new HeadlessHost(540, 960, preferences: preferences ?? ConsentAnswered.Store()) { Audio = audio };
-        Database = new LevelDatabase(Enumerable.Range(0, levels).Select(MakeLevel).ToArray());
+        Database = new LevelDatabase(Enumerable.Range(0, levels).Select(makeLevel ?? MakeLevel).ToArray());
         Scene = StartSceneHarness.Build(Host, Database);
         Host.Step();
     }

@@ -75,10 +75,13 @@ public sealed class ScreenTests
         Assert.Equal("menu", flow.Screen);
         Assert.False(UIController.LevelSelection!.ActiveSelf);
 
-        // On the main menu Esc does nothing; play works again.
+        // On the main menu Esc asks whether to quit, and Esc again stays; play works again.
         flow.Host.TapKey(Key.Escape);
         flow.Host.RunFor(0.7f);
         Assert.Equal("menu", flow.Screen);
+        Assert.True(QuitQuestion.Instance!.IsOpen);
+        flow.Host.TapKey(Key.Escape);
+        Assert.False(QuitQuestion.Instance!.IsOpen);
         flow.Tap(play);
         flow.Host.RunFor(0.7f);
         Assert.Equal("map", flow.Screen);

@@ -240,7 +240,7 @@ public sealed class SettingsPanelTests
         area.Stretch();
         var panel = area.GameObject.AddComponent<SettingsPanel>();
         f.Host.Step();
-        Assert.Equal(["Sound Toggle", "Vibration Toggle", "Credits Button", "Privacy Button"], panel.SettingsButtonsInfo.Select(b => b.SettingsButton!.Name));
+        Assert.Equal(["Sound Toggle", "Vibration Toggle", "Motion Toggle", "Text Toggle", "Help Button", "Credits Button", "Privacy Button", "Quit Button"], panel.SettingsButtonsInfo.Select(b => b.SettingsButton!.Name));
         Assert.IsType<SettingsScaleAnimation>(panel.Animation);
         // Under the gear, one gear and a gap apart; the vibration toggle (no motor) is left out.
         Assert.Equal(new Vector2(-94f, -114f - 154f), panel.ButtonPositions[0]);
