@@ -398,13 +398,12 @@ namespace Quillfen.FrameBench
         /// <summary>A content folder whose level database holds <paramref name="count"/> levels: the shipped ones over and over.</summary>
         private static string CopyWithLevels(string root, string copy, int count)
         {
-            Directory.CreateDirectory(copy);
-            foreach (var entry in Directory.EnumerateFileSystemEntries(root))
+            // Copied, not linked: the game refuses content paths that lead out of its content folder.
+            foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
             {
-                var name = Path.GetFileName(entry);
-                if (name == "levels") continue;
-                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(copy, name), entry);
-                else File.CreateSymbolicLink(Path.Combine(copy, name), entry);
+                var copied = Path.Combine(copy, Path.GetRelativePath(root, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copied)!);
+                File.Copy(file, copied, overwrite: true);
             }
             var database = JsonNode.Parse(File.ReadAllText(Path.Combine(root, LevelDatabaseLoader.FILE_NAME)))!;
             var shipped = database["levels"]!.AsArray();

@@ -79,10 +79,18 @@ var logPath = Path.Combine(stateDir, "quillfen.log");
 var keptLog = StateFiles.KeepPreviousLog(logPath);
 var movedPlacement = StateFiles.MoveFromOldPlace(dataDir, stateDir, WindowPlacement.FILE_NAME);
 Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-using var fileLog = new FileLogSink(logPath);
+// The log file is opened and its first lines written on a worker while the window opens; what is logged
+// meanwhile is kept and written after them once the file is taken.
+var logOpening = Task.Run(() =>
+{
+    var sink = new FileLogSink(logPath);
+    // Written as the log writes every line (the home folder as "~").
+    sink.Write(new LogEntry(LogLevel.Info, Log.Clean($"[Desktop]: Data folder {dataDir}")));
+    sink.Write(new LogEntry(LogLevel.Info, Log.Clean($"[Desktop]: Quillfen {GameVersion.Text}, state folder {stateDir}, content {content.Root}")));
+    return sink;
+});
+using var fileLog = new DeferredLogFile(logOpening, logPath);
 Log.AddSink(fileLog);
-Log.Info($"[Desktop]: Data folder {dataDir}");
-Log.Info($"[Desktop]: Quillfen {GameVersion.Text}, state folder {stateDir}, content {content.Root}");
 if (keptLog != null) Log.Warning($"[Desktop]: The log is written anew: {keptLog}");
 if (movedPlacement != null) Log.Warning($"[Desktop]: The window's remembered place stays where it was: {movedPlacement}");
 
@@ -94,6 +102,7 @@ var reading = Task.Run(() => PreferenceStore.OpenForGame(preferencesPath, folder
 
 if (options.Headless)
 {
+    fileLog.Take();
     if (!StartWait.TryTake(reading, StartWait.SAVE, out var headlessPreferences)) return Fail(SaveNotRead(preferencesPath));
     using var headless = new HeadlessHost(options.Width, options.Height, preferences: headlessPreferences, dataDirectory: dataDir);
     headless.Engine.Scene.Build(() => scene.Build(content, new SceneOptions(options.Level, options.Dev, options.NoTutorial)));
@@ -113,12 +122,15 @@ try
 }
 catch (WindowUnavailableException e)
 {
+    fileLog.Take();
     // The save's reading is let finish before the data folder is let go.
     StartWait.TryTake(reading, StartWait.SAVE, out _);
     return Fail(e.Message);
 }
 using var window = host;
 StartupTrace.Mark("window open");
+fileLog.Take();
+StartupTrace.Mark("log file taken");
 // The game's font is rasterised for measuring while the scene is built.
 host.Drawer.Fonts.Prepare(content.TitleFont);
 host.SetIcon(Path.Combine(content.Root, GameContent.WINDOW_ICON_FILE));

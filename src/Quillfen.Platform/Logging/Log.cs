@@ -36,9 +36,10 @@ public static class Log
 
     // The user's home folder, which names the user: lines say "~" for it, so the log holds no name.
     private static readonly string? home = HomeFolder();
-    private static readonly System.Text.RegularExpressions.Regex homeInLine = home == null
+    // Made on the first line that names the folder (making it costs the start a few milliseconds).
+    private static readonly Lazy<System.Text.RegularExpressions.Regex> homeInLine = new(() => home == null
         ? new("(?!)")
-        : new(System.Text.RegularExpressions.Regex.Escape(home) + @"(?![\w.-])", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        : new(System.Text.RegularExpressions.Regex.Escape(home) + @"(?![\w.-])", System.Text.RegularExpressions.RegexOptions.CultureInvariant));
 
     /// <summary>A value from outside, cut to <paramref name="max"/> characters with the count of what was left out.</summary>
     public static string Cut(string value, int max = MAX_VALUE) =>
@@ -48,7 +49,7 @@ public static class Log
     public static string Clean(string message)
     {
         // Only the folder itself, not a longer name that starts the same ("/home/pat" in "/home/patrick").
-        if (home != null && message.Contains(home, StringComparison.Ordinal)) message = homeInLine.Replace(message, "~");
+        if (home != null && message.Contains(home, StringComparison.Ordinal)) message = homeInLine.Value.Replace(message, "~");
         return Cut(message, MAX_LINE);
     }
 

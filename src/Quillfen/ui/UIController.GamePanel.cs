@@ -150,11 +150,38 @@ public sealed partial class UIController
             if (ui == null) return;
             ui.descriptionText.Value = value;
             // The word of a solved level stands out; a riddle is set to be read.
-            ui.descriptionText.FontSize = ReferenceEquals(value, LEVEL_COMPLETED_TEXT)
-                ? UIStyle.COMPLETED_TEXT_SIZE
-                : UIStyle.RIDDLE_SIZE * ComfortSettings.TextScale;
-            ui.descriptionText.Color = ReferenceEquals(value, LEVEL_COMPLETED_TEXT) ? UIStyle.Teal : UIStyle.Ink;
+            var completed = ReferenceEquals(value, LEVEL_COMPLETED_TEXT);
+            ui.descriptionText.LineSpacing = 1f;
+            ui.descriptionText.FontSize = completed ? UIStyle.COMPLETED_TEXT_SIZE : UIStyle.RIDDLE_SIZE;
+            if (!completed && ComfortSettings.LargerText) FitLargerRiddle(ui.descriptionText);
+            ui.descriptionText.Color = completed ? UIStyle.Teal : UIStyle.Ink;
         }
+    }
+
+    /// <summary>The tightest lines of larger text still read well at this share of the usual spacing.</summary>
+    public const float MIN_RIDDLE_SPACING = 0.8f;
+
+    /// <summary>
+    /// Larger text: the riddle a quarter larger, in the same box (the panel keeps its layout). Its lines
+    /// close up to fit three in the box; a riddle that would then still not fit is set a little smaller,
+    /// never below the usual size.
+    /// </summary>
+    private static void FitLargerRiddle(Text text)
+    {
+        var box = RectTransform.Of(text.GameObject).Rect.Height;
+        if (box <= 0f) return;
+        for (var size = UIStyle.RIDDLE_SIZE * ComfortSettings.LARGER_TEXT_SCALE; size > UIStyle.RIDDLE_SIZE; size -= 1f)
+        {
+            text.FontSize = size;
+            text.LineSpacing = 1f;
+            var lines = Math.Max(1, text.Lines.Count);
+            var spacing = MathF.Min(1f, box / (lines * size * TextMeasure.LINE_HEIGHT));
+            if (spacing < MIN_RIDDLE_SPACING) continue;
+            text.LineSpacing = spacing;
+            return;
+        }
+        text.FontSize = UIStyle.RIDDLE_SIZE;
+        text.LineSpacing = 1f;
     }
 
     /// <summary>Moves the progress bar to the value over 0.2 s, from wherever it stands now.</summary>

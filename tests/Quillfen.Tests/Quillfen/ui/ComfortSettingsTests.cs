@@ -63,5 +63,12 @@ public sealed class ComfortSettingsTests
         again.OpenLevel(1);
         Assert.Equal(UIStyle.RIDDLE_SIZE * ComfortSettings.LARGER_TEXT_SCALE, UIController.DescriptionText!.FontSize);
         Assert.False(ComfortSettings.ReduceMotion);
+
+        // A riddle of three lines keeps to the riddle's box: its lines close up, or it is set a little smaller.
+        var riddle = UIController.DescriptionText!;
+        UIController.LevelDescriptionText = "In summer I wear a green coat, in winter I stand bare, and I hand out red gifts without being asked.";
+        Assert.True(riddle.FontSize > UIStyle.RIDDLE_SIZE);
+        Assert.True(riddle.PreferredHeight <= RectTransform.Of(riddle.GameObject).Rect.Height + 0.5f,
+            $"{riddle.Lines.Count} lines of {riddle.LineHeight} in {RectTransform.Of(riddle.GameObject).Rect.Height}");
     }
 }

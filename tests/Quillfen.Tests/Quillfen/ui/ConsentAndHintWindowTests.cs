@@ -49,7 +49,15 @@ public sealed class ConsentAndHintWindowTests
         asked.Dispose();
         game.ClickCanvas(keepAdsGeneral);
         game.WaitForLog("[GDPR]: The answer is stored: general ads");
-        var stored = File.ReadAllText(Path.Combine(game.DataDir, Platform.PreferenceStore.FILE_NAME));
+        // The save is written by its writer thread just after the frame that stored the answer.
+        var file = Path.Combine(game.DataDir, Platform.PreferenceStore.FILE_NAME);
+        var stored = "";
+        for (var waited = 0; waited < 4000; waited += 50)
+        {
+            stored = File.Exists(file) ? File.ReadAllText(file) : "";
+            if (System.Text.RegularExpressions.Regex.IsMatch(stored, "\"GDPR\"[^,}]*1")) break;
+            Thread.Sleep(50);
+        }
         Assert.Matches("\"GDPR\"[^,}]*1", stored);
         return game;
     }
