@@ -230,6 +230,13 @@ public class LevelSelectionPanelController : Behaviour
     /// <summary>The level whose button is being opened, or -1.</summary>
     public static int SelectingId => Instance?.selectingId ?? -1;
 
+    /// <summary>
+    /// A pressed button's selection is still running (its turn, the map's fade, the level's opening):
+    /// the map's back waits for it. A selection whose routine has stopped no longer counts.
+    /// </summary>
+    public static bool IsSelectionRunning =>
+        Instance is { selectingId: >= 0 } self && self.selectingId < self.levelButtonList.Count && self.levelButtonList[self.selectingId].IsSelecting;
+
     /// <summary>Every passed button takes presses again; the selection is over.</summary>
     public static void ActivateAllPassedLevelButtons()
     {

@@ -418,7 +418,8 @@ public sealed partial class UIController : Behaviour
 
     public void BackToMainMenuFromLevelSelectionPanelButton()
     {
-        if (isMapBackPressed) return;
+        // One trip at a time: a level being opened from the map is not sent back to the menu under it.
+        if (isMapBackPressed || LevelSelectionPanelController.IsSelectionRunning) return;
         isMapBackPressed = true;
         isPlayButtonPressed = false;
         RingOutlineAnimation(backToMainMenuButtonTransform, 0.95f, 0.5f, 0.6f);

@@ -128,6 +128,17 @@ public sealed class FlowHardeningTests
         Assert.Equal((2, 2), (GameController.CurrentLevelID, GameController.ActualLevelID));
         Assert.Single(log.Entries, e => e.Message.EndsWith(" chosen", StringComparison.Ordinal));
 
+        // Esc on the map while a level is opening waits for it: the level opens, not the menu.
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(1f);
+        flow.Tap(buttons[4].Transform);
+        flow.Host.RunFor(0.1f);
+        flow.Host.TapKey(Key.Escape);
+        flow.Host.RunFor(2f);
+        Assert.Equal("game", flow.Screen);
+        Assert.Equal(4, GameController.CurrentLevelID);
+        Assert.False(UIController.MainMenu!.ActiveSelf);
+
         // Once the level has opened, the map takes a press again on the next visit.
         flow.Host.TapKey(Key.Escape);
         flow.Host.RunFor(1f);
