@@ -555,6 +555,10 @@ public sealed class RaylibHost : IHost, IDisposable
     /// </summary>
     public bool WaitWhileIdle(Engine engine, Func<bool> stop)
     {
+        // What the library's last poll (at the end of the frame) queued is taken first: the wait's own
+        // polls would empty the queue, and keys that came with that poll would be lost.
+        TakeQueuedKeys();
+        if (queuedKeys.Count > 0) return false;
         var minimised = RL.IsWindowMinimized();
         if (!minimised && (inputChanged || unchangedFrames < QUIET_AFTER_FRAMES || engine.Busy)) return false;
         var since = frameClock.Elapsed.TotalSeconds;

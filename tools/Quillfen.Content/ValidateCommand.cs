@@ -18,8 +18,10 @@ public static class ValidateCommand
         var derived = DeriveCommand.DeriveAll(contentDir, sprites, errors, out var files);
         var database = LevelDatabaseLoader.Load(contentDir, sprites, errors);
         if (database != null) CompareWithDerived(database, derived, files, errors);
+        if (database != null) LookAlikeRule.Check(derived, database, errors);
         var tutorials = TutorialListLoader.Load(contentDir, sprites, database, errors);
         if (tutorials != null && database != null) TutorialRules.Check(tutorials, database, errors);
+        if (tutorials != null && database != null) LookAlikeRule.CheckTutorials(tutorials, database, errors);
         ArtRasteriser.CheckUpToDate(contentDir, errors);
         SettingsLoader.LoadAudio(contentDir, errors);
         SettingsLoader.LoadAds(contentDir, errors);

@@ -64,12 +64,34 @@ public static class TutorialListLoader
                 var rotating = r.Bool(se, "rotating", f + ".rotating");
                 var desired = r.Vector(se, "desiredPosition", f + ".desiredPosition", required: !rotating);
                 var angle = r.Float(se, "angle", f + ".angle", required: rotating);
+                var lookAlike = ReadAngles(r, se, "lookAlikeAngles", f + ".lookAlikeAngles");
+                if (lookAlike.Length > 0 && !rotating) r.Error(f + ".lookAlikeAngles", "only a turning step takes angles");
                 steps.Add(new TutorialStep(spriteId, ReadDrawing(r, se, "info", f + ".info", sprites), ReadDrawing(r, se, "hand", f + ".hand", sprites),
-                    rotating, desired, angle, ReadCaption(r, se, f + ".caption")));
+                    rotating, desired, angle, ReadCaption(r, se, f + ".caption"), lookAlike));
             }
             tutorials.Add(new TutorialLevel(levelId, hint, steps));
         }
         return errors.Count == before ? new TutorialList(tutorials, riddleTip, progressTip) : null;
+    }
+
+    /// <summary>An optional list of angles in degrees; each must be a finite number.</summary>
+    private static float[] ReadAngles(ContentReader r, JsonElement step, string name, string field)
+    {
+        if (!step.TryGetProperty(name, out var list)) return [];
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            r.Error(field, "must be a list of angles in degrees");
+            return [];
+        }
+        var angles = new List<float>();
+        var i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetSingle(out var a) && float.IsFinite(a)) angles.Add(a);
+            else r.Error($"{field}[{i}]", "must be an angle in degrees");
+            i++;
+        }
+        return angles.ToArray();
     }
 
     private static TutorialCaption? ReadCaption(ContentReader r, JsonElement step, string field)

@@ -19,11 +19,13 @@ public sealed class TutorialStep
     private readonly Vector2 desiredPosition;
     private readonly float angle;
     private readonly TutorialCaption? caption;
+    private readonly float[] lookAlikeAngles;
 
     public TutorialStep(int spriteId, TutorialDrawing? infoSprite, TutorialDrawing? hand, bool rotating, Vector2 desiredPosition, float angle,
-        TutorialCaption? caption = null)
+        TutorialCaption? caption = null, float[]? lookAlikeAngles = null)
     {
         this.caption = caption;
+        this.lookAlikeAngles = lookAlikeAngles ?? [];
         this.spriteId = spriteId;
         this.infoSprite = infoSprite;
         this.hand = hand;
@@ -46,6 +48,12 @@ public sealed class TutorialStep
 
     /// <summary>What the step asks, in words, shown with its drawing.</summary>
     public TutorialCaption? Caption => caption;
+
+    /// <summary>
+    /// Other angles a turning step takes besides <see cref="Angle"/>: where the piece looks the same
+    /// (a cap upside down looks upright).
+    /// </summary>
+    public IReadOnlyList<float> LookAlikeAngles => lookAlikeAngles;
 }
 
 /// <summary>The tutorial of one level: a hint tutorial, or a list of guided steps.</summary>

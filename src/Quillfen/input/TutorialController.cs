@@ -316,6 +316,17 @@ public sealed class TutorialController : Behaviour
     /// <summary>The piece turned during a rotating step: the step may be passed before the release.</summary>
     public static void Rotation() => PointerUp();
 
+    // A turning step takes its angle or one where the piece looks the same; a check that misses during
+    // the turn moves nothing, so the angles can be asked one after another.
+    private static bool CheckTurn(TutorialStep s, bool last)
+    {
+        if (LevelController.CheckRotation(s.SpriteId, s.Angle, last, false)) return true;
+        var others = s.LookAlikeAngles;
+        for (var i = 0; i < others.Count; i++)
+            if (LevelController.CheckRotation(s.SpriteId, others[i], last, false)) return true;
+        return false;
+    }
+
     private void TestStep()
     {
         var tutorial = currentTutorial;
@@ -323,7 +334,7 @@ public sealed class TutorialController : Behaviour
         if (tutorial == null || s == null) return;
         var last = stepId == tutorial.Steps.Count - 1;
         var ok = s.Rotating
-            ? LevelController.CheckRotation(s.SpriteId, s.Angle, last, false)
+            ? CheckTurn(s, last)
             : LevelController.CheckPosition(s.SpriteId, s.DesiredPosition, last);
         if (!ok) return;
 

@@ -21,6 +21,15 @@ public sealed partial class UITouchHandler : Behaviour, IPointerDownHandler, IBe
     public const float INDICATOR_MARGIN = 1.15f;
     public const float INDICATOR_PADDING = 1f;
     public const float WHEEL_STEP = 5f;
+
+    /// <summary>
+    /// A press off every piece turns the selected piece only within this many radii of its turning ring
+    /// (the rotation indicator around it) from its centre, and never less than <see cref="MIN_TURNING_REACH"/>.
+    /// </summary>
+    public const float TURNING_REACH_RINGS = 1.5f;
+
+    /// <summary>The least turning reach (world units): room for a sweep around the smallest piece.</summary>
+    public const float MIN_TURNING_REACH = 2.5f;
     public const float WHEEL_STEP_SHIFT = 15f;
 
 
@@ -182,6 +191,9 @@ public sealed partial class UITouchHandler : Behaviour, IPointerDownHandler, IBe
         else
         {
             isSelected = false;
+            // Beside the selected piece the drag will turn it; far from it the press lets it go, so a
+            // press on the other side of the board turns nothing (the release then clears the outline).
+            if (selectedImage != null && !WithinTurningReach(selectedImage, p)) selectedImage = null;
         }
     }
 
@@ -356,11 +368,24 @@ public sealed partial class UITouchHandler : Behaviour, IPointerDownHandler, IBe
         FitIndicator(piece);
     }
 
+    /// <summary>The side of the rotation indicator's square around a piece: its arrows ring the piece just outside its longer side.</summary>
+    public static float IndicatorSide(Vector2 pieceSize) => MathF.Max(pieceSize.X, pieceSize.Y) * INDICATOR_MARGIN + INDICATOR_PADDING;
+
+    /// <summary>How far from a piece's centre a press may be to turn it (world units).</summary>
+    public static float TurningReach(Vector2 pieceSize) => MathF.Max(MIN_TURNING_REACH, TURNING_REACH_RINGS * IndicatorSide(pieceSize) / 2f);
+
+    private static bool WithinTurningReach(PuzzleImageBehaviour piece, Vector2 world)
+    {
+        if (piece.Data == null) return true;
+        var c = piece.Transform.Position;
+        return Vector2.Distance(new Vector2(c.X, c.Y), world) <= TurningReach(piece.Data.Size);
+    }
+
     /// <summary>The indicator's arrows ring the piece whatever its size, just outside its longer side.</summary>
     private void FitIndicator(PuzzleImageBehaviour piece)
     {
         if (rotationSprite == null || piece.Data == null) return;
-        var side = MathF.Max(piece.Data.Size.X, piece.Data.Size.Y) * INDICATOR_MARGIN + INDICATOR_PADDING;
+        var side = IndicatorSide(piece.Data.Size);
         rotationSprite.Size = new Vector2(side, side);
     }
 

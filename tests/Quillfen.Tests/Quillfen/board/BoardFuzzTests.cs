@@ -72,8 +72,9 @@ public sealed class BoardFuzzTests
             if (touch.IsDragged) drags++;
             if (touch.IsRotated) turns++;
         }
-        // The storm did reach the pieces: frames of moving and of turning one.
-        Assert.True(drags > 1000 && turns > 1000, $"{drags} frames of moving and {turns} of turning a piece");
+        // The storm did reach the pieces: frames of moving and of turning one. A random press turns the
+        // selected piece only within its turning reach, so turns are the rarer.
+        Assert.True(drags > 1000 && turns > 50, $"{drags} frames of moving and {turns} of turning a piece");
 
         Assert.True(played.Count > levels / 2, $"only {played.Count} of {levels} levels were laid out");
         host.PointerUp(MouseButton.Left);

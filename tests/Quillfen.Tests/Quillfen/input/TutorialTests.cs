@@ -315,6 +315,23 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void The_cap_turned_upside_down_passes_its_turn_as_it_looks_upright()
+    {
+        using var game = new TutorialFixture(1);
+        BringTheCapToItsTurn(game);
+        // From 90 degrees the other way round: 18 notches leave it at 180, where only its highlight has moved.
+        for (var n = 0; n < 18 && TutorialController.CurrentStep != null; n++)
+        {
+            game.Host.Wheel(1f);
+            game.Host.Step();
+        }
+        Assert.Null(TutorialController.CurrentStep);
+        Assert.Equal(180f, Z(2), 0);
+        game.Host.RunFor(0.3f);
+        Assert.True(BoardCompleted);
+    }
+
+    [Fact]
     public void Consecutive_turning_steps_keep_the_indicator_up()
     {
         using var game = new TutorialFixture(1);
