@@ -335,18 +335,153 @@ public sealed class RaylibDrawer : IDisposable
     /// Draws the list over the viewport, first filled with <paramref name="background"/> unless an opaque
     /// quad of the list covers all of it; what an opaque quad drawn later wholly covers is left out.
     /// </summary>
-    public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background = null)
+    public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background = null) =>
+        Execute(list, origin, viewport, background, null, 0);
+
+    /// <summary>
+    /// As <see cref="Execute(DrawList, Vector2, Rectangle, PColor?)"/>; when <paramref name="shown"/> holds
+    /// the list last drawn into the same target and the new list has its shape, only the pixels where
+    /// the two differ are drawn again (see <see cref="LastDamage"/>): the rest of the target already
+    /// shows them.
+    /// </summary>
+    public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background, DrawListSnapshot? shown, int globalMaterialVersion)
     {
         frame++;
         frameTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         if (frame % 60 == 0) ReleaseUnused();
         var viewportCovered = MarkCovered(list, origin, viewport);
-        if (background is { } fill && !viewportCovered) RL.DrawRectangleRec(viewport, ToRl(fill));
+        var area = PixelBox.Covering(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        damage.Reset(area);
+        if (shown == null || !shown.SameShape(list, new Vector4(viewport.X, viewport.Y, viewport.Width, viewport.Height))) damage.AddWhole();
+        else FindDamage(list, shown, origin, globalMaterialVersion);
+        Array.Copy(covered, coveredBefore, list.Count);
+        LastDamage = damage.Whole ? 1.0 : damage.Area / (double)Math.Max(1L, area.Area);
         PrepareTextAtlases(list, origin, viewport);
         Shaders.Viewport = new Vector4(viewport.X, RL.GetRenderHeight() - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+        if (damage.Whole)
+        {
+            DrawPass(list, origin, viewport, area, background, viewportCovered);
+            return;
+        }
+        // Pictures only kept on screen (not drawn again) are still in use.
+        TouchShown(list);
+        foreach (var box in damage.Boxes) DrawPass(list, origin, viewport, box, background, viewportCovered);
+    }
+
+    private RenderTexture2D keptFrame;
+    private bool keptFrameShows;
+    private bool keptFrameRefused;
+    // The render texture the frame is drawn into, when not the window.
+    private RenderTexture2D? target;
+
+    /// <summary>
+    /// Draws a frame onto the window through a kept copy of the last one: the list is drawn into the
+    /// copy (only where it differs from <paramref name="shown"/>, the list the copy shows; not at all
+    /// when <paramref name="same"/>), and the copy is laid onto the window as it stands. Without a
+    /// render texture the list is drawn straight onto the window, all of it.
+    /// </summary>
+    public void DrawFrame(DrawList list, Vector2 origin, Rectangle viewport, PColor? background, DrawListSnapshot shown, bool same, int globalMaterialVersion)
+    {
+        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        if (!KeptFrameOfSize(width, height))
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            Execute(list, origin, viewport, background);
+            return;
+        }
+        if (!same || !keptFrameShows)
+        {
+            RL.BeginTextureMode(keptFrame);
+            target = keptFrame;
+            Execute(list, origin, viewport, background, keptFrameShows ? shown : null, globalMaterialVersion);
+            RL.EndTextureMode();
+            target = null;
+            keptFrameShows = true;
+        }
+        else LastDamage = 0.0;
+        // Copied, not blended: the copy's alpha is what blending left there, its colours are the frame.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom row first: the negative height turns the copy over.
+        RL.DrawTexturePro(keptFrame.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f,
+            Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The kept frame must be drawn whole next time (its pixels no longer match the list it showed).</summary>
+    public void ForgetKeptFrame() => keptFrameShows = false;
+
+    /// <summary>Whether a kept frame of the window's size is at hand (made, or made again for a new size, cleared to black).</summary>
+    private bool KeptFrameOfSize(int width, int height)
+    {
+        if (keptFrameRefused || width <= 0 || height <= 0) return false;
+        if (keptFrame.Id != 0 && keptFrame.Texture.Width == width && keptFrame.Texture.Height == height) return true;
+        if (keptFrame.Id != 0) RL.UnloadRenderTexture(keptFrame);
+        keptFrameShows = false;
+        keptFrame = RL.LoadRenderTexture(width, height);
+        if (keptFrame.Id == 0 || keptFrame.Texture.Id == 0)
+        {
+            keptFrameRefused = true;
+            keptFrame = default;
+            Log.Warning("[Renderer]: No render texture for the kept frame; every frame is drawn whole");
+            return false;
+        }
+        RL.BeginTextureMode(keptFrame);
+        // The letterbox bands stay black: nothing draws outside the game area.
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndTextureMode();
+        return true;
+    }
+
+    private readonly DamageRegion damage = new();
+    private bool[] coveredBefore = new bool[512];
+
+    /// <summary>The share of the viewport the last <see cref="Execute(DrawList, Vector2, Rectangle, PColor?, DrawListSnapshot?, int)"/> drew (1 when all of it).</summary>
+    public double LastDamage { get; private set; } = 1.0;
+
+    /// <summary>
+    /// Adds to <see cref="damage"/> where each changed command painted before and paints now (both cut
+    /// to its clip); a command hidden under an opaque quad then and now changes nothing on screen.
+    /// </summary>
+    private void FindDamage(DrawList list, DrawListSnapshot shown, Vector2 origin, int globalMaterialVersion)
+    {
+        var cmds = list.Commands;
+        var before = shown.PreviousPositions;
+        for (var i = 0; i < cmds.Length && !damage.Whole; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip || !shown.Differs(list, i, globalMaterialVersion)) continue;
+            if (covered[i] && i < coveredBefore.Length && coveredBefore[i]) continue;
+            if (Bounds(in c, list.Positions, origin, out var now)) AddDamage(Cut(now, clipOf[i]));
+            if (Bounds(in shown.Previous(i), before, origin, out var was)) AddDamage(Cut(was, clipOf[i]));
+        }
+    }
+
+    private void AddDamage(Rectangle r)
+    {
+        if (r.Width > 0f && r.Height > 0f) damage.Add(PixelBox.Covering(r.X, r.Y, r.Width, r.Height));
+    }
+
+    /// <summary>Marks the pictures of the list's shown quads as in use this frame (see <see cref="ReleaseUnused"/>).</summary>
+    private void TouchShown(DrawList list)
+    {
+        var cmds = list.Commands;
+        for (var i = 0; i < cmds.Length; i++)
+            if (!covered[i] && cmds[i].Texture?.GpuHandle is Picture p) Touch(p);
+    }
+
+    /// <summary>The rectangle of whole pixels this pass draws into; outside it nothing is drawn.</summary>
+    private PixelBox pass;
+
+    /// <summary>Draws the list into the pixels of <paramref name="box"/> (inside the viewport), each clip cut to it.</summary>
+    private void DrawPass(DrawList list, Vector2 origin, Rectangle viewport, PixelBox box, PColor? background, bool viewportCovered)
+    {
+        pass = box;
         clips.Clear();
-        RL.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
         clips.Push(viewport);
+        Scissor(viewport);
+        if (background is { } fill && !viewportCovered) RL.DrawRectangleRec(viewport, ToRl(fill));
         var cmds = list.Commands;
         for (var i = 0; i < cmds.Length; i++)
         {
@@ -363,23 +498,28 @@ public sealed class RaylibDrawer : IDisposable
                     if (!covered[i]) DrawMesh(in c, list, origin);
                     break;
                 case DrawKind.PushClip:
-                {
-                    var clipped = PushClip(in c, origin);
-                    RL.EndScissorMode();
-                    RL.BeginScissorMode((int)clipped.X, (int)clipped.Y, (int)clipped.Width, (int)clipped.Height);
+                    Scissor(PushClip(in c, origin));
                     break;
-                }
                 case DrawKind.PopClip:
-                {
                     if (clips.Count > 1) clips.Pop();
-                    var top = clips.Peek();
-                    RL.EndScissorMode();
-                    RL.BeginScissorMode((int)top.X, (int)top.Y, (int)top.Width, (int)top.Height);
+                    Scissor(clips.Peek());
                     break;
-                }
             }
         }
         RL.EndScissorMode();
+        pass = default;
+    }
+
+    /// <summary>
+    /// Cuts drawing to a clip: to its whole pixels as the window library takes them (a clip's fraction
+    /// of a pixel is dropped), within the pass's rectangle.
+    /// </summary>
+    private void Scissor(Rectangle clip)
+    {
+        var whole = new PixelBox((int)clip.X, (int)clip.Y, (int)clip.X + (int)clip.Width, (int)clip.Y + (int)clip.Height);
+        var cut = pass.IsEmpty ? whole : whole.Intersect(pass);
+        RL.EndScissorMode();
+        RL.BeginScissorMode(cut.X0, cut.Y0, Math.Max(0, cut.Width), Math.Max(0, cut.Height));
     }
 
     /// <summary>
@@ -392,6 +532,7 @@ public sealed class RaylibDrawer : IDisposable
         var clip = clips.Peek();
         // A clip left empty (a scroll view beyond the screen) lets nothing through.
         if (clip.Width <= 0f || clip.Height <= 0f) return true;
+        if (!pass.IsEmpty && (x1 + margin < pass.X0 || y1 + margin < pass.Y0 || x0 - margin > pass.X1 || y0 - margin > pass.Y1)) return true;
         return x1 + margin < clip.X || y1 + margin < clip.Y || x0 - margin > clip.X + clip.Width || y0 - margin > clip.Y + clip.Height;
     }
 
@@ -435,6 +576,12 @@ public sealed class RaylibDrawer : IDisposable
             covered = new bool[Math.Max(cmds.Length, covered.Length * 2)];
             clipOf = new Rectangle[covered.Length];
         }
+        if (coveredBefore.Length < covered.Length)
+        {
+            var grown = new bool[covered.Length];
+            coveredBefore.CopyTo(grown, 0);
+            coveredBefore = grown;
+        }
         clips.Clear();
         clips.Push(viewport);
         for (var i = 0; i < cmds.Length; i++)
@@ -452,7 +599,7 @@ public sealed class RaylibDrawer : IDisposable
             ref readonly var c = ref cmds[i];
             covered[i] = false;
             if (c.Kind is DrawKind.PushClip or DrawKind.PopClip) continue;
-            if (occluders.Count > 0 && Bounds(in c, list, origin, out var box) && IsCovered(Cut(box, clipOf[i])))
+            if (occluders.Count > 0 && Bounds(in c, list.Positions, origin, out var box) && IsCovered(Cut(box, clipOf[i])))
             {
                 covered[i] = true;
                 count++;
@@ -500,7 +647,7 @@ public sealed class RaylibDrawer : IDisposable
     }
 
     /// <summary>A screen rectangle holding everything a command may paint (its outline and glyph overhangs too); false when it has no place.</summary>
-    private bool Bounds(in DrawCommand c, DrawList list, Vector2 origin, out Rectangle box)
+    private bool Bounds(in DrawCommand c, ReadOnlySpan<Vector2> vertices, Vector2 origin, out Rectangle box)
     {
         box = default;
         switch (c.Kind)
@@ -536,8 +683,8 @@ public sealed class RaylibDrawer : IDisposable
             }
             case DrawKind.Mesh:
             {
-                if (c.VertexCount <= 0) return false;
-                var positions = list.Positions.Slice(c.VertexStart, c.VertexCount);
+                if (c.VertexCount <= 0 || c.VertexStart + c.VertexCount > vertices.Length) return false;
+                var positions = vertices.Slice(c.VertexStart, c.VertexCount);
                 var min = positions[0];
                 var max = positions[0];
                 foreach (var p in positions)
@@ -717,8 +864,9 @@ public sealed class RaylibDrawer : IDisposable
                 Shaders.End();
                 RL.EndBlendMode();
                 RL.EndTextureMode();
-                var top = clips.Count > 0 ? clips.Peek() : new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-                RL.BeginScissorMode((int)top.X, (int)top.Y, (int)top.Width, (int)top.Height);
+                // Back to the frame's own target (the kept frame, when there is one).
+                if (target is { } frameTarget) RL.BeginTextureMode(frameTarget);
+                Scissor(clips.Count > 0 ? clips.Peek() : new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight()));
                 // Its smaller levels made here too (see MipChain): the texture is read back and uploaded
                 // again with them, in the same row order, and the render target keeps the new one.
                 var drawnInto = rt.Texture;
@@ -842,6 +990,7 @@ public sealed class RaylibDrawer : IDisposable
         foreach (var o in outlines.Values)
             if (o != null) RL.UnloadRenderTexture(o.Value);
         outlines.Clear();
+        if (keptFrame.Id != 0) RL.UnloadRenderTexture(keptFrame);
         Fonts.Dispose();
         Shaders.Dispose();
         RL.UnloadTexture(white);

@@ -359,11 +359,11 @@ public sealed class RaylibHost : IHost, IDisposable
             return;
         }
         LastFrameDrawn = true;
-        if (!same) shown.Take(drawList, area, Material.GlobalVersion);
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        // The drawer fills the game area with the background unless a screen's opaque backdrop covers it.
-        drawer.Execute(drawList, new Vector2(viewport.X, viewport.Y), viewport, drawList.Background);
+        // The drawer fills the game area with the background unless a screen's opaque backdrop covers it,
+        // and draws again only what changed since the frame shown.
+        drawer.DrawFrame(drawList, new Vector2(viewport.X, viewport.Y), viewport, drawList.Background, shown, same, Material.GlobalVersion);
+        if (!same) shown.Take(drawList, area, Material.GlobalVersion);
         if (traced) StartupTrace.Mark("  draw list drawn");
         if (PendingScreenshot != null)
         {

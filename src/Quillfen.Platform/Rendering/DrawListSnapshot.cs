@@ -63,6 +63,46 @@ public sealed class DrawListSnapshot
     /// <summary>Forgets the copy: the next list never matches (the window was resized, shown again, ...).</summary>
     public void Forget() => count = -1;
 
+    /// <summary>
+    /// True when <paramref name="list"/> has the copy's shape: as many commands, each of the same kind,
+    /// the same clips, background and draw area. Then each command can be told from its old self
+    /// (<see cref="Differs"/>), and what did not change need not be drawn again.
+    /// </summary>
+    public bool SameShape(DrawList list, Vector4 drawArea)
+    {
+        if (list.Count != count || list.Background != background || drawArea != area) return false;
+        var now = list.Commands;
+        for (var i = 0; i < now.Length; i++)
+        {
+            if (now[i].Kind != commands[i].Kind) return false;
+            if (now[i].Kind == DrawKind.PushClip && now[i].Rect != commands[i].Rect) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether command <paramref name="index"/> of a list of the copy's shape (see <see cref="SameShape"/>)
+    /// may paint other pixels than its old self: another place, look, text or material value, or other
+    /// mesh vertices.
+    /// </summary>
+    public bool Differs(DrawList list, int index, int globalMaterialVersion)
+    {
+        ref readonly var now = ref list.Commands[index];
+        ref readonly var was = ref commands[index];
+        if (!Same(in now, in was)) return true;
+        if (now.Material is { } m && (m.Version != materialVersions[index] || globalMaterialVersion != globalVersion)) return true;
+        if (now.Kind != DrawKind.Mesh || now.VertexCount == 0) return false;
+        if (now.VertexStart + now.VertexCount > vertexCount) return true;
+        return !list.Positions.Slice(now.VertexStart, now.VertexCount).SequenceEqual(positions.AsSpan(now.VertexStart, now.VertexCount)) ||
+               !list.TexCoords.Slice(now.VertexStart, now.VertexCount).SequenceEqual(uvs.AsSpan(now.VertexStart, now.VertexCount));
+    }
+
+    /// <summary>The copy's command <paramref name="index"/> (what the frame shown drew there).</summary>
+    public ref readonly DrawCommand Previous(int index) => ref commands[index];
+
+    /// <summary>The copy's mesh vertex positions.</summary>
+    public ReadOnlySpan<Vector2> PreviousPositions => positions.AsSpan(0, Math.Max(0, vertexCount));
+
     private static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.Kind == b.Kind && ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source && a.Position == b.Position &&
         a.Size == b.Size && a.Pivot == b.Pivot && a.Rotation.Equals(b.Rotation) && a.Color == b.Color &&
