@@ -11,7 +11,7 @@ public sealed class QuietFrameTests
     private static readonly Texture picture = new("picture", null, 64, 64);
     private static readonly Font font = new("game", "game.ttf");
 
-    private static DrawList Frame(Action<DrawList>? change = null, Material? material = null)
+    private static DrawList Frame(Action<DrawList>? change = null, Material? material = null, Vector2? lastVertex = null)
     {
         var list = new DrawList { Background = Color.Black };
         list.Quad(picture, new PixelRect(0, 0, 64, 64), new Vector2(100, 200), new Vector2(64, 64), new Vector2(0.5f, 0.5f), 0f, Color.White, material);
@@ -19,7 +19,7 @@ public sealed class QuietFrameTests
         ref var mesh = ref list.BeginMesh(picture, Color.White);
         list.Vertex(ref mesh, new Vector2(0, 0), new Vector2(0, 0));
         list.Vertex(ref mesh, new Vector2(10, 0), new Vector2(1, 0));
-        list.Vertex(ref mesh, new Vector2(0, 10), new Vector2(0, 1));
+        list.Vertex(ref mesh, lastVertex ?? new Vector2(0, 10), new Vector2(0, 1));
         change?.Invoke(list);
         return list;
     }
@@ -70,6 +70,39 @@ public sealed class QuietFrameTests
         Assert.True(shown.Matches(Frame(material: shine), area, 0));
         shine.SetFloat("_Progress", 0.2f);
         Assert.False(shown.Matches(Frame(material: shine), area, 0));
+    }
+
+    [Theory]
+    [InlineData("moved", 0)]
+    [InlineData("turned", 0)]
+    [InlineData("recoloured", 0)]
+    [InlineData("text", 1)]
+    [InlineData("mesh vertex moved", 2)]
+    [InlineData("background", -1)]
+    [InlineData("one more", -1)]
+    public void A_frame_of_the_last_ones_shape_tells_which_of_its_commands_changed(string change, int changed)
+    {
+        var shown = new DrawListSnapshot();
+        Assert.False(shown.SameShape(Frame(), area));
+        shown.Take(Frame(), area, 0);
+        var next = change == "mesh vertex moved" ? Frame(lastVertex: new Vector2(0, 11)) : Frame(l => Apply(change, l));
+        Assert.Equal(changed >= 0, shown.SameShape(next, area));
+        if (changed < 0) return;
+        for (var i = 0; i < next.Count; i++) Assert.Equal(i == changed, shown.Differs(next, i, 0));
+        Assert.False(shown.SameShape(Frame(), area with { Y = 1 }), "the game area moved");
+    }
+
+    [Fact]
+    public void A_material_changed_in_place_or_a_global_property_changes_the_commands_drawn_with_a_material_only()
+    {
+        var shine = new Material("shine");
+        var shown = new DrawListSnapshot();
+        shown.Take(Frame(material: shine), area, 0);
+        Assert.False(shown.Differs(Frame(material: shine), 0, 0));
+        Assert.True(shown.Differs(Frame(material: shine), 0, 1), "a global material property changed");
+        Assert.False(shown.Differs(Frame(material: shine), 1, 1), "the text has no material");
+        shine.SetFloat("_Progress", 0.2f);
+        Assert.True(shown.Differs(Frame(material: shine), 0, 0));
     }
 
     private sealed class Owner : Behaviour;
