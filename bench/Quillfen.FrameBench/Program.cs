@@ -282,7 +282,7 @@ namespace Quillfen.FrameBench
             lastFrameMs = last == 0 ? 0 : Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
             if (detail) recent.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{lastFrameMs,6:0.0} ms (drawing {host.LastRenderMs:0.0} ms): frame {engine.Clock.FrameCount}, screen {UIController.CurrentScreen}, pieces {LevelController.PuzzleImages.Count}, pictures {host.Window.Drawer.LoadedPictureCount}, covered {host.Window.Drawer.LastCoveredCount}"));
+                $"{lastFrameMs,6:0.0} ms (drawing {host.LastRenderMs:0.0} ms): frame {engine.Clock.FrameCount}, screen {UIController.CurrentScreen}, pieces {LevelController.PuzzleImages.Count}, pictures {host.Window.Drawer.LoadedPictureCount}, covered {host.Window.Drawer.LastCoveredCount}, drawn again {host.Window.Drawer.LastDamage:P0} in {host.Window.Drawer.LastDamageBoxes} boxes"));
             return lastFrameMs;
         }
 

@@ -346,6 +346,17 @@ public sealed class RaylibDrawer : IDisposable
     /// </summary>
     public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background, DrawListSnapshot? shown, int globalMaterialVersion)
     {
+        var viewportCovered = Prepare(list, origin, viewport, shown, globalMaterialVersion);
+        Draw(list, origin, viewport, background, viewportCovered, whole: false);
+    }
+
+    /// <summary>
+    /// Readies a frame: what is covered, where it differs from <paramref name="shown"/> (see
+    /// <see cref="LastDamage"/>), the font atlases and pictures it needs. Returns whether an opaque quad
+    /// covers the whole viewport.
+    /// </summary>
+    private bool Prepare(DrawList list, Vector2 origin, Rectangle viewport, DrawListSnapshot? shown, int globalMaterialVersion)
+    {
         frame++;
         frameTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         if (frame % 60 == 0) ReleaseUnused();
@@ -356,11 +367,18 @@ public sealed class RaylibDrawer : IDisposable
         else FindDamage(list, shown, origin, globalMaterialVersion);
         Array.Copy(covered, coveredBefore, list.Count);
         LastDamage = damage.Whole ? 1.0 : damage.Area / (double)Math.Max(1L, area.Area);
+        LastDamageBoxes = damage.Whole ? 1 : damage.Boxes.Count;
         PrepareTextAtlases(list, origin, viewport);
         Shaders.Viewport = new Vector4(viewport.X, RL.GetRenderHeight() - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
-        if (damage.Whole)
+        return viewportCovered;
+    }
+
+    /// <summary>Draws the prepared frame: all of it when <paramref name="whole"/> or when most of it changed, else only where it changed.</summary>
+    private void Draw(DrawList list, Vector2 origin, Rectangle viewport, PColor? background, bool viewportCovered, bool whole)
+    {
+        if (whole || damage.Whole)
         {
-            DrawPass(list, origin, viewport, area, background, viewportCovered);
+            DrawPass(list, origin, viewport, PixelBox.Covering(viewport.X, viewport.Y, viewport.Width, viewport.Height), background, viewportCovered);
             return;
         }
         // Pictures only kept on screen (not drawn again) are still in use.
@@ -375,10 +393,12 @@ public sealed class RaylibDrawer : IDisposable
     private RenderTexture2D? target;
 
     /// <summary>
-    /// Draws a frame onto the window through a kept copy of the last one: the list is drawn into the
-    /// copy (only where it differs from <paramref name="shown"/>, the list the copy shows; not at all
-    /// when <paramref name="same"/>), and the copy is laid onto the window as it stands. Without a
-    /// render texture the list is drawn straight onto the window, all of it.
+    /// Draws a frame onto the window, keeping a copy when little of it changes. A frame that differs from
+    /// <paramref name="shown"/> (the list last drawn) in a few places is drawn into the kept copy only
+    /// there, and the copy is laid onto the window as it stands; a frame that changed nearly all over (a
+    /// screen fading) is drawn straight onto the window, which costs less than through the copy, and the
+    /// copy is drawn whole again when the changes calm down. Without a render texture every frame is
+    /// drawn straight onto the window.
     /// </summary>
     public void DrawFrame(DrawList list, Vector2 origin, Rectangle viewport, PColor? background, DrawListSnapshot shown, bool same, int globalMaterialVersion)
     {
@@ -389,16 +409,32 @@ public sealed class RaylibDrawer : IDisposable
             Execute(list, origin, viewport, background);
             return;
         }
-        if (!same || !keptFrameShows)
+        if (same && keptFrameShows)
         {
-            RL.BeginTextureMode(keptFrame);
-            target = keptFrame;
-            Execute(list, origin, viewport, background, keptFrameShows ? shown : null, globalMaterialVersion);
-            RL.EndTextureMode();
-            target = null;
-            keptFrameShows = true;
+            (LastDamage, LastDamageBoxes) = (0.0, 0);
+            LayKeptFrame(width, height);
+            return;
         }
-        else LastDamage = 0.0;
+        var viewportCovered = Prepare(list, origin, viewport, shown, globalMaterialVersion);
+        if (damage.Whole && !same)
+        {
+            keptFrameShows = false;
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            Draw(list, origin, viewport, background, viewportCovered, whole: true);
+            return;
+        }
+        if (!keptFrameShows) (LastDamage, LastDamageBoxes) = (1.0, 1);
+        RL.BeginTextureMode(keptFrame);
+        target = keptFrame;
+        Draw(list, origin, viewport, background, viewportCovered, whole: !keptFrameShows);
+        RL.EndTextureMode();
+        target = null;
+        keptFrameShows = true;
+        LayKeptFrame(width, height);
+    }
+
+    private void LayKeptFrame(int width, int height)
+    {
         // Copied, not blended: the copy's alpha is what blending left there, its colours are the frame.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -439,6 +475,9 @@ public sealed class RaylibDrawer : IDisposable
 
     /// <summary>The share of the viewport the last <see cref="Execute(DrawList, Vector2, Rectangle, PColor?, DrawListSnapshot?, int)"/> drew (1 when all of it).</summary>
     public double LastDamage { get; private set; } = 1.0;
+
+    /// <summary>In how many rectangles the last frame was drawn again (tests and tools).</summary>
+    public int LastDamageBoxes { get; private set; } = 1;
 
     /// <summary>
     /// Adds to <see cref="damage"/> where each changed command painted before and paints now (both cut

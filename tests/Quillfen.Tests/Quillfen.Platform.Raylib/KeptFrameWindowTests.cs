@@ -34,6 +34,7 @@ public sealed class KeptFrameWindowTests
         public Vector2 Cover { get; init; } = new(60f, 330f);
         public Vector2 Spark { get; init; } = new(200f, 40f);
         public bool Extra { get; init; }
+        public float Veil { get; init; }
     }
 
     static DrawList Build(Scene s, PTexture white, PTexture soft, PFont font)
@@ -53,6 +54,7 @@ public sealed class KeptFrameWindowTests
         list.Quad(white, whole, s.Cover, new Vector2(100f, 60f), new Vector2(0.5f, 0.5f), 0f, new PColor(0.3f, 0.3f, 0.3f, 1f));
         list.Quad(soft, softRect, s.Spark, new Vector2(12f, 12f), new Vector2(0.5f, 0.5f), 0f, new PColor(1f, 0.9f, 0.2f, 1f));
         if (s.Extra) list.Quad(white, whole, new Vector2(20f, 20f), new Vector2(30f, 30f), new Vector2(0.5f, 0.5f), 0f, PColor.White);
+        list.Quad(white, whole, new Vector2(WIDTH / 2f, HEIGHT / 2f), new Vector2(WIDTH, HEIGHT), new Vector2(0.5f, 0.5f), 0f, new PColor(1f, 1f, 1f, s.Veil));
         return list;
     }
 
@@ -116,7 +118,9 @@ public sealed class KeptFrameWindowTests
         (string What, Func<Scene, Scene> Change, double MostDrawn)[] steps =
         [
             ("the first frame", s => s, 1.0),
-            ("nothing changed", s => s, 0.0),
+            // The first frame is drawn straight onto the window; the copy is made once the frame rests.
+            ("nothing changed", s => s, 1.0),
+            ("nothing changed still", s => s, 0.0),
             ("a square moved by a fraction of a pixel", s => s with { Square = new Vector2(61.6f, 92.1f) }, 0.1),
             ("the square turned", s => s with { SquareTurn = 17f }, 0.1),
             ("a half-clear spot fades", s => s with { GlassAlpha = 0.8f }, 0.15),
@@ -128,6 +132,11 @@ public sealed class KeptFrameWindowTests
             ("two far corners change", s => s with { Spark = new Vector2(30f, 380f), Square = new Vector2(200f, 40f) }, 0.2),
             ("a command more", s => s with { Extra = true }, 1.0),
             ("and one less again", s => s with { Extra = false }, 1.0),
+            ("a veil fades in over all of it", s => s with { Veil = 0.3f }, 1.0),
+            ("the veil goes on fading", s => s with { Veil = 0.5f }, 1.0),
+            ("a small change after it (the copy is drawn whole again)", s => s with { Spark = new Vector2(210f, 50f) }, 1.0),
+            ("another small change", s => s with { Spark = new Vector2(200f, 40f) }, 0.1),
+            ("nothing changed again", s => s, 0.0),
         ];
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
