@@ -165,7 +165,10 @@ namespace Quillfen.FrameBench
                 using var window = new RaylibHost("Quillfen", size[0], size[1]) { Uncapped = true };
                 window.Drawer.Fonts.Prepare(content.TitleFont);
                 host = new DrivenHost(window);
-                engine = new Engine(host, new PreferenceStore(Path.Combine(data, PreferenceStore.FILE_NAME)), data);
+                // The save writes behind, once a frame on a thread of its own, as the game's does.
+                var save = new PreferenceStore(Path.Combine(data, PreferenceStore.FILE_NAME));
+                save.WriteBehind();
+                engine = new Engine(host, save, data);
                 // The first levels' tutorials keep the back button away until they are played through: the
                 // benchmark opens those levels without them (as --no-tutorial does).
                 engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(NoTutorial: true)));

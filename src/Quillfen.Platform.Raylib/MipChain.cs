@@ -29,24 +29,39 @@ public static class MipChain
     /// </summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels)
     {
+        var chain = new byte[Size(width, height)];
+        levels = BuildInto(rgba, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>How many bytes every level of a picture of this size takes together.</summary>
+    public static int Size(int width, int height)
+    {
+        var total = 0;
+        var levels = LevelCount(Math.Max(1, width), Math.Max(1, height));
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * 4;
+        return total;
+    }
+
+    /// <summary>As <see cref="Build"/>, into the first <see cref="Size"/> bytes of <paramref name="chain"/> (a buffer of the caller's); returns the level count.</summary>
+    public static int BuildInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
+    {
         if (width < 1 || height < 1 || rgba.Length < width * height * 4)
             throw new ArgumentException($"a {width}x{height} RGBA picture needs {width * height * 4} bytes, not {rgba.Length}");
-        levels = LevelCount(width, height);
-        var total = 0;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h * 4;
-        var chain = new byte[total];
+        if (chain.Length < Size(width, height)) throw new ArgumentException($"every level of a {width}x{height} picture needs {Size(width, height)} bytes, not {chain.Length}");
+        var levels = LevelCount(width, height);
         rgba[..(width * height * 4)].CopyTo(chain);
         var at = 0;
         for (int i = 1, w = width, h = height; i < levels; i++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             var next = at + w * h * 4;
-            Reduce(chain.AsSpan(at, w * h * 4), w, h, chain.AsSpan(next, nw * nh * 4), nw, nh);
+            Reduce(chain.Slice(at, w * h * 4), w, h, chain.Slice(next, nw * nh * 4), nw, nh);
             at = next;
             w = nw;
             h = nh;
         }
-        return chain;
+        return levels;
     }
 
     private static void Reduce(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh)

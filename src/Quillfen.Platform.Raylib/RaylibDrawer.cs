@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 using PColor = Quillfen.Platform.Color;
@@ -164,7 +165,10 @@ public sealed class RaylibDrawer : IDisposable
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             int width = image.Width, height = image.Height;
             var pixels = new ReadOnlySpan<byte>(image.Data, width * height * 4);
-            var chain = MipChain.Build(pixels, width, height, out var levels);
+            // Pictures are large: the buffer is lent (and given back once uploaded), so reading a level's
+            // pictures does not set off full collections of the large-object heap.
+            var chain = ArrayPool<byte>.Shared.Rent(MipChain.Size(width, height));
+            var levels = MipChain.BuildInto(pixels, width, height, chain);
             var opaque = true;
             for (var i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
             return new Decoded(chain, width, height, levels, RL.GetImageAlphaBorder(image, 0f), opaque);
@@ -192,6 +196,7 @@ public sealed class RaylibDrawer : IDisposable
             };
             tex = RL.LoadTextureFromImage(withLevels);
         }
+        ArrayPool<byte>.Shared.Return(decoded.Chain);
         if (tex.Id == 0) return tex;
         drawnAreas[tex.Id] = decoded.Drawn;
         RL.SetTextureFilter(tex, TextureFilter.Trilinear);

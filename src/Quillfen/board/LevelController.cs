@@ -97,14 +97,19 @@ public sealed partial class LevelController : Behaviour
     {
         var host = Engine.CurrentOrNull?.Host;
         if (host == null) return;
-        for (var i = 0; i < level.AmountOfImages; i++)
+        var sprites = new Sprite[level.AmountOfImages];
+        for (var i = 0; i < sprites.Length; i++)
         {
-            var sprite = level.GetImage(i).Sprite;
-            host.ReadAhead(sprite.Texture);
-            // Read from its file beside the picture: a few microseconds, done now rather than in the laying out.
-            _ = sprite.HitMask;
+            sprites[i] = level.GetImage(i).Sprite;
+            host.ReadAhead(sprites[i].Texture);
         }
         host.ReadAhead(level.LevelSprite.Texture);
+        // Read from their files beside the pictures on a worker (each sprite reads its mask once, whoever
+        // asks first), so neither the press nor the laying out waits for the disk.
+        _ = Task.Run(() =>
+        {
+            foreach (var sprite in sprites) _ = sprite.HitMask;
+        });
     }
 
     private void Dispose()
