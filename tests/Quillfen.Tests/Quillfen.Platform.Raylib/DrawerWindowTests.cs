@@ -11,13 +11,14 @@ using RL = Raylib_cs.Raylib;
 namespace Quillfen.Tests.Raylib;
 
 /// <summary>
-/// The window keeps its last frame and draws again only where the new frame differs. Whatever changes
-/// from frame to frame, what the window shows must be, pixel for pixel, what drawing the whole frame
-/// shows: a frame forgotten, a change missed or a pixel left over at a clip's edge would show here.
+/// What the drawer leaves out. It skips what an opaque square drawn later wholly hides, and nothing
+/// else. It keeps the window's last frame and draws again only where the new frame differs: whatever
+/// changes from frame to frame, what the window shows must be, pixel for pixel, what drawing the whole
+/// frame shows (a frame forgotten, a change missed or a pixel left over at a clip's edge would show).
 /// The drawer runs in a hidden window of this process.
 /// </summary>
 [Collection(WindowCollection.NAME)]
-public sealed class KeptFrameWindowTests
+public sealed class DrawerWindowTests
 {
     const int WIDTH = 240;
     const int HEIGHT = 400;
@@ -109,6 +110,61 @@ public sealed class KeptFrameWindowTests
                 if (first < 0) first = i / 3;
             }
         return count == 0 ? "" : $"{count} pixels differ, the first at ({first % WIDTH}, {first / WIDTH})";
+    }
+
+    [WindowFact]
+    public void Only_what_an_opaque_square_drawn_later_wholly_hides_is_left_out()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(WIDTH, HEIGHT, "covered draws");
+        Assert.True(RL.IsWindowReady());
+        try
+        {
+            using var drawer = new RaylibDrawer();
+            var white = new PTexture("white", null, 1, 1);
+            var soft = Spot();
+            var whole = new PixelRect(0, 0, 1, 1);
+            var red = new PColor(1f, 0f, 0f, 1f);
+            var list = new DrawList { Background = PColor.Black };
+            void Square(Vector2 at, float side, PColor colour, float turn = 0f, PTexture? texture = null) =>
+                list.Quad(texture ?? white, texture == null ? whole : new PixelRect(0, 0, texture.Width, texture.Height), at, new Vector2(side, side),
+                    new Vector2(0.5f, 0.5f), turn, colour);
+            // Red squares, each under something drawn after it: only the first is wholly hidden by an opaque square.
+            Square(new Vector2(40f, 40f), 20f, red);
+            Square(new Vector2(120f, 40f), 20f, red);
+            Square(new Vector2(200f, 40f), 20f, red);
+            Square(new Vector2(40f, 140f), 20f, red);
+            Square(new Vector2(120f, 140f), 20f, red);
+            Square(new Vector2(40f, 40f), 60f, PColor.White);
+            Square(new Vector2(120f, 40f), 60f, new PColor(1f, 1f, 1f, 0.5f));
+            Square(new Vector2(200f, 40f), 60f, PColor.White, turn: 45f);
+            Square(new Vector2(70f, 140f), 60f, PColor.White);
+            Square(new Vector2(120f, 140f), 60f, PColor.White, texture: soft);
+
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            drawer.Execute(list, Vector2.Zero, new Rectangle(0, 0, WIDTH, HEIGHT), list.Background);
+            var image = RL.LoadImageFromScreen();
+            RL.EndDrawing();
+            try
+            {
+                Assert.Equal(1, drawer.LastCoveredCount);
+                // Under half a white: pink; the partly covered one shows its left edge.
+                var under = RL.GetImageColor(image, 120, 40);
+                Assert.True(under.R > 200 && under.G is > 100 and < 160, $"under a half-clear square: {under.R},{under.G},{under.B}");
+                var edge = RL.GetImageColor(image, 33, 140);
+                Assert.True(edge.R > 200 && edge.G < 60, $"the uncovered edge: {edge.R},{edge.G},{edge.B}");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
     }
 
     [WindowFact]
