@@ -65,7 +65,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (data.Button != MouseButton.Left || Content == null) return;
         dragging = true;
-        pointerStart = ToViewLocal(data.Position);
+        // From where the finger went down: the content stays under it, and a drag that reaches the game in
+        // one move (a quick hand, a touchpad) scrolls as far as it went, not only what lies past the threshold.
+        pointerStart = ToViewLocal(data.PressPosition);
         contentStart = Content.AnchoredPosition;
         previousPosition = contentStart;
     }

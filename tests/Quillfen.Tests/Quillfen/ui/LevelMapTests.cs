@@ -231,6 +231,25 @@ public sealed class LevelMapTests
     }
 
     [Fact]
+    public void A_drag_that_comes_in_one_frame_scrolls_the_map_as_far_as_the_pointer_went()
+    {
+        using var f = new MapFixture(25);
+        f.Open(frontier: 3, animated: 3);
+        f.Host.RunFor(1.5f);
+        var content = f.Content;
+        var start = f.ScreenPoint(f.Button(2));
+        var end = start - new Vector2(0f, 300f);
+
+        // A quick hand: press, one move and release reach the game together. The map follows the pointer
+        // from where it went down: 300 pixels of a 540-wide window are 600 units of the 1080-wide screens.
+        content.AnchoredPosition = Vector2.Zero;
+        f.Host.QueuePress(start.X, start.Y).QueueMove(end.X, end.Y).QueueRelease(end.X, end.Y);
+        f.Host.Step();
+        Assert.Equal(600f, content.AnchoredPosition.Y, 0);
+        Assert.Equal("map", f.Screen);
+    }
+
+    [Fact]
     public void Reaching_the_boss_offers_its_video_and_a_reward_enters_it_once_for_all()
     {
         using var f = new MapFixture(25);
