@@ -200,8 +200,11 @@ public sealed class QuickInputWindowTests
         path.AddRange(Line(minuteStart - new Vector2(40f / 60f, 0f), target, 0.5f).Select(GameWindow.FromWorld));
         player.QuickDrag(path);
 
-        using var after = player.WaitUntilBoard(minuteStart, covered: false, "the minute hand gone from the tray");
+        // Waited for at the drag's end: the first frame without the hand in the tray may have been drawn
+        // before the game took the drag's last movements.
+        using var after = player.WaitUntilBoard(target, covered: true, "the minute hand where it was dragged");
         GameWindow.Keep(after, "input-quick-press-move.png");
+        Assert.True(IsBackground(Pixel(after, minuteStart)), "the minute hand gone from the tray");
         Assert.False(IsBackground(Pixel(after, target)), "the minute hand went where it was dragged");
         Assert.True(after.SameAs(before, hourArea, 8), "the hour hand did not turn");
     }
