@@ -17,6 +17,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>True once the component is on a scene object (settings given before that change nothing there).</summary>
+    internal bool IsAttached => gameObject != null;
+
     internal void RunCreated()
     {
         if (created) return;

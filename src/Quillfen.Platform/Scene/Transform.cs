@@ -23,7 +23,41 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; }
+        set
+        {
+            localPosition = value;
+            Version++;
+            // A layout group on the parent places this child: it looks again (and puts it back).
+            Parent?.MarkLayout();
+        }
+    }
+
+    // What the canvas's layout pass has to look at again (Canvas.UpdateLayout): this object's own
+    // layout (the groups and the fitter that place its children and size it), and something further
+    // down. A new object has everything to do; the pass clears the marks of what it has done, so an
+    // unchanged layout is not worked out again every frame.
+    internal const byte LAYOUT_SELF = 1;
+    internal const byte LAYOUT_BELOW = 2;
+    internal byte layoutMarks = LAYOUT_SELF | LAYOUT_BELOW;
+
+    /// <summary>
+    /// This object's layout is to be worked out again: its own mark, and every parent's mark that
+    /// something below it changed (up to the first that knows already).
+    /// </summary>
+    internal void MarkLayout()
+    {
+        layoutMarks |= LAYOUT_SELF;
+        for (var p = Parent; p != null && (p.layoutMarks & LAYOUT_BELOW) == 0; p = p.Parent) p.layoutMarks |= LAYOUT_BELOW;
+    }
+
+    /// <summary>
+    /// As <see cref="MarkLayout"/>, telling every parent up to the root: for an object that joins an active tree
+    /// (moved there, or switched on), whose marks the pass may have left alone while it was away.
+    /// </summary>
+    internal void MarkLayoutUpToRoot()
+    {
+        layoutMarks |= LAYOUT_SELF;
+        for (var p = Parent; p != null; p = p.Parent) p.layoutMarks |= LAYOUT_BELOW;
     }
 
     public Quaternion LocalRotation
@@ -114,7 +148,11 @@ public class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+            Parent.MarkLayout();
+        }
         else GameObject.Scene.RemoveRoot(GameObject);
 
         Parent = parent;
@@ -129,6 +167,8 @@ public class Transform : Component
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Version++;
+        parent?.MarkLayout();
+        MarkLayoutUpToRoot();
         GameObject.RefreshHierarchyActive();
     }
 
@@ -142,6 +182,7 @@ public class Transform : Component
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
         Parent.Version++;
+        Parent.MarkLayout();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -159,6 +200,7 @@ public class Transform : Component
         if (Parent != null)
         {
             Parent.children.Remove(this);
+            Parent.MarkLayout();
             Parent = null;
         }
     }
