@@ -29,6 +29,9 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>Called when the component has been put on its scene object, before anything else.</summary>
+    protected internal virtual void OnAttached() { }
+
     /// <summary>Called once when the component is created on an active object (or when it first becomes active).</summary>
     protected internal virtual void OnCreated() { }
 

@@ -78,6 +78,7 @@ public sealed class GameObject
         // A layout group, a fitter or a rectangle changes how this object and its parent's children are laid out.
         Transform.MarkLayout();
         Transform.Parent?.MarkLayout();
+        component.OnAttached();
         if (component is Behaviour b) Scene.Register(b);
         if (ActiveInHierarchy) Scene.RequestCreation(component);
         return component;

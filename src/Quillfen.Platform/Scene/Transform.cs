@@ -32,6 +32,15 @@ public class Transform : Component
         }
     }
 
+    /// <summary>World sprites on this object and below it: the scene's drawing leaves out a branch without any.</summary>
+    internal int SpritesBelow { get; private set; }
+
+    /// <summary>Counts sprites added (or, negative, removed) on this object, for it and every parent.</summary>
+    internal void CountSprites(int change)
+    {
+        for (var t = this; t != null; t = t.Parent) t.SpritesBelow += change;
+    }
+
     // What the canvas's layout pass has to look at again (Canvas.UpdateLayout): this object's own
     // layout (the groups and the fitter that place its children and size it), and something further
     // down. A new object has everything to do; the pass clears the marks of what it has done, so an
@@ -152,11 +161,16 @@ public class Transform : Component
         {
             Parent.children.Remove(this);
             Parent.MarkLayout();
+            if (SpritesBelow != 0) Parent.CountSprites(-SpritesBelow);
         }
         else GameObject.Scene.RemoveRoot(GameObject);
 
         Parent = parent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            if (SpritesBelow != 0) parent.CountSprites(SpritesBelow);
+        }
         else GameObject.Scene.AddRoot(GameObject);
 
         if (worldPositionStays)
@@ -169,6 +183,7 @@ public class Transform : Component
         Version++;
         parent?.MarkLayout();
         MarkLayoutUpToRoot();
+        GameObject.Scene.InteractionChanged();
         GameObject.RefreshHierarchyActive();
     }
 
@@ -201,6 +216,7 @@ public class Transform : Component
         {
             Parent.children.Remove(this);
             Parent.MarkLayout();
+            if (SpritesBelow != 0) Parent.CountSprites(-SpritesBelow);
             Parent = null;
         }
     }

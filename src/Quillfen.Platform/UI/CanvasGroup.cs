@@ -14,6 +14,22 @@ public sealed class CanvasGroup : Component
         set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Interactable { get; set; } = true;
+    private bool interactable = true;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (IsAttached) GameObject.Scene.InteractionChanged();
+        }
+    }
+
     public bool BlocksRaycasts { get; set; } = true;
+
+    protected internal override void OnAttached() => GameObject.Scene.InteractionChanged();
+
+    protected internal override void OnDestroyed() => GameObject.Scene.InteractionChanged();
 }

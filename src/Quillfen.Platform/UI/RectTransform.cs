@@ -93,6 +93,8 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // Anchors that meet take nothing of the parent's size: the parents need not be asked.
+            if (anchorMin == anchorMax) return sizeDelta;
             var parent = ParentRect;
             var parentSize = parent?.Size ?? Vector2.Zero;
             return parentSize * (anchorMax - anchorMin) + sizeDelta;
