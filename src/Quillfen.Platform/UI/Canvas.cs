@@ -233,7 +233,8 @@ public sealed class Canvas : Behaviour, IDrawSource
         var p = t.LocalPosition;
         var s = t.LocalScale;
         var q = t.LocalRotation;
-        var angle = 2f * MathF.Atan2(q.Z, q.W);
+        // Most elements are not turned: their angle needs no arc tangent.
+        var angle = q.Z == 0f && q.W > 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W);
         var m = Matrix3x2.CreateScale(s.X, s.Y);
         if (angle != 0f) m *= Matrix3x2.CreateRotation(angle);
         m.M31 += p.X;
