@@ -43,14 +43,6 @@ public sealed class Scene
 
     public bool IsBuilding => buildDepth > 0;
 
-    /// <summary>
-    /// Bumped whenever what makes a button pressable above it may have changed: a group's interactable flag,
-    /// a group added or removed, an object moved to another parent. A button looks again only then.
-    /// </summary>
-    internal int InteractionVersion { get; private set; }
-
-    internal void InteractionChanged() => InteractionVersion++;
-
     internal void AddRoot(GameObject go) => roots.Add(go);
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
 

@@ -183,8 +183,17 @@ public class Transform : Component
         Version++;
         parent?.MarkLayout();
         MarkLayoutUpToRoot();
-        GameObject.Scene.InteractionChanged();
+        TellMoved(this);
         GameObject.RefreshHierarchyActive();
+    }
+
+    /// <summary>Tells every component of a moved branch that its parents changed.</summary>
+    private static void TellMoved(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed) comps[i].OnTransformParentChanged();
+        for (var i = 0; i < t.children.Count; i++) TellMoved(t.children[i]);
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

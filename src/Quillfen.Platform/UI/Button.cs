@@ -3,9 +3,9 @@ namespace Quillfen.Platform;
 /// <summary>
 /// A pressable UI element: a click (press and release on it) runs its bindings while it is
 /// interactable. Its target graphic shows the state by a tint: normal, pressed while held, and
-/// disabled when not interactable (by its own flag or a group above it). The tint is worked out again
-/// when one of those may have changed, not every frame, so a map of a thousand buttons costs nothing
-/// while it stands still.
+/// disabled when not interactable (by its own flag or a group above it). The tint is worked out when one
+/// of those changes (its own state, a group above it, its place in the tree), not every frame, so a map of
+/// a thousand buttons costs nothing a frame.
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -15,8 +15,6 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     private Color normalColor = Color.White;
     private Color pressedColor = new(0.78f, 0.78f, 0.78f);
     private Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.55f);
-    // The scene's interaction version the tint was worked out for; -1 when the button's own state changed since.
-    private int tintedFor = -1;
 
     public ButtonClickedEvent OnClick { get; } = new();
 
@@ -26,7 +24,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set
         {
             interactable = value;
-            tintedFor = -1;
+            ApplyTint();
         }
     }
 
@@ -37,7 +35,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set
         {
             targetGraphic = value;
-            tintedFor = -1;
+            ApplyTint();
         }
     }
 
@@ -47,7 +45,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set
         {
             normalColor = value;
-            tintedFor = -1;
+            ApplyTint();
         }
     }
 
@@ -57,7 +55,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set
         {
             pressedColor = value;
-            tintedFor = -1;
+            ApplyTint();
         }
     }
 
@@ -67,13 +65,17 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set
         {
             disabledColor = value;
-            tintedFor = -1;
+            ApplyTint();
         }
     }
 
     public bool IsPressed => pressed;
 
-    protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+    protected override void Awake()
+    {
+        TargetGraphic ??= GetComponent<Graphic>();
+        ApplyTint();
+    }
 
     /// <summary>Interactable itself and under no group that switches interaction off.</summary>
     public bool IsInteractable()
@@ -113,17 +115,19 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         ApplyTint();
     }
 
-    protected internal override void Update()
-    {
-        if (tintedFor != GameObject.Scene.InteractionVersion) ApplyTint();
-    }
+    protected override void OnEnable() => ApplyTint();
+
+    protected internal override void OnTransformParentChanged() => ApplyTint();
+
+    protected internal override void OnCanvasGroupChanged() => ApplyTint();
 
     private void ApplyTint()
     {
+        // Settings given before the button is on its object are applied when it wakes.
+        if (!IsAttached) return;
         var g = TargetGraphic;
         if (g == null || g.IsDestroyed) return;
         var tint = !IsInteractable() ? DisabledColor : pressed ? PressedColor : NormalColor;
         if (g.StateTint != tint) g.StateTint = tint;
-        tintedFor = GameObject.Scene.InteractionVersion;
     }
 }

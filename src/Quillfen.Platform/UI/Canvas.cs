@@ -101,13 +101,19 @@ public sealed class Canvas : Behaviour, IDrawSource
         if (Transform.LocalPosition != place) Transform.LocalPosition = place;
         var s = new Vector3(scale, scale, 1f);
         if (Transform.LocalScale != s) Transform.LocalScale = s;
+        arranged = settled = 0;
         Arrange(Transform);
         var frame = RootFrame(screenWidth, screenHeight);
         Settle(Transform, in frame, true);
     }
 
+    private int arranged, settled;
+
+    /// <summary>How many objects the last layout pass looked at: marked ones whose layout it went through, and ones it settled.</summary>
+    internal (int Arranged, int Settled) LastLayoutWork => (arranged, settled);
+
     /// <summary>Runs the layout groups and fitters of the marked objects under <paramref name="t"/>, children before parents.</summary>
-    private static void Arrange(Transform t)
+    private void Arrange(Transform t)
     {
         var go = t.GameObject;
         // An inactive object keeps its marks for when it is switched on again.
@@ -115,6 +121,7 @@ public sealed class Canvas : Behaviour, IDrawSource
         var marks = t.layoutMarks;
         if (marks == 0) return;
         t.layoutMarks = 0;
+        arranged++;
         if ((marks & Transform.LAYOUT_BELOW) != 0)
             for (var i = 0; i < t.ChildCount; i++) Arrange(t.GetChild(i));
         // A child resized by its own fitter just now marks this object again: it is placed in this same pass.
@@ -135,10 +142,11 @@ public sealed class Canvas : Behaviour, IDrawSource
     }
 
     /// <summary>Brings the anchored positions and the texts up to date, where the draw walk goes.</summary>
-    private static void Settle(Transform t, in UIFrame parentFrame, bool isRoot)
+    private void Settle(Transform t, in UIFrame parentFrame, bool isRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
+        settled++;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is RectTransform r) r.Sync();

@@ -23,13 +23,15 @@ public sealed class CanvasGroup : Component
         {
             if (interactable == value) return;
             interactable = value;
-            if (IsAttached) GameObject.Scene.InteractionChanged();
+            if (IsAttached) TellCanvasGroupChanged(Transform);
         }
     }
 
     public bool BlocksRaycasts { get; set; } = true;
 
-    protected internal override void OnAttached() => GameObject.Scene.InteractionChanged();
-
-    protected internal override void OnDestroyed() => GameObject.Scene.InteractionChanged();
+    // A group that switched interaction off stops doing so when it goes.
+    protected internal override void OnDestroyed()
+    {
+        if (!interactable && IsAttached && !GameObject.IsDestroyed) TellCanvasGroupChanged(Transform);
+    }
 }
