@@ -31,42 +31,9 @@ public abstract class Behaviour : Component
         Start = 8,
     }
 
-    // What each kind of behaviour is (its order, its steps), looked up once per kind rather than per object.
-    private static readonly ConcurrentDictionary<Type, (int Order, Steps Steps)> kinds = new();
-
     protected Behaviour()
     {
-        (executionOrder, steps) = KindOf(GetType());
-    }
-
-    private static (int Order, Steps Steps) KindOf(
-        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
-    {
-        if (kinds.TryGetValue(type, out var kind)) return kind;
-        var order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
-        var steps = Steps.None;
-        if (HasOwn(type, nameof(FixedUpdate))) steps |= Steps.Fixed;
-        if (HasOwn(type, nameof(Update))) steps |= Steps.Update;
-        if (HasOwn(type, nameof(LateUpdate))) steps |= Steps.Late;
-        if (HasOwn(type, nameof(Start))) steps |= Steps.Start;
-        return kinds[type] = (order, steps);
-    }
-
-    /// <summary>Whether the kind gives the step a body of its own (the empty one here is not called).</summary>
-    private static bool HasOwn(
-        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type,
-        string step)
-    {
-        try
-        {
-            var method = type.GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return method == null || method.DeclaringType != typeof(Behaviour);
-        }
-        catch (AmbiguousMatchException)
-        {
-            // A kind that hides the step with one of its own: called, to be safe.
-            return true;
-        }
+        (executionOrder, steps) = BehaviourKinds.Of(GetType());
     }
 
     public bool Enabled
@@ -157,4 +124,41 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+}
+
+/// <summary>What each kind of behaviour is (its execution order, the steps it has a body for), looked up once per kind.</summary>
+internal static class BehaviourKinds
+{
+    // What each kind of behaviour is (its order, its steps), looked up once per kind rather than per object.
+    private static readonly ConcurrentDictionary<Type, (int Order, Behaviour.Steps Steps)> kinds = new();
+
+    internal static (int Order, Behaviour.Steps Steps) Of(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (kinds.TryGetValue(type, out var kind)) return kind;
+        var order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        var steps = Behaviour.Steps.None;
+        if (HasOwn(type, nameof(Behaviour.FixedUpdate))) steps |= Behaviour.Steps.Fixed;
+        if (HasOwn(type, nameof(Behaviour.Update))) steps |= Behaviour.Steps.Update;
+        if (HasOwn(type, nameof(Behaviour.LateUpdate))) steps |= Behaviour.Steps.Late;
+        if (HasOwn(type, "Start")) steps |= Behaviour.Steps.Start;
+        return kinds[type] = (order, steps);
+    }
+
+    /// <summary>Whether the kind gives the step a body of its own (the empty one here is not called).</summary>
+    private static bool HasOwn(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type,
+        string step)
+    {
+        try
+        {
+            var method = type.GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return method == null || method.DeclaringType != typeof(Behaviour);
+        }
+        catch (AmbiguousMatchException)
+        {
+            // A kind that hides the step with one of its own: called, to be safe.
+            return true;
+        }
+    }
 }
