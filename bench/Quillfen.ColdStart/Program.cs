@@ -60,6 +60,10 @@ for (var g = 0; g < games.Count; g++)
     var which = games.Count > 1 ? $" ({games[g]})" : "";
     Console.WriteLine(string.Create(inv,
         $"cold start, median of {runs}: bare Raylib-cs window {Median(bareTimes):0} ms, Quillfen to its main menu's first frame {Median(gameTimes[g]):0} ms, ratio {Median(gameTimes[g]) / Median(bareTimes):0.00}{which}"));
+    // Each turn's game against the bare window of the same turn: what the machine's load does to both
+    // within a turn drops out.
+    var turns = gameTimes[g].Zip(bareTimes, (game, bareWindow) => game / bareWindow).ToList();
+    Console.WriteLine(string.Create(inv, $"  ratio within a turn: median {Median(turns):0.00}, from {turns.Min():0.00} to {turns.Max():0.00}"));
 }
 return 0;
 

@@ -20,12 +20,16 @@ using Transform = Quillfen.Platform.Transform;
 //     its steady frames, then `worst N.N ms steady M.M ms`; the resident size after the first level and
 //     after the last;
 //   - the game's map standing still with 55 levels and with 1,000 (copies of the level database).
+// "--map-only" (after the run count) leaves the level openings out, for a quicker look at the menu and the maps.
 // Frames run uncapped. The machine's load (uptime) is printed with each run.
 var invariant = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "bare") return Bare.Run(Size(args[1]));
 if (args.Length > 0 && args[0] == "game") return GameRun.Run(args[1..]);
 
-var runs = args.Length > 0 ? int.Parse(args[0], invariant) : 1;
+// "--map-only" leaves the level openings out (the menu and the map of the shipped levels are still measured).
+var mapOnly = args.Contains("--map-only");
+var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var runs = numbers.Length > 0 ? int.Parse(numbers[0], invariant) : 1;
 var self = typeof(Bare).Assembly.Location;
 foreach (var size in new[] { "540x960", "1080x1920" })
 {
@@ -33,13 +37,19 @@ foreach (var size in new[] { "540x960", "1080x1920" })
     {
         Console.WriteLine($"== {size}, run {r + 1} of {runs}, load {Load()}");
         var bare = Child(self, "bare", size);
-        var game = Child(self, "game", size, "--open");
+        var game = mapOnly ? Child(self, "game", size) : Child(self, "game", size, "--open");
         var map55 = Child(self, "game", size, "--levels", "55");
         var map1000 = Child(self, "game", size, "--levels", "1000");
         var bareCpu = Value(bare, "bare cpu");
         foreach (var line in game) Console.WriteLine("  " + line);
         Console.WriteLine("  " + Find(map55, "map cpu").Replace("map", "map (55 levels)", StringComparison.Ordinal));
         Console.WriteLine("  " + Find(map1000, "map cpu").Replace("map", "map (1000 levels)", StringComparison.Ordinal));
+        Console.WriteLine("  " + Find(map55, "map start").Replace("map", "map (55 levels)", StringComparison.Ordinal));
+        Console.WriteLine("  " + Find(map1000, "map start").Replace("map", "map (1000 levels)", StringComparison.Ordinal));
+        Console.WriteLine("  " + Find(map55, "map top cpu").Replace("map top", "map (55 levels) at its top", StringComparison.Ordinal));
+        Console.WriteLine("  " + Find(map1000, "map top cpu").Replace("map top", "map (1000 levels) at its top", StringComparison.Ordinal));
+        Console.WriteLine(string.Create(invariant,
+            $"  map (1000) against map (55): where it opens wall {Value(map1000, "map cpu", "wall") / Value(map55, "map cpu", "wall"):0.00}x, CPU {Value(map1000, "map cpu") / Value(map55, "map cpu"):0.00}x; at its top wall {Value(map1000, "map top cpu", "wall") / Value(map55, "map top cpu", "wall"):0.00}x, CPU {Value(map1000, "map top cpu") / Value(map55, "map top cpu"):0.00}x"));
         Console.WriteLine("  " + Find(bare, "bare cpu"));
         Console.WriteLine(string.Create(invariant,
             $"  ratios to the bare window's CPU per frame: main menu {Value(game, "menu cpu") / bareCpu:0.00}x, map {Value(game, "map cpu") / bareCpu:0.00}x, map (55) {Value(map55, "map cpu") / bareCpu:0.00}x, map (1000) {Value(map1000, "map cpu") / bareCpu:0.00}x; load after {Load()}"));
@@ -71,12 +81,13 @@ static List<string> Child(string dll, params string[] arguments)
 
 static string Find(List<string> lines, string start) => lines.FirstOrDefault(l => l.StartsWith(start, StringComparison.Ordinal)) ?? start + " ?";
 
-// "NAME cpu X.XX ms ..." gives X.XX.
-static double Value(List<string> lines, string start)
+// "NAME cpu X.XX ms ..." gives X.XX; with a word, the number after that word ("wall" gives the wall time).
+static double Value(List<string> lines, string start, string? word = null)
 {
     var line = Find(lines, start);
     var words = line[start.Length..].Trim().Split(' ');
-    return double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+    var at = word == null ? 0 : Array.IndexOf(words, word) is >= 0 and var w ? w + 1 : -1;
+    return at >= 0 && at < words.Length && double.TryParse(words[at], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
 }
 
 namespace Quillfen.FrameBench
@@ -171,13 +182,32 @@ namespace Quillfen.FrameBench
                 engine = new Engine(host, save, data);
                 // The first levels' tutorials keep the back button away until they are played through: the
                 // benchmark opens those levels without them (as --no-tutorial does).
+                using var capture = Log.Capture();
+                var buildStart = Stopwatch.GetTimestamp();
                 engine.Scene.Build(() => SceneCatalog.Find("start")!.Build(content, new SceneOptions(NoTutorial: true)));
+                var buildMs = Stopwatch.GetElapsedTime(buildStart).TotalMilliseconds;
+                // The scene's first frame builds the level map (one button per level).
+                var firstStart = Stopwatch.GetTimestamp();
+                engine.RunFrame(1f / 60f);
+                var firstMs = Stopwatch.GetElapsedTime(firstStart).TotalMilliseconds;
+                last = Stopwatch.GetTimestamp();
                 Frames(SETTLE);
                 Measure("menu", MEASURED);
                 if (UIController.PlayButtonTransform is not { } play || !Click(play)) throw new InvalidOperationException("no play button");
                 if (!Until(() => UIController.CurrentScreen == "map", out _)) throw new InvalidOperationException("the map did not open");
                 Frames(SETTLE);
                 Measure("map", MEASURED);
+                // The map opens at the furthest level, whose rows differ with the level count (the last group may
+                // be cut short, the pictures are others): at its top every map shows the same rows.
+                if (at >= 0 && UIController.LevelsScrollRect is { } scroll)
+                {
+                    scroll.VerticalNormalizedPosition = 1f;
+                    Frames(SETTLE);
+                    Measure("map top", MEASURED);
+                }
+                var complaints = capture.Entries.Where(e => e.Level >= LogLevel.Warning && !e.Message.Contains("sound device", StringComparison.Ordinal)).ToArray();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"map start: scene built in {buildMs:0.0} ms, its first frame (the level buttons built) {firstMs:0.0} ms; {complaints.Length} warnings or errors besides the sound device's{(complaints.Length > 0 ? ": " + complaints[0].Message.Split('\n')[0] : "")}"));
                 // "--open N" opens the first N levels only (to look into them).
                 var openAt = Array.IndexOf(args, "--open");
                 if (open) OpenEveryLevel(openAt + 1 < args.Length && int.TryParse(args[openAt + 1], out var first) ? Math.Min(first, levels) : levels);

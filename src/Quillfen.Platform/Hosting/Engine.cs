@@ -130,7 +130,12 @@ public sealed class Engine
 
     private void Step(Phase phase)
     {
-        var list = Scene.Behaviours;
+        var list = phase switch
+        {
+            Phase.Fixed => Scene.FixedSteps,
+            Phase.Update => Scene.UpdateSteps,
+            _ => Scene.LateSteps,
+        };
         Scene.BeginStep();
         try
         {

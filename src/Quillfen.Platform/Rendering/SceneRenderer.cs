@@ -82,7 +82,8 @@ public sealed class SceneRenderer
     private void Collect(Transform t)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        // A branch without sprites (a canvas's tree of UI) is not walked.
+        if (t.SpritesBelow == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is SpriteRenderer sr && sr.IsVisible) sprites.Add(sr);

@@ -28,4 +28,8 @@ public sealed class SpriteRenderer : Component
     public void SetSharedMaterial(Material? m) => material = m;
 
     public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && Color.A > 0f;
+
+    protected internal override void OnAttached() => Transform.CountSprites(1);
+
+    protected internal override void OnDestroyed() => Transform.CountSprites(-1);
 }

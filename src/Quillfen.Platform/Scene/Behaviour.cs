@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quillfen.Platform;
@@ -7,6 +9,7 @@ namespace Quillfen.Platform;
 /// A scripted component with the engine's life-cycle steps. Steps run only while the behaviour is
 /// enabled and its object is active in the hierarchy.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     private bool enabled = true;
@@ -15,9 +18,22 @@ public abstract class Behaviour : Component
     internal long sequence;
     internal readonly int executionOrder;
 
+    /// <summary>The frame steps this kind of behaviour has a body for; the engine calls no other.</summary>
+    internal readonly Steps steps;
+
+    [Flags]
+    internal enum Steps : byte
+    {
+        None = 0,
+        Fixed = 1,
+        Update = 2,
+        Late = 4,
+        Start = 8,
+    }
+
     protected Behaviour()
     {
-        executionOrder = GetType().GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        (executionOrder, steps) = BehaviourKinds.Of(GetType());
     }
 
     public bool Enabled
@@ -108,4 +124,41 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+}
+
+/// <summary>What each kind of behaviour is (its execution order, the steps it has a body for), looked up once per kind.</summary>
+internal static class BehaviourKinds
+{
+    // What each kind of behaviour is (its order, its steps), looked up once per kind rather than per object.
+    private static readonly ConcurrentDictionary<Type, (int Order, Behaviour.Steps Steps)> kinds = new();
+
+    internal static (int Order, Behaviour.Steps Steps) Of(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (kinds.TryGetValue(type, out var kind)) return kind;
+        var order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        var steps = Behaviour.Steps.None;
+        if (HasOwn(type, nameof(Behaviour.FixedUpdate))) steps |= Behaviour.Steps.Fixed;
+        if (HasOwn(type, nameof(Behaviour.Update))) steps |= Behaviour.Steps.Update;
+        if (HasOwn(type, nameof(Behaviour.LateUpdate))) steps |= Behaviour.Steps.Late;
+        if (HasOwn(type, "Start")) steps |= Behaviour.Steps.Start;
+        return kinds[type] = (order, steps);
+    }
+
+    /// <summary>Whether the kind gives the step a body of its own (the empty one here is not called).</summary>
+    private static bool HasOwn(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type,
+        string step)
+    {
+        try
+        {
+            var method = type.GetMethod(step, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return method == null || method.DeclaringType != typeof(Behaviour);
+        }
+        catch (AmbiguousMatchException)
+        {
+            // A kind that hides the step with one of its own: called, to be safe.
+            return true;
+        }
+    }
 }

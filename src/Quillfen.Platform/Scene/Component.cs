@@ -17,6 +17,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>True once the component is on a scene object (settings given before that change nothing there).</summary>
+    internal bool IsAttached => gameObject != null;
+
     internal void RunCreated()
     {
         if (created) return;
@@ -25,6 +28,24 @@ public abstract class Component
     }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Called when the component has been put on its scene object, before anything else.</summary>
+    protected internal virtual void OnAttached() { }
+
+    /// <summary>Called when its object, or one above it, has been moved to another parent.</summary>
+    protected internal virtual void OnTransformParentChanged() { }
+
+    /// <summary>Called when a canvas group on its object, or on one above it, changed, came or went.</summary>
+    protected internal virtual void OnCanvasGroupChanged() { }
+
+    /// <summary>Tells every component of the object and of everything below it that a canvas group above them changed.</summary>
+    internal static void TellCanvasGroupChanged(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed) comps[i].OnCanvasGroupChanged();
+        for (var i = 0; i < t.ChildCount; i++) TellCanvasGroupChanged(t.GetChild(i));
+    }
 
     /// <summary>Called once when the component is created on an active object (or when it first becomes active).</summary>
     protected internal virtual void OnCreated() { }

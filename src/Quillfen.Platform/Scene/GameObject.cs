@@ -50,6 +50,9 @@ public sealed class GameObject
     {
         if (IsDestroyed || activeSelf == value) return;
         activeSelf = value;
+        // The parent's layout places only active children; an object switched on is laid out again.
+        Transform.Parent?.MarkLayout();
+        if (value) Transform.MarkLayoutUpToRoot();
         RefreshHierarchyActive();
     }
 
@@ -72,6 +75,10 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'");
         component.Attach(this);
         components.Add(component);
+        // A layout group, a fitter or a rectangle changes how this object and its parent's children are laid out.
+        Transform.MarkLayout();
+        Transform.Parent?.MarkLayout();
+        component.OnAttached();
         if (component is Behaviour b) Scene.Register(b);
         if (ActiveInHierarchy) Scene.RequestCreation(component);
         return component;
@@ -110,6 +117,8 @@ public sealed class GameObject
     {
         if (component is Transform) throw new InvalidOperationException("A transform cannot be removed from its object");
         if (!components.Remove(component)) return;
+        Transform.MarkLayout();
+        Transform.Parent?.MarkLayout();
         component.IsDestroyed = true;
         component.OnDestroyed();
         Scene.MarkDirty();

@@ -8,6 +8,11 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = new(64);
     private readonly List<Behaviour> behaviours = new(256);
+    // The behaviours that have a body for each frame step, in the same order: a behaviour without one
+    // (most of the UI's: images, texts, the level buttons) costs nothing a frame.
+    private readonly List<Behaviour> fixedSteps = new(32);
+    private readonly List<Behaviour> updateSteps = new(128);
+    private readonly List<Behaviour> lateSteps = new(64);
     private readonly List<Component> pendingCreation = new(64);
     private readonly List<Behaviour> pendingStart = new(64);
     private readonly List<Behaviour> pendingRegistration = new(16);
@@ -29,6 +34,12 @@ public sealed class Scene
 
     /// <summary>Behaviours in execution order (order, then creation sequence). Destroyed entries are dropped lazily.</summary>
     internal List<Behaviour> Behaviours => behaviours;
+
+    /// <summary>The behaviours with a fixed step, an update or a late update of their own, in execution order.</summary>
+    internal List<Behaviour> FixedSteps => fixedSteps;
+
+    internal List<Behaviour> UpdateSteps => updateSteps;
+    internal List<Behaviour> LateSteps => lateSteps;
 
     public bool IsBuilding => buildDepth > 0;
 
@@ -59,10 +70,18 @@ public sealed class Scene
 
     private void Insert(Behaviour b)
     {
+        Insert(behaviours, b);
+        if ((b.steps & Behaviour.Steps.Fixed) != 0) Insert(fixedSteps, b);
+        if ((b.steps & Behaviour.Steps.Update) != 0) Insert(updateSteps, b);
+        if ((b.steps & Behaviour.Steps.Late) != 0) Insert(lateSteps, b);
+    }
+
+    private static void Insert(List<Behaviour> list, Behaviour b)
+    {
         // Keep the list sorted by execution order; equal orders keep their registration order.
-        var i = behaviours.Count;
-        while (i > 0 && behaviours[i - 1].executionOrder > b.executionOrder) i--;
-        behaviours.Insert(i, b);
+        var i = list.Count;
+        while (i > 0 && list[i - 1].executionOrder > b.executionOrder) i--;
+        list.Insert(i, b);
     }
 
     internal void RequestCreation(Component c)
@@ -83,6 +102,9 @@ public sealed class Scene
             c.RunCreated();
             if (c is Behaviour b && !b.IsDestroyed)
             {
+                // A kind with neither a start nor a frame step has nothing to wait for: it counts as started now,
+                // so a disabled one (a picture not shown yet) is not looked at again every frame.
+                if (!b.started && b.steps == Behaviour.Steps.None) b.started = true;
                 if (!b.started) pendingStart.Add(b);
                 b.RefreshEnabledState();
             }
@@ -152,6 +174,9 @@ public sealed class Scene
     {
         if (!behavioursDirty) return;
         behaviours.RemoveAll(static b => b.IsDestroyed);
+        fixedSteps.RemoveAll(static b => b.IsDestroyed);
+        updateSteps.RemoveAll(static b => b.IsDestroyed);
+        lateSteps.RemoveAll(static b => b.IsDestroyed);
         behavioursDirty = false;
     }
 

@@ -23,7 +23,50 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; }
+        set
+        {
+            localPosition = value;
+            Version++;
+            // A layout group on the parent places this child: it looks again (and puts it back).
+            Parent?.MarkLayout();
+        }
+    }
+
+    /// <summary>World sprites on this object and below it: the scene's drawing leaves out a branch without any.</summary>
+    internal int SpritesBelow { get; private set; }
+
+    /// <summary>Counts sprites added (or, negative, removed) on this object, for it and every parent.</summary>
+    internal void CountSprites(int change)
+    {
+        for (var t = this; t != null; t = t.Parent) t.SpritesBelow += change;
+    }
+
+    // What the canvas's layout pass has to look at again (Canvas.UpdateLayout): this object's own
+    // layout (the groups and the fitter that place its children and size it), and something further
+    // down. A new object has everything to do; the pass clears the marks of what it has done, so an
+    // unchanged layout is not worked out again every frame.
+    internal const byte LAYOUT_SELF = 1;
+    internal const byte LAYOUT_BELOW = 2;
+    internal byte layoutMarks = LAYOUT_SELF | LAYOUT_BELOW;
+
+    /// <summary>
+    /// This object's layout is to be worked out again: its own mark, and every parent's mark that
+    /// something below it changed (up to the first that knows already).
+    /// </summary>
+    internal void MarkLayout()
+    {
+        layoutMarks |= LAYOUT_SELF;
+        for (var p = Parent; p != null && (p.layoutMarks & LAYOUT_BELOW) == 0; p = p.Parent) p.layoutMarks |= LAYOUT_BELOW;
+    }
+
+    /// <summary>
+    /// As <see cref="MarkLayout"/>, telling every parent up to the root: for an object that joins an active tree
+    /// (moved there, or switched on), whose marks the pass may have left alone while it was away.
+    /// </summary>
+    internal void MarkLayoutUpToRoot()
+    {
+        layoutMarks |= LAYOUT_SELF;
+        for (var p = Parent; p != null; p = p.Parent) p.layoutMarks |= LAYOUT_BELOW;
     }
 
     public Quaternion LocalRotation
@@ -114,11 +157,20 @@ public class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+            Parent.MarkLayout();
+            if (SpritesBelow != 0) Parent.CountSprites(-SpritesBelow);
+        }
         else GameObject.Scene.RemoveRoot(GameObject);
 
         Parent = parent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            if (SpritesBelow != 0) parent.CountSprites(SpritesBelow);
+        }
         else GameObject.Scene.AddRoot(GameObject);
 
         if (worldPositionStays)
@@ -129,7 +181,19 @@ public class Transform : Component
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Version++;
+        parent?.MarkLayout();
+        MarkLayoutUpToRoot();
+        TellMoved(this);
         GameObject.RefreshHierarchyActive();
+    }
+
+    /// <summary>Tells every component of a moved branch that its parents changed.</summary>
+    private static void TellMoved(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed) comps[i].OnTransformParentChanged();
+        for (var i = 0; i < t.children.Count; i++) TellMoved(t.children[i]);
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -142,6 +206,7 @@ public class Transform : Component
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
         Parent.Version++;
+        Parent.MarkLayout();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -159,6 +224,8 @@ public class Transform : Component
         if (Parent != null)
         {
             Parent.children.Remove(this);
+            Parent.MarkLayout();
+            if (SpritesBelow != 0) Parent.CountSprites(-SpritesBelow);
             Parent = null;
         }
     }

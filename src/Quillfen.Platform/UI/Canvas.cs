@@ -71,7 +71,19 @@ public sealed class Canvas : Behaviour, IDrawSource
 
     public void UpdateLayout() => UpdateLayout(Screen.Width, Screen.Height);
 
-    /// <summary>Sizes the root to the screen, runs the layout groups and settles every anchored position.</summary>
+    /// <summary>
+    /// Sizes the root to the screen, runs the layout groups where something changed and settles the anchored
+    /// positions and texts of what the draw walk will reach.
+    /// </summary>
+    /// <remarks>
+    /// The pass costs what changed and what is in view, not what the tree holds. The groups and fitters run
+    /// only on objects marked since the last pass (<see cref="Transform.MarkLayout"/>: a child added, moved,
+    /// switched on or off, resized; a setting of the group changed), the marks leading down to them from the
+    /// root. The settling walk leaves out what the draw walk leaves out (an element that keeps to its
+    /// rectangle, lying more than a clip's size beyond its clip): such an element is settled in the pass that
+    /// brings it near the clip again, before it is drawn. Whoever asks where an element stands meanwhile
+    /// (<see cref="TryGetFrame"/>, the rectangle's own reads) brings its rectangle up to date first.
+    /// </remarks>
     public void UpdateLayout(int screenWidth, int screenHeight)
     {
         var scale = Scaler?.ScaleFactorFor(screenWidth, screenHeight) ?? 1f;
@@ -89,15 +101,31 @@ public sealed class Canvas : Behaviour, IDrawSource
         if (Transform.LocalPosition != place) Transform.LocalPosition = place;
         var s = new Vector3(scale, scale, 1f);
         if (Transform.LocalScale != s) Transform.LocalScale = s;
+        arranged = settled = 0;
         Arrange(Transform);
-        Settle(Transform);
+        var frame = RootFrame(screenWidth, screenHeight);
+        Settle(Transform, in frame, true);
     }
 
-    private static void Arrange(Transform t)
+    private int arranged, settled;
+
+    /// <summary>How many objects the last layout pass looked at: marked ones whose layout it went through, and ones it settled.</summary>
+    internal (int Arranged, int Settled) LastLayoutWork => (arranged, settled);
+
+    /// <summary>Runs the layout groups and fitters of the marked objects under <paramref name="t"/>, children before parents.</summary>
+    private void Arrange(Transform t)
     {
         var go = t.GameObject;
+        // An inactive object keeps its marks for when it is switched on again.
         if (!go.ActiveInHierarchy) return;
-        for (var i = 0; i < t.ChildCount; i++) Arrange(t.GetChild(i));
+        var marks = t.layoutMarks;
+        if (marks == 0) return;
+        t.layoutMarks = 0;
+        arranged++;
+        if ((marks & Transform.LAYOUT_BELOW) != 0)
+            for (var i = 0; i < t.ChildCount; i++) Arrange(t.GetChild(i));
+        // A child resized by its own fitter just now marks this object again: it is placed in this same pass.
+        if ((marks & Transform.LAYOUT_SELF) == 0 && (t.layoutMarks & Transform.LAYOUT_SELF) == 0) return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is ILayoutGroup g && !comps[i].IsDestroyed) g.ArrangeChildren();
@@ -108,22 +136,42 @@ public sealed class Canvas : Behaviour, IDrawSource
             for (var j = 0; j < comps.Count; j++)
                 if (comps[j] is ILayoutGroup g2 && !comps[j].IsDestroyed) g2.ArrangeChildren();
         }
+        // What the groups have just written is their own answer: it needs no second look. A child whose size
+        // they changed has marked itself and this object's parents, and is looked at in the next pass.
+        t.layoutMarks &= unchecked((byte)~Transform.LAYOUT_SELF);
     }
 
-    private static void Settle(Transform t)
+    /// <summary>Brings the anchored positions and the texts up to date, where the draw walk goes.</summary>
+    private void Settle(Transform t, in UIFrame parentFrame, bool isRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
+        settled++;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform r) r.Sync();
+        var frame = isRoot ? parentFrame : Child(t, in parentFrame);
+        if (frame.HasClip && IsCulled(comps, in frame, false, default)) return;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Text text) text.EnsureLayout();
+        for (var i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
-            {
-                case RectTransform r: r.Sync(); break;
-                case Text text: text.EnsureLayout(); break;
-            }
+            if (comps[i] is not RectMask2D m || !m.Enabled || m.IsDestroyed) continue;
+            ClipTo(ref frame, go);
+            break;
         }
-        for (var i = 0; i < t.ChildCount; i++) Settle(t.GetChild(i));
+        for (var i = 0; i < t.ChildCount; i++) Settle(t.GetChild(i), in frame, false);
+    }
+
+    /// <summary>Narrows the walk's clip to the element's rectangle on screen.</summary>
+    private static void ClipTo(ref UIFrame frame, GameObject go)
+    {
+        var box = frame.ScreenBounds(RectTransform.Of(go).Rect);
+        if (frame.HasClip)
+            box = new Vector4(MathF.Max(box.X, frame.Clip.X), MathF.Max(box.Y, frame.Clip.Y), MathF.Min(box.Z, frame.Clip.Z),
+                MathF.Min(box.W, frame.Clip.W));
+        frame.Clip = box;
+        frame.HasClip = true;
     }
 
     /// <summary>The placement of the root on a screen of the given size.</summary>
@@ -162,6 +210,8 @@ public sealed class Canvas : Behaviour, IDrawSource
     {
         frame = RootFrame(screenWidth, screenHeight);
         if (element == Transform) return true;
+        // An element the layout pass has left alone (far beyond its clip) is brought up to date first.
+        element.GameObject.GetComponent<RectTransform>()?.SyncChain();
         var chain = new Stack<Transform>();
         for (var p = element; p != null && p != Transform; p = p.Parent) chain.Push(p);
         if (chain.Count == 0 || chain.Peek().Parent != Transform) return false;
@@ -191,7 +241,8 @@ public sealed class Canvas : Behaviour, IDrawSource
         var p = t.LocalPosition;
         var s = t.LocalScale;
         var q = t.LocalRotation;
-        var angle = 2f * MathF.Atan2(q.Z, q.W);
+        // Most elements are not turned: their angle needs no arc tangent.
+        var angle = q.Z == 0f && q.W > 0f ? 0f : 2f * MathF.Atan2(q.Z, q.W);
         var m = Matrix3x2.CreateScale(s.X, s.Y);
         if (angle != 0f) m *= Matrix3x2.CreateRotation(angle);
         m.M31 += p.X;
@@ -213,12 +264,7 @@ public sealed class Canvas : Behaviour, IDrawSource
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not RectMask2D m || !m.Enabled || m.IsDestroyed) continue;
-            var box = frame.ScreenBounds(RectTransform.Of(go).Rect);
-            if (frame.HasClip)
-                box = new Vector4(MathF.Max(box.X, frame.Clip.X), MathF.Max(box.Y, frame.Clip.Y), MathF.Min(box.Z, frame.Clip.Z),
-                    MathF.Min(box.W, frame.Clip.W));
-            frame.Clip = box;
-            frame.HasClip = true;
+            ClipTo(ref frame, go);
             clipped = true;
             break;
         }

@@ -14,6 +14,24 @@ public sealed class CanvasGroup : Component
         set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Interactable { get; set; } = true;
+    private bool interactable = true;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (IsAttached) TellCanvasGroupChanged(Transform);
+        }
+    }
+
     public bool BlocksRaycasts { get; set; } = true;
+
+    // A group that switched interaction off stops doing so when it goes.
+    protected internal override void OnDestroyed()
+    {
+        if (!interactable && IsAttached && !GameObject.IsDestroyed) TellCanvasGroupChanged(Transform);
+    }
 }

@@ -3,8 +3,28 @@ namespace Quillfen.Platform;
 /// <summary>Sizes its object to the preferred size of the layout group beside it (height, width or both).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public bool FitHeight { get; set; } = true;
-    public bool FitWidth { get; set; }
+    private bool fitHeight = true;
+    private bool fitWidth;
+
+    public bool FitHeight
+    {
+        get => fitHeight;
+        set
+        {
+            fitHeight = value;
+            if (IsAttached) Transform.MarkLayout();
+        }
+    }
+
+    public bool FitWidth
+    {
+        get => fitWidth;
+        set
+        {
+            fitWidth = value;
+            if (IsAttached) Transform.MarkLayout();
+        }
+    }
 
     /// <summary>Applies the fit; true when the size changed.</summary>
     public bool Fit()

@@ -8,15 +8,50 @@ namespace Quillfen.Platform;
 /// </summary>
 public sealed class GridLayoutGroup : Component, ILayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public LayoutPadding Padding { get; set; }
+    private Vector2 cellSize = new(100f, 100f);
+    private Vector2 spacing;
+    private LayoutPadding padding;
+    private int fixedColumnCount;
+    private bool centerHorizontally = true;
+
+    // A change of a setting lays the grid out again at the canvas's next layout pass.
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => Set(ref cellSize, value);
+    }
+
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => Set(ref spacing, value);
+    }
+
+    public LayoutPadding Padding
+    {
+        get => padding;
+        set => Set(ref padding, value);
+    }
 
     /// <summary>Columns per row; 0 fits as many as the width allows.</summary>
-    public int FixedColumnCount { get; set; }
+    public int FixedColumnCount
+    {
+        get => fixedColumnCount;
+        set => Set(ref fixedColumnCount, value);
+    }
 
     /// <summary>Centres the rows' block horizontally inside the padding.</summary>
-    public bool CenterHorizontally { get; set; } = true;
+    public bool CenterHorizontally
+    {
+        get => centerHorizontally;
+        set => Set(ref centerHorizontally, value);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        if (IsAttached) Transform.MarkLayout();
+    }
 
     private int CountActive()
     {

@@ -61,8 +61,10 @@ public sealed class RectTransform : Component
         set
         {
             Sync();
+            if (sizeDelta == value) return;
             sizeDelta = value;
             Version++;
+            SizeChanged();
         }
     }
 
@@ -91,6 +93,8 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // Anchors that meet take nothing of the parent's size: the parents need not be asked.
+            if (anchorMin == anchorMax) return sizeDelta;
             var parent = ParentRect;
             var parentSize = parent?.Size ?? Vector2.Zero;
             return parentSize * (anchorMax - anchorMin) + sizeDelta;
@@ -169,9 +173,27 @@ public sealed class RectTransform : Component
         var anchored = AnchoredPosition;
         field = value;
         Version++;
+        SizeChanged();
         lastReference = Reference();
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(anchored + lastReference, p.Z);
+    }
+
+    /// <summary>
+    /// The rectangle's size, pivot or anchors changed: its own layout (which places its children in it) and its
+    /// parent's (which reads its size) are worked out again, and so are those of the children that stretch
+    /// with it, whose size follows.
+    /// </summary>
+    private void SizeChanged()
+    {
+        var t = Transform;
+        t.MarkLayout();
+        t.Parent?.MarkLayout();
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
+            if (child != null && (child.anchorMin.X != child.anchorMax.X || child.anchorMin.Y != child.anchorMax.Y)) child.SizeChanged();
+        }
     }
 
     /// <summary>Where the pivot stands, relative to the parent's pivot, when the anchored position is zero.</summary>

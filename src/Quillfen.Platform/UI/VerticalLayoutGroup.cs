@@ -5,8 +5,29 @@ namespace Quillfen.Platform;
 /// <summary>Stacks the active children of its object from the top, each keeping its own height, centred across.</summary>
 public sealed class VerticalLayoutGroup : Component, ILayoutGroup
 {
-    public float Spacing { get; set; }
-    public LayoutPadding Padding { get; set; }
+    private float spacing;
+    private LayoutPadding padding;
+
+    // A change of a setting lays the column out again at the canvas's next layout pass.
+    public float Spacing
+    {
+        get => spacing;
+        set
+        {
+            spacing = value;
+            if (IsAttached) Transform.MarkLayout();
+        }
+    }
+
+    public LayoutPadding Padding
+    {
+        get => padding;
+        set
+        {
+            padding = value;
+            if (IsAttached) Transform.MarkLayout();
+        }
+    }
 
     public Vector2 PreferredSize
     {

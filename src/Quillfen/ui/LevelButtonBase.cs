@@ -298,6 +298,8 @@ public class LevelButtonBase : Behaviour, IPointerClickHandler
         if (levelImage == null) return;
         levelImage.Sprite = level.LevelSprite;
         levelImage.Enabled = true;
+        // On the map every picture fades with the others, in one tween for the whole map.
+        if (LevelSelectionPanelController.FadeInPicture(levelImage)) return;
         var fade = levelImageFade;
         if (fade != null && fade.ActiveId >= 0)
         {

@@ -34,6 +34,7 @@ public class LevelSelectionPanelController : Behaviour
     private readonly PooledObjectSettings spawnSettings = new();
     private TweenCase? scrollPositionCall;
     private AdsManager.OnAdsCallback? onRewardedAdLoaded;
+    private MapPictureFade? pictureFade;
 
     /// <summary>The one controller of the running engine.</summary>
     public static LevelSelectionPanelController? Instance => Engine.CurrentOrNull?.Services.Get<LevelSelectionPanelController>();
@@ -81,6 +82,21 @@ public class LevelSelectionPanelController : Behaviour
     }
 
     protected override void OnDestroy() => Engine.CurrentOrNull?.Services.Remove(this);
+
+    /// <summary>
+    /// Fades a passed level's picture in with the map's one picture fade (false without a map): every picture
+    /// shown as the map opens fades together, in one tween however many levels there are.
+    /// </summary>
+    public static bool FadeInPicture(Image picture)
+    {
+        var self = Instance;
+        if (self == null) return false;
+        (self.pictureFade ??= new MapPictureFade(self.GameObject, LevelButtonBase.PICTURE_FADE_TIME, Ease.Type.SineInOut)).FadeIn(picture);
+        return true;
+    }
+
+    /// <summary>The pictures the map's picture fade is bringing in now.</summary>
+    public static IReadOnlyList<Image> FadingPictures => Instance?.pictureFade?.Pictures ?? (IReadOnlyList<Image>)[];
 
     /// <summary>Builds the map: a container before each group, ten ordinary buttons in it, then the boss button.</summary>
     public void SpawnLevelButton()

@@ -65,6 +65,48 @@ public sealed class RenderingTests
     }
 
     [Fact]
+    public void A_sprite_is_drawn_wherever_it_is_moved_in_the_tree_and_not_once_it_is_gone()
+    {
+        using var f = new UIFixture();
+        SpriteRenderer? sprite = null;
+        GameObject? holder = null;
+        f.Host.Engine.Scene.Build(() =>
+        {
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.OrthographicSize = 8f;
+            Camera.Main = cam;
+            holder = new GameObject("Holder");
+            sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+        });
+        f.Image("Image", 0, 0, 100, 100);
+        f.Settle();
+        var renderer = new SceneRenderer();
+        int Sprites()
+        {
+            var list = new DrawList();
+            renderer.Build(f.Host.Engine, list, 540, 960);
+            // The canvas draws its one image after the world's sprites.
+            return list.Commands.ToArray().Count(c => c.Kind == DrawKind.Quad) - 1;
+        }
+
+        Assert.Equal(1, Sprites());
+        sprite!.Transform.SetParent(holder!.Transform);
+        Assert.Equal(1, Sprites());
+        // Under the canvas, then back out of it.
+        sprite.Transform.SetParent(f.Root.Transform);
+        Assert.Equal(1, Sprites());
+        sprite.Transform.SetParent(holder.Transform);
+        var second = new GameObject("Second", holder.Transform).AddComponent<SpriteRenderer>();
+        Assert.Equal(2, Sprites());
+        sprite.Destroy();
+        Assert.Equal(1, Sprites());
+        holder.Destroy();
+        Assert.Equal(0, Sprites());
+        Assert.True(second.IsDestroyed);
+        Camera.Main = null;
+    }
+
+    [Fact]
     public void A_draw_source_draws_only_in_its_own_engines_frame()
     {
         using var first = new HeadlessHost();
