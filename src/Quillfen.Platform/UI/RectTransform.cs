@@ -27,9 +27,9 @@ public sealed class RectTransform : Component
     /// <summary>
     /// The element's drawing and its children's stay within its rectangle grown by half its size on each
     /// side (the level map's buttons and groups), so the canvas walk may leave the whole element out,
-    /// drawing and presses alike, where that lies more than a clip's size beyond its clip: a button
-    /// scrolled far off costs nothing a frame. Within a clip's size it is still walked, so the host can
-    /// read its pictures before it scrolls in.
+    /// drawing, presses and the layout pass's settling alike, where that lies more than a clip's size beyond
+    /// its clip: a button scrolled far off costs one look a frame, its parts none. Within a clip's size it is
+    /// still walked, so the host can read its pictures before it scrolls in.
     /// </summary>
     public bool CullOutsideClip { get; set; }
 

@@ -137,7 +137,7 @@ public sealed class LevelMapTemplates
         var face = go.AddComponent<Image>();
         face.Color = Color.Clear;
 
-        // Few objects per button: the canvas walks every one of them each frame.
+        // Few objects per button: the canvas settles and draws those of every button near the view each frame.
         var bg = Part("Background", root, background, backgroundSize);
         var picture = Part("Level Image", root, null, new Vector2(300f, 400f));
         picture.Transform.LocalScale = new Vector3(pictureScale, pictureScale, 1f);
