@@ -338,13 +338,16 @@ namespace Quillfen.FrameBench
             var stretch = new Stretch();
             var sum = 0.0;
             var drawing = 0.0;
+            var drawnAgain = 0.0;
             for (var i = 0; i < frames; i++)
             {
                 sum += Frame();
                 drawing += host.LastRenderMs;
+                drawnAgain += host.Window.Drawer.LastDamage;
             }
             Console.WriteLine(stretch.Summary(name, frames) +
-                string.Create(CultureInfo.InvariantCulture, $", mean frame {sum / frames:0.00} ms of which drawing {drawing / frames:0.00} ms"));
+                string.Create(CultureInfo.InvariantCulture,
+                    $", mean frame {sum / frames:0.00} ms of which drawing {drawing / frames:0.00} ms, {drawnAgain / frames:P0} of the screen drawn again a frame"));
             if (Environment.GetEnvironmentVariable("QUILLFEN_FRAMEBENCH_DUMP") is { Length: > 0 } dump) Dump(Path.Combine(dump, name + ".txt"));
         }
 

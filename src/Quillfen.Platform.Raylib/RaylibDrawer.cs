@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PColor = Quillfen.Platform.Color;
 using PFont = Quillfen.Platform.Font;
@@ -151,9 +151,30 @@ public sealed class RaylibDrawer : IDisposable
 
     /// <summary>
     /// A picture file read and given all its smaller levels (see <see cref="MipChain"/>), with where it
-    /// has visible pixels; not yet uploaded, so it may be made on any thread. Null when it cannot be read.
+    /// has visible pixels; not yet uploaded, so it may be made on any thread. The levels lie in memory of
+    /// their own, outside the collected heap (pictures are megabytes: as arrays, each level's pictures set
+    /// off a full collection that stopped every thread), given back once uploaded, or when a reading
+    /// nobody took is collected.
     /// </summary>
-    private sealed record Decoded(byte[] Chain, int Width, int Height, int Levels, Rectangle Drawn, bool Opaque);
+    private sealed unsafe class Decoded(byte* chain, int width, int height, int levels, Rectangle drawn, bool opaque)
+    {
+        private nint chain = (nint)chain;
+        public byte* Chain => (byte*)chain;
+        public readonly int Width = width;
+        public readonly int Height = height;
+        public readonly int Levels = levels;
+        public readonly Rectangle Drawn = drawn;
+        public readonly bool Opaque = opaque;
+
+        /// <summary>Gives the levels' memory back (once; the pixels are gone after).</summary>
+        public void Free()
+        {
+            var p = Interlocked.Exchange(ref chain, 0);
+            if (p != 0) NativeMemory.Free((void*)p);
+        }
+
+        ~Decoded() => Free();
+    }
 
     private static unsafe Decoded? Decode(string path)
     {
@@ -165,13 +186,11 @@ public sealed class RaylibDrawer : IDisposable
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             int width = image.Width, height = image.Height;
             var pixels = new ReadOnlySpan<byte>(image.Data, width * height * 4);
-            // Pictures are large: the buffer is lent (and given back once uploaded), so reading a level's
-            // pictures does not set off full collections of the large-object heap.
-            var chain = ArrayPool<byte>.Shared.Rent(MipChain.Size(width, height));
-            var levels = MipChain.BuildInto(pixels, width, height, chain);
-            var opaque = true;
-            for (var i = 3; i < pixels.Length && opaque; i += 4) opaque = pixels[i] == 255;
-            return new Decoded(chain, width, height, levels, RL.GetImageAlphaBorder(image, 0f), opaque);
+            var size = MipChain.Size(width, height);
+            var chain = (byte*)NativeMemory.Alloc((nuint)size);
+            var decoded = new Decoded(chain, width, height, MipChain.BuildInto(pixels, width, height, new Span<byte>(chain, size)),
+                RL.GetImageAlphaBorder(image, 0f), Opaque(pixels));
+            return decoded;
         }
         finally
         {
@@ -179,24 +198,28 @@ public sealed class RaylibDrawer : IDisposable
         }
     }
 
+    private static bool Opaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>A decoded picture file as a texture, filtered through its levels; no texture (id 0) when there is none.</summary>
     private unsafe Texture2D Upload(Decoded? decoded)
     {
-        if (decoded == null) return default;
-        Texture2D tex;
-        fixed (byte* data = decoded.Chain)
+        if (decoded == null || decoded.Chain == null) return default;
+        var withLevels = new Raylib_cs.Image
         {
-            var withLevels = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = decoded.Width,
-                Height = decoded.Height,
-                Mipmaps = decoded.Levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = RL.LoadTextureFromImage(withLevels);
-        }
-        ArrayPool<byte>.Shared.Return(decoded.Chain);
+            Data = decoded.Chain,
+            Width = decoded.Width,
+            Height = decoded.Height,
+            Mipmaps = decoded.Levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        // The library copies the pixels into the texture before it returns.
+        var tex = RL.LoadTextureFromImage(withLevels);
+        decoded.Free();
         if (tex.Id == 0) return tex;
         drawnAreas[tex.Id] = decoded.Drawn;
         RL.SetTextureFilter(tex, TextureFilter.Trilinear);
