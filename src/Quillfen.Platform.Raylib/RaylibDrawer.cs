@@ -143,8 +143,19 @@ public sealed class RaylibDrawer : IDisposable
     }
 
     /// <summary>A picture file decoded on a worker, waited for (within a bound; past it the file is decoded here).</summary>
-    private static Decoded? Wait(Task<Decoded?> reading, string path) =>
-        StartWait.TryTake(reading, StartWait.WORKER, out var decoded) ? decoded : Decode(path);
+    private static Decoded? Wait(Task<Decoded?> reading, string path)
+    {
+        if (StartWait.TryTake(reading, StartWait.WORKER, out var decoded)) return decoded;
+        Drop(reading);
+        return Decode(path);
+    }
+
+    /// <summary>A reading nobody will take: its pixels' memory is given back when it is done.</summary>
+    private static void Drop(Task<Decoded?> reading) =>
+        reading.ContinueWith(static t =>
+        {
+            if (t.IsCompletedSuccessfully && StartWait.TryTake(t, TimeSpan.Zero, out var decoded)) decoded?.Free();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>The decoded picture file: the one read ahead when there is one, else read now.</summary>
     private Decoded? TakeDecoded(string path) => readingAhead.Remove(path, out var reading) ? Wait(reading.Task, path) : Decode(path);
@@ -383,11 +394,9 @@ public sealed class RaylibDrawer : IDisposable
     /// <see cref="LastDamage"/>), the font atlases and pictures it needs. Returns whether an opaque quad
     /// covers the whole viewport.
     /// </summary>
-    private bool Prepare(DrawList list, Vector2 origin, Rectangle viewport, DrawListSnapshot? shown, int globalMaterialVersion)
+    private bool Prepare(DrawList list, Vector2 origin, Rectangle viewport, DrawListSnapshot? shown, int globalMaterialVersion, bool frameBegun = false)
     {
-        frame++;
-        frameTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (frame % 60 == 0) ReleaseUnused();
+        if (!frameBegun) BeginFrame();
         var viewportCovered = MarkCovered(list, origin, viewport);
         var area = PixelBox.Covering(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         damage.Reset(area);
@@ -410,8 +419,16 @@ public sealed class RaylibDrawer : IDisposable
             return;
         }
         // Pictures only kept on screen (not drawn again) are still in use.
-        TouchShown(list);
+        TouchShown(list, origin);
         foreach (var box in damage.Boxes) DrawPass(list, origin, viewport, box, background, viewportCovered);
+    }
+
+    /// <summary>A frame shown: counted for letting unused pictures go, which is looked at once a second or so.</summary>
+    private void BeginFrame()
+    {
+        frame++;
+        frameTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (frame % 60 == 0) ReleaseUnused();
     }
 
     private RenderTexture2D keptFrame;
@@ -437,13 +454,16 @@ public sealed class RaylibDrawer : IDisposable
             Execute(list, origin, viewport, background);
             return;
         }
+        BeginFrame();
         if (same && keptFrameShows)
         {
             (LastDamage, LastDamageBoxes) = (0.0, 0);
+            // The same list as the last drawn: its marks of what is covered still hold.
+            TouchShown(list, origin);
             LayKeptFrame(width, height);
             return;
         }
-        var viewportCovered = Prepare(list, origin, viewport, shown, globalMaterialVersion);
+        var viewportCovered = Prepare(list, origin, viewport, shown, globalMaterialVersion, frameBegun: true);
         if (damage.Whole && !same)
         {
             keptFrameShows = false;
@@ -531,11 +551,16 @@ public sealed class RaylibDrawer : IDisposable
     }
 
     /// <summary>Marks the pictures of the list's shown quads as in use this frame (see <see cref="ReleaseUnused"/>).</summary>
-    private void TouchShown(DrawList list)
+    private void TouchShown(DrawList list, Vector2 origin)
     {
         var cmds = list.Commands;
         for (var i = 0; i < cmds.Length; i++)
-            if (!covered[i] && cmds[i].Texture?.GpuHandle is Picture p) Touch(p);
+        {
+            // What lies outside its clip shows nothing (a map row beyond the view): it may be let go.
+            if (covered[i] || cmds[i].Texture?.GpuHandle is not Picture p || !Bounds(in cmds[i], list.Positions, origin, out var box)) continue;
+            var inside = Cut(box, clipOf[i]);
+            if (inside.Width > 0f && inside.Height > 0f) Touch(p);
+        }
     }
 
     /// <summary>The rectangle of whole pixels this pass draws into; outside it nothing is drawn.</summary>
@@ -814,7 +839,8 @@ public sealed class RaylibDrawer : IDisposable
         released.Clear();
         foreach (var (path, r) in readingAhead)
             if (r.Task.IsCompleted && r.Frame < oldFrame && r.Ticks < oldTicks) released.Add(path);
-        foreach (var path in released) readingAhead.Remove(path);
+        foreach (var path in released)
+            if (readingAhead.Remove(path, out var dropped)) Drop(dropped.Task);
     }
 
     private void DrawQuad(in DrawCommand c, Vector2 origin)
@@ -1052,6 +1078,7 @@ public sealed class RaylibDrawer : IDisposable
         foreach (var t in textures.Values)
             if (!t.Missing) RL.UnloadTexture(t.Gpu);
         // Readings still running finish on their own; their pictures are dropped.
+        foreach (var r in readingAhead.Values) Drop(r.Task);
         readingAhead.Clear();
         foreach (var t in madeTextures) RL.UnloadTexture(t);
         foreach (var o in outlines.Values)
