@@ -448,13 +448,9 @@ public sealed class RaylibDrawer : IDisposable
     public void DrawFrame(DrawList list, Vector2 origin, Rectangle viewport, PColor? background, DrawListSnapshot shown, bool same, int globalMaterialVersion)
     {
         int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
-        if (!KeptFrameOfSize(width, height))
-        {
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            Execute(list, origin, viewport, background);
-            return;
-        }
         BeginFrame();
+        // A kept frame of another size (the window was resized) no longer shows the window's frame.
+        if (keptFrame.Id != 0 && (keptFrame.Texture.Width != width || keptFrame.Texture.Height != height)) keptFrameShows = false;
         if (same && keptFrameShows)
         {
             (LastDamage, LastDamageBoxes) = (0.0, 0);
@@ -464,9 +460,11 @@ public sealed class RaylibDrawer : IDisposable
             return;
         }
         var viewportCovered = Prepare(list, origin, viewport, shown, globalMaterialVersion, frameBegun: true);
-        if (damage.Whole && !same)
+        // The kept frame is made when it is first of use, once a frame calms down (not in the start's first frame).
+        if ((damage.Whole && !same) || !KeptFrameOfSize(width, height))
         {
             keptFrameShows = false;
+            (LastDamage, LastDamageBoxes) = (1.0, 1);
             RL.ClearBackground(Raylib_cs.Color.Black);
             Draw(list, origin, viewport, background, viewportCovered, whole: true);
             return;
