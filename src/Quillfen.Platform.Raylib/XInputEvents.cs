@@ -411,12 +411,12 @@ internal sealed unsafe partial class XInputEvents : IDisposable
                 positionKnown = true;
                 // The server sends a press here only when it was made over our window.
                 if (evtype == XI_BUTTON_PRESS && !AnyHeld) inWindow = true;
-                Button(d->Detail, evtype == XI_BUTTON_PRESS, into);
+                Button(d->Start.Detail, evtype == XI_BUTTON_PRESS, into);
                 break;
             }
             case XI_RAW_BUTTON_PRESS:
             case XI_RAW_BUTTON_RELEASE:
-                Button(((XIRawEventHead*)data)->Detail, evtype == XI_RAW_BUTTON_PRESS, into);
+                Button(((XIEventStart*)data)->Detail, evtype == XI_RAW_BUTTON_PRESS, into);
                 break;
         }
     }
@@ -521,9 +521,9 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         public void* Data;
     }
 
-    /// <summary>The leading fields of XIDeviceEvent and XIEnterEvent, which the two share.</summary>
+    /// <summary>The fields every XInput 2 event begins with, up to its detail (the button of a press).</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct XIDeviceEventHead
+    private struct XIEventStart
     {
         public int Type;
         public ulong Serial;
@@ -535,6 +535,13 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         public int DeviceId;
         public int SourceId;
         public int Detail;
+    }
+
+    /// <summary>The leading fields of XIDeviceEvent and XIEnterEvent, which the two share.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIDeviceEventHead
+    {
+        public XIEventStart Start;
         public ulong Root;
         public ulong Event;
         public ulong Child;
@@ -542,22 +549,6 @@ internal sealed unsafe partial class XInputEvents : IDisposable
         public double RootY;
         public double EventX;
         public double EventY;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct XIRawEventHead
-    {
-        public int Type;
-        public ulong Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
-        public ulong Time;
-        public int DeviceId;
-        public int SourceId;
-        public int Detail;
-        public int Flags;
     }
 
     [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
