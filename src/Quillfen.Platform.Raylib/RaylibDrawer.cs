@@ -374,19 +374,10 @@ public sealed class RaylibDrawer : IDisposable
     /// Draws the list over the viewport, first filled with <paramref name="background"/> unless an opaque
     /// quad of the list covers all of it; what an opaque quad drawn later wholly covers is left out.
     /// </summary>
-    public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background = null) =>
-        Execute(list, origin, viewport, background, null, 0);
-
-    /// <summary>
-    /// As <see cref="Execute(DrawList, Vector2, Rectangle, PColor?)"/>; when <paramref name="shown"/> holds
-    /// the list last drawn into the same target and the new list has its shape, only the pixels where
-    /// the two differ are drawn again (see <see cref="LastDamage"/>): the rest of the target already
-    /// shows them.
-    /// </summary>
-    public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background, DrawListSnapshot? shown, int globalMaterialVersion)
+    public void Execute(DrawList list, Vector2 origin, Rectangle viewport, PColor? background = null)
     {
-        var viewportCovered = Prepare(list, origin, viewport, shown, globalMaterialVersion);
-        Draw(list, origin, viewport, background, viewportCovered, whole: false);
+        var viewportCovered = Prepare(list, origin, viewport, null, 0);
+        Draw(list, origin, viewport, background, viewportCovered, whole: true);
     }
 
     /// <summary>
@@ -519,7 +510,7 @@ public sealed class RaylibDrawer : IDisposable
     private readonly DamageRegion damage = new();
     private bool[] coveredBefore = new bool[512];
 
-    /// <summary>The share of the viewport the last <see cref="Execute(DrawList, Vector2, Rectangle, PColor?, DrawListSnapshot?, int)"/> drew (1 when all of it).</summary>
+    /// <summary>The share of the viewport the last frame drew (1 when all of it, 0 when it only laid the kept frame down).</summary>
     public double LastDamage { get; private set; } = 1.0;
 
     /// <summary>In how many rectangles the last frame was drawn again (tests and tools).</summary>
